@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Veskar.Engine.Devices;
+
+/// <summary>One call recorded by <see cref="NullGraphicsDevice"/>.</summary>
+public sealed record DrawCommand(
+    DrawCommandKind Kind,
+    Rect Rect,
+    Color Color,
+    string? Text = null,
+    float FontSize = 0,
+    TextureHandle Texture = default,
+    DrawVertex[]? Vertices = null,
+    int[]? Indices = null,
+    Rect? Scissor = null,
+    StencilMode Stencil = StencilMode.Off,
+    int StencilReference = 0)
+{
+    public Vector2 Position => new(Rect.X, Rect.Y);
+}
+
+public enum DrawCommandKind
+{
+    Rect,
+    RectOutline,
+    Text,
+    Triangles,
+}

@@ -1,0 +1,23 @@
+namespace Veskar.Engine.Devices;
+
+/// <summary>A window of a fixed size that never closes by itself.</summary>
+public sealed class NullWindow : IWindow
+{
+    public NullWindow(int width = 1280, int height = 720)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; set; }
+
+    public int Height { get; set; }
+
+    public bool ShouldClose { get; set; }
+
+    public string Title { get; set; } = "Veskar";
+
+    public int TargetFrameRate { get; private set; } = 60;
+
+    public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
+}

@@ -1,0 +1,20 @@
+using Veskar.Engine.Devices;
+using Veskar.Engine.Platform;
+
+namespace Veskar.Engine.Loop;
+
+/// <summary>What a player is built from; every device defaults to its recording null device.</summary>
+public sealed class PlayerOptions
+{
+    public IClockSource? Clock { get; set; }
+    public IGraphicsDevice? Graphics { get; set; }
+    public IInputDevice? Input { get; set; }
+    public IWindow? Window { get; set; }
+    public AppInfo? App { get; set; }
+
+    /// <summary>File of the stored settings; null keeps them in memory.</summary>
+    public string? SettingsFile { get; set; }
+
+    /// <summary>Colour the frame is cleared with.</summary>
+    public Color ClearColor { get; set; } = new(0.12f, 0.12f, 0.14f, 1f);
+}

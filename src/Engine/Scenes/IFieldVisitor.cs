@@ -1,0 +1,31 @@
+using Veskar.Engine.Objects;
+
+namespace Veskar.Engine.Scenes;
+
+/// <summary>
+/// Reads or writes a component's serialized fields by name. One <c>Serialize</c> method serves both
+/// directions: when reading, a missing field leaves the value as it is.
+/// </summary>
+public interface IFieldVisitor
+{
+    /// <summary>True when fields are being read from a document into the component.</summary>
+    bool IsReading { get; }
+
+    /// <summary>
+    /// A plain value: numbers, bool, string, enums, vectors, quaternions, colours, rects, lists and
+    /// arrays of those, and <see cref="ISerializedRecord"/> types.
+    /// </summary>
+    void Value<T>(string name, ref T value);
+
+    /// <summary>A reference to a scene object of the same document (or, when cloning, outside it).</summary>
+    void Object(string name, ref SceneObject? value);
+
+    /// <summary>A reference to a component of the same document.</summary>
+    void Component<T>(string name, ref T? value) where T : Component;
+
+    /// <summary>A list of component references.</summary>
+    void Components<T>(string name, List<T> values) where T : Component;
+
+    /// <summary>An asset by name (texture, sprite, template, text, ...), resolved by the player's asset resolvers.</summary>
+    void Asset<T>(string name, ref T? value) where T : class;
+}

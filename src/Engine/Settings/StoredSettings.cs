@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Veskar.Engine.Settings;
+
+/// <summary>
+/// Int, float and string values by key, kept in one JSON file under the persistent data folder.
+/// A save writes a temporary file and swaps it in, so a crash during save leaves the old file.
+/// </summary>
+public sealed class StoredSettings
+{
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private bool _dirty;
+
+    /// <summary>Settings kept in memory only.</summary>
+    public StoredSettings()
+    {
+    }
+
+    /// <summary>Settings backed by <paramref name="path"/>; a missing or broken file starts empty.</summary>
+    public StoredSettings(string path)
+    {
+        _path = path ?? throw new ArgumentNullException(nameof(path));
+        Load();
+    }
+
+    /// <summary>Where the settings are saved, or null in memory.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>Called between the steps of a save; tests throw from it to simulate a crash.</summary>
+    public Action<string>? FaultPoint { get; set; }
+
+    /// <summary>Why the last load started empty, or null when it read the file (or there was none).</summary>
+    public string? LoadProblem { get; private set; }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+        {
+            _dirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        _dirty = true;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.Number : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? (float)e.Number : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, null));
+
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, value, null));
+
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, value ?? string.Empty));
+
+    /// <summary>Writes the settings to disk (no-op in memory or when nothing changed).</summary>
+    public void Save()
+    {
+        if (_path is null || !_dirty)
+        {
+            return;
+        }
+        var dir = Path.GetDirectoryName(_path);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        var tmp = _path + ".tmp";
+        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                foreach (var (key, e) in _values)
+                {
+                    writer.WriteStartObject(key);
+                    switch (e.Kind)
+                    {
+                        case Kind.Int:
+                            writer.WriteNumber("i", (int)e.Number);
+                            break;
+                        case Kind.Float:
+                            writer.WriteNumber("f", (float)e.Number);
+                            break;
+                        default:
+                            writer.WriteString("s", e.Text);
+                            break;
+                    }
+                    writer.WriteEndObject();
+                    FaultPoint?.Invoke("writing");
+                }
+                writer.WriteEndObject();
+            }
+            stream.Flush(flushToDisk: true);
+        }
+        FaultPoint?.Invoke("written");
+        File.Move(tmp, _path, overwrite: true);
+        _dirty = false;
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = entry;
+        _dirty = true;
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(_path))
+        {
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path!));
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.TryGetProperty("i", out var i) && i.TryGetInt32(out var iv))
+                {
+                    _values[p.Name] = new Entry(Kind.Int, iv, null);
+                }
+                else if (p.Value.TryGetProperty("f", out var f) && f.TryGetDouble(out var fv))
+                {
+                    _values[p.Name] = new Entry(Kind.Float, fv, null);
+                }
+                else if (p.Value.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String)
+                {
+                    _values[p.Name] = new Entry(Kind.String, 0, s.GetString());
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException)
+        {
+            _values.Clear();
+            LoadProblem = string.Create(CultureInfo.InvariantCulture, $"{_path}: {e.Message}");
+        }
+    }
+
+    private enum Kind
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    private readonly record struct Entry(Kind Kind, double Number, string? Text);
+}
