@@ -1,0 +1,35 @@
+using Veskar.Engine.Logging;
+
+namespace Veska;
+
+/// <summary>
+/// How the scripts' HTTP clients reach the game: the main-thread dispatch, the call of a script
+/// function by module and name, and the log. The boot sets <see cref="Default"/>; tests build their own.
+/// </summary>
+public sealed class ScriptCallBridge
+{
+    public ScriptCallBridge(MainThreadDispatch dispatch, Func<string, string, object?[], object?[]?> callMethod, Action<LogLevel, string> log)
+    {
+        Dispatch = dispatch ?? throw new ArgumentNullException(nameof(dispatch));
+        CallMethod = callMethod ?? throw new ArgumentNullException(nameof(callMethod));
+        Log = log ?? throw new ArgumentNullException(nameof(log));
+    }
+
+    /// <summary>The bridge of the running game; null until the boot sets it.</summary>
+    public static ScriptCallBridge? Default { get; set; }
+
+    public MainThreadDispatch Dispatch { get; }
+
+    /// <summary>Calls the script function module.func with the arguments; main thread only.</summary>
+    public Func<string, string, object?[], object?[]?> CallMethod { get; }
+
+    /// <summary>Writes a line to the log; safe from any thread.</summary>
+    public Action<LogLevel, string> Log { get; }
+
+    /// <summary>Wall-clock time for the time stamps of log lines.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>Hands a call of module.func to the main thread.</summary>
+    public void PostCall(string module, string func, params object?[] args) =>
+        Dispatch.Post(() => CallMethod(module, func, args));
+}
