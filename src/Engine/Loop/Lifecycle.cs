@@ -40,17 +40,16 @@ public sealed class Lifecycle
         {
             return;
         }
-        _scratch.Clear();
-        _scratch.AddRange(_batch);
+        // A copy of its own: a creation handler may instantiate (a nested batch) or start a frame list pass.
+        var batch = _batch.ToArray();
         _batch.Clear();
-        foreach (var c in _scratch)
+        foreach (var c in batch)
         {
             if (c.IsAlive)
             {
                 Awaken(c);
             }
         }
-        _scratch.Clear();
     }
 
     internal void Created(Component c)

@@ -19,6 +19,8 @@ namespace Veskar.Engine.Loop;
 /// </summary>
 public sealed class Player
 {
+    private const string CloneSuffix = "(Clone)";
+
     private readonly List<EngineObject> _pendingDestroy = new();
     private readonly List<EngineObject> _destroyScratch = new();
     private readonly List<IFrameSystem>[] _systems;
@@ -37,7 +39,9 @@ public sealed class Player
         Screen = new ScreenInfo { Width = Window.Width, Height = Window.Height };
         Log = new EngineLog();
         Settings = options.SettingsFile is null ? new StoredSettings() : new StoredSettings(options.SettingsFile);
-        Resources = new BuiltinResources(App.ResourcesPath);
+        Resources = new BuiltinResources(App.ResourcesPath, Log);
+        Assets = new AssetResolverChain();
+        Assets.Add(Resources);
         Components = new ComponentRegistry(ComponentRegistry.Shared);
         Objects = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
@@ -63,6 +67,9 @@ public sealed class Player
     public EngineLog Log { get; }
     public StoredSettings Settings { get; }
     public BuiltinResources Resources { get; }
+
+    /// <summary>Resolves asset names in documents and scripts: built-in resources first, then what later sources add.</summary>
+    public AssetResolverChain Assets { get; }
     public ComponentRegistry Components { get; }
     public ObjectRegistry Objects { get; }
     public Lifecycle Lifecycle { get; }
@@ -92,6 +99,51 @@ public sealed class Player
 
     /// <summary>Creates an empty object at the root of the current scene.</summary>
     public SceneObject CreateObject(string name = "New Object") => new(this, name);
+
+    /// <summary>
+    /// Builds an instance of <paramref name="template"/> under <paramref name="parent"/> (null: a scene root),
+    /// named after the template's root plus "(Clone)"; its creation handlers run before this returns.
+    /// Null when a field of the template is broken (logged; nothing is left built).
+    /// </summary>
+    public SceneObject? Instantiate(ObjectTemplate template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return DocumentBuilder.TryBuild(this, template.Document, parent, null, CloneSuffix, out var roots) ? roots[0] : null;
+    }
+
+    /// <summary>
+    /// Deep-copies a live object with its children and components. References inside the copied subtree
+    /// point at the copies; references outside it stay. Without a parent the copy keeps the original's
+    /// world pose; under one it keeps the original's local pose. Null (logged) when a component cannot be copied.
+    /// </summary>
+    public SceneObject? Instantiate(SceneObject original, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (!original.IsAlive)
+        {
+            throw new InvalidOperationException($"Cannot instantiate destroyed object '{original.Name}'.");
+        }
+        SceneDocument document;
+        List<object> externals;
+        try
+        {
+            document = ObjectCloner.Capture(original, out externals);
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"Cannot instantiate '{original.Name}': {e.Message}", original);
+            return null;
+        }
+        if (parent is null)
+        {
+            var root = document.Roots[0];
+            var t = original.Transform;
+            root.Position = t.Position;
+            root.Rotation = t.Rotation;
+            root.Scale = t.LossyScale;
+        }
+        return DocumentBuilder.TryBuild(this, document, parent, externals, CloneSuffix, out var roots) ? roots[0] : null;
+    }
 
     /// <summary>Destroys an object (with its children) or a component at the end of this frame.</summary>
     public void Destroy(EngineObject? obj)

@@ -70,7 +70,11 @@ public sealed class SceneManager
         ActiveScene = new Scene(name);
         var built = source.Build(name, _player);
         _player.Clock.MarkLevelLoaded();
-        RaiseLoaded();
+        // A scene whose document failed built nothing: announcing it as loaded would report a failure as success.
+        if (built)
+        {
+            RaiseLoaded();
+        }
         return built;
     }
 

@@ -1,0 +1,106 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Veskar.Engine.Objects;
+
+namespace Veskar.Engine.Scenes;
+
+/// <summary>
+/// Takes a live object and its subtree into a document, so that building it makes a deep copy:
+/// references inside the subtree point at the copies, references outside it stay as they were.
+/// </summary>
+internal static class ObjectCloner
+{
+    /// <summary>The document of <paramref name="original"/>'s subtree and the outside references it uses.</summary>
+    public static SceneDocument Capture(SceneObject original, out List<object> externals)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        var ids = new Dictionary<EngineObject, string>(ReferenceEqualityComparer.Instance);
+        AssignIds(original, ids);
+        externals = new List<object>();
+        var buffer = new ArrayBufferWriter<byte>();
+        var root = CaptureObject(original, ids, externals, buffer, "$.objects[0]");
+        return new SceneDocument($"clone of '{original.Name}'", new[] { root });
+    }
+
+    private static void AssignIds(SceneObject obj, Dictionary<EngineObject, string> ids)
+    {
+        ids[obj] = "o" + ids.Count.ToString(CultureInfo.InvariantCulture);
+        foreach (var c in obj.Components)
+        {
+            if (c.IsAlive)
+            {
+                ids[c] = "c" + ids.Count.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        foreach (var child in obj.Transform.Children)
+        {
+            if (child.Owner.IsAlive)
+            {
+                AssignIds(child.Owner, ids);
+            }
+        }
+    }
+
+    private static ObjectNode CaptureObject(SceneObject obj, Dictionary<EngineObject, string> ids, List<object> externals,
+        ArrayBufferWriter<byte> buffer, string path)
+    {
+        var t = obj.Transform;
+        var node = new ObjectNode
+        {
+            Id = ids[obj],
+            Name = obj.Name,
+            Tag = obj.Tag,
+            Layer = obj.Layer,
+            Active = obj.ActiveSelf,
+            Position = t.LocalPosition,
+            Rotation = t.LocalRotation,
+            Scale = t.LocalScale,
+            Path = path,
+        };
+        var registry = obj.Player.Components;
+        var ci = 0;
+        foreach (var c in obj.Components)
+        {
+            if (!c.IsAlive)
+            {
+                continue;
+            }
+            var type = c.GetType();
+            node.Components.Add(new ComponentNode
+            {
+                Id = ids[c],
+                TypeName = registry.NameOf(type),
+                Type = type,
+                Enabled = c.Enabled,
+                Fields = WriteFields(c, ids, externals, buffer),
+                Path = $"{path}.components[{ci.ToString(CultureInfo.InvariantCulture)}]",
+            });
+            ci++;
+        }
+        var oi = 0;
+        foreach (var child in t.Children)
+        {
+            if (child.Owner.IsAlive)
+            {
+                node.Children.Add(CaptureObject(child.Owner, ids, externals, buffer,
+                    $"{path}.children[{(oi++).ToString(CultureInfo.InvariantCulture)}]"));
+            }
+        }
+        return node;
+    }
+
+    private static JsonElement WriteFields(Component c, Dictionary<EngineObject, string> ids, List<object> externals,
+        ArrayBufferWriter<byte> buffer)
+    {
+        buffer.Clear();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            c.Serialize(new JsonFieldWriter(writer, ids, externals));
+            writer.WriteEndObject();
+        }
+        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+        return doc.RootElement.Clone();
+    }
+}
