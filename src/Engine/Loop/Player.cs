@@ -1,3 +1,4 @@
+using Veskar.Engine.Bundles;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Gui;
 using Veskar.Engine.Input;
@@ -55,6 +56,9 @@ public sealed class Player
         {
             _systems[i] = new List<IFrameSystem>();
         }
+        Bundles = new BundleRegistry(this);
+        AddSystem(FramePhase.Input, Bundles);
+        Scenes.AddSource(Bundles);
     }
 
     public IClockSource ClockSource { get; }
@@ -78,6 +82,7 @@ public sealed class Player
     public SceneManager Scenes { get; }
     public InputState Input { get; }
     public ImmediateGui Gui { get; }
+    public BundleRegistry Bundles { get; }
 
     public Color ClearColor { get; set; }
 
