@@ -1,17 +1,31 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using StbImageSharp;
 using Veskar.Engine.Assets;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Scenes;
 
 namespace Veskar.Engine.Bundles;
 
 /// <summary>Decoders of the kinds the engine knows by itself: text, bytes, documents, pictures, sprites.</summary>
 public static class BuiltinAssetDecoders
 {
-    /// <summary>Text, bytes, and template or scene documents until a document reader is registered.</summary>
+    /// <summary>Text and bytes; also a scene document asked for as an asset.</summary>
     public static EngineObject? Text(AssetDecodeContext context) => new TextAsset(context.Entry.Path, context.Payload);
+
+    /// <summary>An object template document; a malformed one is logged with the bundle file and the place.</summary>
+    public static EngineObject? Template(AssetDecodeContext context)
+    {
+        var origin = context.Bundle.FilePath + ":" + context.Entry.Path;
+        if (!ObjectTemplate.TryParse(Encoding.UTF8.GetString(context.Payload), origin, out var template, out var error))
+        {
+            context.Bundle.Registry.LogDecodeError(error ?? origin);
+            return null;
+        }
+        return new TemplateAsset(context.Entry.Path, template!); // TryParse gave a template
+    }
 
     /// <summary>PNG or JPG to RGBA.</summary>
     public static EngineObject? Texture(AssetDecodeContext context)

@@ -2,6 +2,7 @@ using System.Text;
 using Veskar.Engine.Assets;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Resources;
 using Veskar.Engine.Scenes;
 
 namespace Veskar.Engine.Bundles;
@@ -11,7 +12,7 @@ namespace Veskar.Engine.Bundles;
 /// is already open gives nothing. Advances open and load requests once a frame, resolves asset
 /// references across open bundles, and offers the scenes of open scene bundles. Main thread only.
 /// </summary>
-public sealed class BundleRegistry : IFrameSystem, ISceneSource
+public sealed class BundleRegistry : IFrameSystem, ISceneSource, IAssetResolver
 {
     private const string LogPrefix = "[Bundles] ";
     private readonly Player _player;
@@ -26,7 +27,7 @@ public sealed class BundleRegistry : IFrameSystem, ISceneSource
         _player = player;
         _decoders[BundleAssetKind.Text] = BuiltinAssetDecoders.Text;
         _decoders[BundleAssetKind.Bytes] = BuiltinAssetDecoders.Text;
-        _decoders[BundleAssetKind.Template] = BuiltinAssetDecoders.Text;
+        _decoders[BundleAssetKind.Template] = BuiltinAssetDecoders.Template;
         _decoders[BundleAssetKind.Scene] = BuiltinAssetDecoders.Text;
         _decoders[BundleAssetKind.Texture] = BuiltinAssetDecoders.Texture;
         _decoders[BundleAssetKind.Sprite] = BuiltinAssetDecoders.Sprite;
@@ -38,11 +39,8 @@ public sealed class BundleRegistry : IFrameSystem, ISceneSource
     /// <summary>Open and load requests not finished yet.</summary>
     public int PendingCount => _pending.Count;
 
-    /// <summary>
-    /// Builds a scene from its document text (text, file label, player); set by the scene reader.
-    /// Without it, scenes of bundles cannot be built.
-    /// </summary>
-    public Func<string, string, Player, bool>? SceneDocumentBuilder { get; set; }
+    /// <summary>Builds a scene from its document text (text, file label, player); the JSON scene reader unless replaced.</summary>
+    public Func<string, string, Player, bool> SceneDocumentBuilder { get; set; } = BuildSceneDocument;
 
     int IFrameSystem.Order => -1000;
 
@@ -153,12 +151,22 @@ public sealed class BundleRegistry : IFrameSystem, ISceneSource
         {
             return false;
         }
-        if (SceneDocumentBuilder is null)
-        {
-            _player.Log.Error($"{LogPrefix}scene '{sceneName}' of '{bundle.FilePath}' cannot be built: no scene document reader is set.");
-            return false;
-        }
         return SceneDocumentBuilder(Encoding.UTF8.GetString(bytes), bundle.FilePath + ":" + entry!.Path, player);
+    }
+
+    /// <inheritdoc/>
+    public bool TryResolve(string name, Type type, out object? asset)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var wanted = type == typeof(ObjectTemplate) ? typeof(TemplateAsset) : type == typeof(string) ? typeof(TextAsset) : type;
+        var found = typeof(EngineObject).IsAssignableFrom(wanted) ? ResolveAsset(name, wanted) : null;
+        asset = found switch
+        {
+            TemplateAsset t when type == typeof(ObjectTemplate) => t.Template,
+            TextAsset t when type == typeof(string) => t.Text,
+            _ => found,
+        };
+        return asset is not null;
     }
 
     void IFrameSystem.Run(Player player)
@@ -245,8 +253,20 @@ public sealed class BundleRegistry : IFrameSystem, ISceneSource
         }
     }
 
+    internal void LogDecodeError(string text) => _player.Log.Error(LogPrefix + text);
+
     internal void LogBad(AssetBundle bundle, BundleEntry entry, string reason) =>
         _player.Log.Error($"{LogPrefix}'{bundle.FilePath}' entry '{entry.Path}' couldn't be loaded: {reason}.");
+
+    private static bool BuildSceneDocument(string json, string origin, Player player)
+    {
+        if (!SceneDocument.TryParse(json, origin, out var document, out var error))
+        {
+            player.Log.Error(LogPrefix + error);
+            return false;
+        }
+        return DocumentBuilder.TryBuild(player, document!, null, out _); // TryParse gave a document
+    }
 
     private bool FindScene(string sceneName, out AssetBundle? bundle, out BundleEntry? entry)
     {

@@ -59,6 +59,7 @@ public sealed class Player
         Bundles = new BundleRegistry(this);
         AddSystem(FramePhase.Input, Bundles);
         Scenes.AddSource(Bundles);
+        Assets.Add(Bundles);
     }
 
     public IClockSource ClockSource { get; }

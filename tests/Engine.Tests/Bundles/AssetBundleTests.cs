@@ -127,23 +127,19 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void SceneOfAnOpenSceneBundle_IsBuiltThroughTheDocumentReader()
+    public void SceneOfAnOpenSceneBundle_IsBuiltFromItsDocument()
     {
         var w = new BundleWriter("scenes/home", sceneBundle: true);
-        w.AddText("scenes/Home.scene", """{"objects":["x"]}""", BundleAssetKind.Scene);
-        _fx.Player.Bundles.LoadFromFile(_fx.Write(w, 0));
-        string? built = null;
-        _fx.Player.Bundles.SceneDocumentBuilder = (json, file, player) =>
-        {
-            built = json;
-            player.CreateObject("from-bundle");
-            return true;
-        };
+        w.AddText("scenes/Home.scene", """{"objects":[{"name":"from-bundle"}]}""", BundleAssetKind.Scene);
+        w.AddText("scenes/bad.scene", """{"objects":[{"name":"x","bogus":true}]}""", BundleAssetKind.Scene);
+        var path = _fx.Write(w, 0);
+        _fx.Player.Bundles.LoadFromFile(path);
 
         Assert.True(_fx.Player.Scenes.LoadSceneNow("home"));
-        Assert.Equal("""{"objects":["x"]}""", built);
         Assert.Equal("home", _fx.Player.Scenes.ActiveScene.Name);
         Assert.NotNull(_fx.Player.Objects.Find("from-bundle"));
+        Assert.False(_fx.Player.Scenes.LoadSceneNow("bad"));
+        Assert.Contains(_fx.Errors, e => e.Contains(path, StringComparison.Ordinal) && e.Contains("bad.scene", StringComparison.Ordinal));
     }
 
     [Fact]

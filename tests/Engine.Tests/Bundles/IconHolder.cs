@@ -1,0 +1,21 @@
+using Veskar.Engine.Assets;
+using Veskar.Engine.Objects;
+using Veskar.Engine.Scenes;
+
+namespace Veskar.Engine.Tests.Bundles;
+
+/// <summary>A component with an asset reference and a plain field, for templates in bundles.</summary>
+public sealed class IconHolder : Component
+{
+    public Texture2D? Icon;
+    public string Label = "";
+    public int Awakes;
+
+    protected internal override void Awake() => Awakes++;
+
+    public override void Serialize(IFieldVisitor fields)
+    {
+        fields.Asset("icon", ref Icon);
+        fields.Value("label", ref Label);
+    }
+}
