@@ -1,10 +1,129 @@
+using Veskar.App.Demo;
+using Veskar.Desktop.Hosting;
+using Veskar.Desktop.Windowing;
+using Veskar.Engine.Logging;
+using Veskar.Engine.Loop;
+using Veskar.Engine.Objects;
+using Veskar.Engine.Platform;
+
 namespace Veskar.App;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        _ = args;
+        var cl = CommandLine.Parse(args, out var error);
+        if (cl is null)
+        {
+            Console.Error.WriteLine("Veskar: " + error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (!cl.Headless && DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("Veskar: " + problem);
+            return 3;
+        }
+
+        var app = new AppInfo { IsDebugBuild = cl.Debug };
+        if (cl.DataDir is not null)
+        {
+            app.PersistentDataPath = Path.GetFullPath(cl.DataDir);
+        }
+        try
+        {
+            Directory.CreateDirectory(app.PersistentDataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Veskar: can't create the data folder '{app.PersistentDataPath}': {e.Message}");
+            return 4;
+        }
+
+        ComponentRegistry.Shared.Register<HelloPanel>();
+        var options = new PlayerOptions
+        {
+            App = app,
+            Clock = new SystemClock(),
+            SettingsFile = Path.Combine(app.PersistentDataPath, "settings.json"),
+        };
+        return cl.Headless ? RunHeadless(cl, options) : RunWindowed(cl, options);
+    }
+
+    private static int RunHeadless(CommandLine cl, PlayerOptions options)
+    {
+        var player = CreatePlayer(cl, options);
+        if (cl.Screenshot is not null)
+        {
+            player.Log.Warning("--screenshot needs a window; ignored with --headless.");
+        }
+        using var stop = StopOnCtrlC(player);
+        HeadlessRunner.Run(player, cl.Frames);
         return 0;
+    }
+
+    private static int RunWindowed(CommandLine cl, PlayerOptions options)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(new DesktopHostOptions { Title = "Veskar" });
+        }
+        catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
+        {
+            Console.Error.WriteLine("Veskar: " + e.Message);
+            return 3;
+        }
+        using (host)
+        {
+            var player = CreatePlayer(cl, host.Configure(options));
+            ScreenshotSystem? shot = null;
+            if (cl.Screenshot is not null)
+            {
+                shot = new ScreenshotSystem(Path.GetFullPath(cl.Screenshot), cl.Frames > 0 ? cl.Frames : 1);
+                player.AddSystem(FramePhase.AfterGui, shot);
+            }
+            using var stop = StopOnCtrlC(player);
+            host.Run(player, cl.Frames);
+            if (shot is { Saved: false })
+            {
+                Console.Error.WriteLine("Veskar: the window closed before the screenshot was taken.");
+                return 1;
+            }
+        }
+        return 0;
+    }
+
+    private static Player CreatePlayer(CommandLine cl, PlayerOptions options)
+    {
+        var player = new Player(options);
+        player.Log.AddSink(new ConsoleLogSink());
+        player.Scenes.AddSource(new HelloScene());
+        if (!player.Scenes.LoadSceneNow(cl.Scene))
+        {
+            player.Log.Error($"The first scene '{cl.Scene}' is missing; running an empty scene.");
+        }
+        return player;
+    }
+
+    private static IDisposable StopOnCtrlC(Player player)
+    {
+        ConsoleCancelEventHandler handler = (_, e) =>
+        {
+            e.Cancel = true;
+            player.Quit();
+        };
+        Console.CancelKeyPress += handler;
+        return new Unsubscribe(() => Console.CancelKeyPress -= handler);
+    }
+
+    private sealed class Unsubscribe(Action action) : IDisposable
+    {
+        public void Dispose() => action();
     }
 }
