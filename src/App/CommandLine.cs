@@ -11,7 +11,7 @@ internal sealed class CommandLine
           --frames N         run N frames, then exit 0
           --screenshot FILE  write a PNG of the last frame (with a window)
           --data DIR         persistent data folder
-          --scene NAME       first scene to open (default "hello")
+          --scene NAME       first scene to open from StreamingAssets/Scenes (default "hello")
           --debug            run as a debug build
           --help             show this text
         """;

@@ -5,6 +5,7 @@ using Veskar.Engine.Logging;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Platform;
+using Veskar.Engine.Scenes;
 
 namespace Veskar.App;
 
@@ -103,7 +104,7 @@ internal static class Program
     {
         var player = new Player(options);
         player.Log.AddSink(new ConsoleLogSink());
-        player.Scenes.AddSource(new HelloScene());
+        player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(player.App.StreamingAssetsPath, "Scenes")));
         if (!player.Scenes.LoadSceneNow(cl.Scene))
         {
             player.Log.Error($"The first scene '{cl.Scene}' is missing; running an empty scene.");

@@ -9,10 +9,11 @@ namespace Veskar.App.Demo;
 /// <summary>The first scene's panel: a GUI box with Chinese and Latin text and a button that counts clicks.</summary>
 public sealed class HelloPanel : Component
 {
-    private string _title = "Veskar";
-    private string _message = "Veskar 你好，世界";
-    private string _detail = "中文与 Latin 文字：第一个场景";
-    private string _button = "开始 Start";
+    // The texts come from the scene document.
+    private string _title = string.Empty;
+    private string _message = string.Empty;
+    private string _detail = string.Empty;
+    private string _button = "OK";
     private Rect _box = new(340, 180, 600, 360);
 
     /// <summary>Clicks on the button so far.</summary>
