@@ -26,6 +26,7 @@ public sealed class Routine : IKeepWaiting
     internal WaitKind Kind;
     internal double ResumeAt;
     internal int ResumeAfterFrame;
+    internal int LastPass;
     internal IKeepWaiting? Waitable;
 }
 

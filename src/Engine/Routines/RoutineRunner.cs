@@ -14,6 +14,7 @@ public sealed class RoutineRunner
     private readonly Player _player;
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _scratch = new();
+    private int _pass;
 
     internal RoutineRunner(Player player)
     {
@@ -71,11 +72,13 @@ public sealed class RoutineRunner
             return;
         }
         var clock = _player.Clock;
+        _pass++;
         _scratch.Clear();
         _scratch.AddRange(_routines);
         foreach (var r in _scratch)
         {
-            if (r.IsDone)
+            // A waiter resumed earlier in this pass has had its step.
+            if (r.IsDone || r.LastPass == _pass)
             {
                 continue;
             }
@@ -130,6 +133,7 @@ public sealed class RoutineRunner
 
     private void Advance(Routine r)
     {
+        r.LastPass = _pass;
         while (!r.IsDone)
         {
             var top = r.Stack.Peek();
@@ -156,6 +160,7 @@ public sealed class RoutineRunner
                 if (r.Stack.Count == 0)
                 {
                     r.IsDone = true;
+                    ResumeWaiters(r);
                     return;
                 }
                 // The outer iterator continues in this same step.
@@ -164,6 +169,21 @@ public sealed class RoutineRunner
             if (SetWait(r, top.Current))
             {
                 return;
+            }
+        }
+    }
+
+    /// <summary>Routines waiting on <paramref name="finished"/> go on at once, as a nested iterator would.</summary>
+    private void ResumeWaiters(Routine finished)
+    {
+        // Index loop: resuming a waiter may start routines.
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var w = _routines[i];
+            if (!w.IsDone && w.Kind == WaitKind.Waitable && ReferenceEquals(w.Waitable, finished)
+                && (w.Owner is null || w.Owner.IsAlive))
+            {
+                Advance(w);
             }
         }
     }
