@@ -30,6 +30,9 @@ public sealed class HostFixture : IDisposable
 
     public string Root { get; }
 
+    /// <summary>When true, disposing leaves the folder for a later fixture (a restart on the same device).</summary>
+    public bool KeepFiles { get; set; }
+
     public Player Player { get; }
 
     public List<LogMessage> Messages { get; } = new();
@@ -57,6 +60,10 @@ public sealed class HostFixture : IDisposable
         HostContext.Detach(Player);
         HostContext.Clock = HostClock.System;
         DebugEx.enable = false;
+        if (KeepFiles)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(Root, recursive: true);
