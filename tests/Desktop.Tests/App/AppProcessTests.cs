@@ -12,7 +12,8 @@ public sealed class AppProcessTests
     [Fact]
     public void Frames60WithScreenshot_WritesAPictureOfTheFirstScene()
     {
-        Assert.Null(DisplayCheck.Problem());
+        var problem = DisplayCheck.Problem();
+        Assert.True(problem is null, problem);
         var dir = TempDir();
         try
         {
