@@ -23,6 +23,12 @@ public class TimerManager : Component
     /// <summary>Adds one more repeating schedule: first tick now, then every <paramref name="value"/> seconds.</summary>
     public void StartTimer(float value)
     {
+        if (value <= 0)
+        {
+            // A repeating schedule needs a positive interval.
+            DebugEx.LogWarning("TimerManager.StartTimer: interval must be positive, got " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         interval = value;
         Invoke(Tick, 0f, value);
     }
