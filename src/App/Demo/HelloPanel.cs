@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Veskar.Engine;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
@@ -15,6 +14,8 @@ public sealed class HelloPanel : Component
     private string _detail = string.Empty;
     private string _button = "OK";
     private Rect _box = new(340, 180, 600, 360);
+    private string? _clicksText;
+    private int _clicksShown;
 
     /// <summary>Clicks on the button so far.</summary>
     public int Clicks { get; private set; }
@@ -33,26 +34,37 @@ public sealed class HelloPanel : Component
 
     protected override void OnGui()
     {
-        var g = Player.Graphics;
-        var input = Player.Input;
-
-        g.DrawRect(_box, new Color(0.93f, 0.93f, 0.96f));
-        g.DrawRect(new Rect(_box.X, _box.Y, _box.Width, 44), new Color(0.2f, 0.35f, 0.65f));
-        g.DrawText(_title, new Vector2(_box.X + 14, _box.Y + 8), 28, Color.White);
-        g.DrawText(_message, new Vector2(_box.X + 30, _box.Y + 80), 48, new Color(0.1f, 0.1f, 0.12f));
-        g.DrawText(_detail, new Vector2(_box.X + 30, _box.Y + 150), 28, new Color(0.25f, 0.25f, 0.3f));
-        g.DrawText("点击次数 Clicks: " + Clicks.ToString(CultureInfo.InvariantCulture),
-            new Vector2(_box.X + 30, _box.Y + 200), 24, new Color(0.25f, 0.25f, 0.3f));
-
-        var button = ButtonRect;
-        var mouse = input.Frame.MousePosition;
-        var hover = button.Contains(mouse);
-        if (hover && input.MouseButtonPressedThisFrame)
+        var gui = Player.Gui;
+        var size = gui.FontSize;
+        try
         {
-            Clicks++;
+            gui.FontSize = 28;
+            gui.Box(_box, _title);
+            gui.FontSize = 48;
+            gui.Label(new Rect(_box.X + 30, _box.Y + 70, _box.Width - 60, 56), _message);
+            gui.FontSize = 28;
+            gui.Label(new Rect(_box.X + 30, _box.Y + 145, _box.Width - 60, 36), _detail);
+            gui.FontSize = 24;
+            gui.Label(new Rect(_box.X + 30, _box.Y + 195, _box.Width - 60, 30), ClicksText());
+            gui.FontSize = 28;
+            if (gui.Button(ButtonRect, _button))
+            {
+                Clicks++;
+            }
         }
-        g.DrawRect(button, hover ? new Color(0.3f, 0.6f, 0.3f) : new Color(0.25f, 0.5f, 0.25f));
-        var size = g.MeasureText(_button, 28);
-        g.DrawText(_button, new Vector2(button.X + (button.Width - size.X) / 2, button.Y + (button.Height - size.Y) / 2), 28, Color.White);
+        finally
+        {
+            gui.FontSize = size;
+        }
+    }
+
+    private string ClicksText()
+    {
+        if (_clicksText is null || _clicksShown != Clicks)
+        {
+            _clicksShown = Clicks;
+            _clicksText = "点击次数 Clicks: " + Clicks.ToString(CultureInfo.InvariantCulture);
+        }
+        return _clicksText;
     }
 }

@@ -23,9 +23,23 @@ public sealed class AppProcessTests
             Assert.True(run.ExitCode == 0, run.Output);
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
             Assert.True(image.Width >= 640 && image.Height >= 360);
-            // The panel is light and covers the middle of the window.
-            var mid = (image.Height / 2 * image.Width + image.Width / 2) * 4;
-            Assert.True(image.Data[mid] > 200 && image.Data[mid + 1] > 200, "The GUI box is not in the picture.");
+            // The box's outline crosses the middle row, and its text draws light pixels inside it.
+            var row = image.Height / 2;
+            var edges = 0;
+            for (var x = 1; x < image.Width; x++)
+            {
+                edges += Math.Abs(image.Data[(row * image.Width + x) * 4] - image.Data[(row * image.Width + x - 1) * 4]) > 40 ? 1 : 0;
+            }
+            Assert.True(edges >= 2, "No GUI box crosses the middle of the picture.");
+            var light = 0;
+            for (var y = image.Height / 4; y < image.Height * 3 / 4; y++)
+            {
+                for (var x = image.Width / 4; x < image.Width * 3 / 4; x++)
+                {
+                    light += image.Data[(y * image.Width + x) * 4] > 200 ? 1 : 0;
+                }
+            }
+            Assert.True(light > 2000, $"Only {light} light pixels of text in the middle of the picture.");
             Assert.True(Directory.Exists(Path.Combine(dir, "data")));
         }
         finally

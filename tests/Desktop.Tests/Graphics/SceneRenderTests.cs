@@ -1,6 +1,9 @@
 using System.Numerics;
+using Veskar.Desktop.Graphics;
 using Veskar.Desktop.Tests.Support;
+using Veskar.Engine.Gui;
 using Veskar.Engine.Input;
+using Veskar.Engine.Scenes;
 
 namespace Veskar.Desktop.Tests.Graphics;
 
@@ -18,19 +21,44 @@ public sealed class SceneRenderTests
     public void LoadedScene_DrawsItsGuiIntoTheWindow()
     {
         var player = _window.NewPlayer();
-        player.Scenes.AddSource(new CodeSceneSource("panel", p => p.CreateObject("Panel").AddComponent<ButtonPanel>()));
-        Assert.True(player.Scenes.LoadSceneNow("panel"));
-        var probe = FrameProbe.Attach(player, _window.Host.Graphics);
+        player.Components.Register<ButtonPanel>();
+        var folder = Directory.CreateTempSubdirectory("veskar-scene-");
+        ScreenCapture frame;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, "panel.json"),
+                """{ "objects": [ { "name": "Panel", "components": [ { "type": "ButtonPanel" } ] } ] }""");
+            player.Scenes.AddSource(new ContentFolderSceneSource(folder.FullName));
+            Assert.True(player.Scenes.LoadSceneNow("panel"));
+            var probe = FrameProbe.Attach(player, _window.Host.Graphics);
 
-        var frame = probe.Frame(player);
+            frame = probe.Frame(player);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
 
         TestColors.AssertNear(ButtonPanel.PanelColor, frame.GetPixel(480, 120));
-        TestColors.AssertNear(ButtonPanel.ButtonColor, frame.GetPixel(210, 310));
         TestColors.AssertNear(TestColors.Background.ToColor32(), frame.GetPixel(50, 50));
+        // The GUI button covers the panel where it stands, and draws its label inside.
+        var b = ButtonPanel.Button;
+        var fill = frame.GetPixel((int)b.X + 5, (int)b.Y + 5);
+        Assert.True(Math.Abs(fill.R - ButtonPanel.PanelColor.R) > 40, $"No button at {b}: read {fill}.");
+        var labelInk = 0;
+        for (var y = (int)b.Y + 2; y < b.YMax - 2; y++)
+        {
+            for (var x = (int)b.X + 2; x < b.XMax - 2; x++)
+            {
+                labelInk += Math.Abs(frame.GetPixel(x, y).R - fill.R) > 60 ? 1 : 0;
+            }
+        }
+        Assert.True(labelInk > 100, $"The button label drew only {labelInk} pixels.");
+        Assert.Contains(player.Gui.Calls, c => c.Kind == GuiCallKind.Button && c.Text == "按钮");
     }
 
     [Fact]
-    public void InjectedClick_PressesTheButtonOnceAndATouchFollowsIt()
+    public void InjectedClick_PressesTheButtonOnceAndTheMouseActsAsATouch()
     {
         var player = _window.NewPlayer();
         var panel = player.CreateObject("Panel").AddComponent<ButtonPanel>();
@@ -43,11 +71,19 @@ public sealed class SceneRenderTests
         input.InjectMouse(centre, leftDown: true);
         player.Step();
         phases.Add(player.Input.GetTouch(0).Phase);
-        player.Step();                                   // held: no second press
+        player.Step();                                              // held
+        Assert.Equal(0, panel.Presses);                             // a button fires on release
         input.InjectMouse(centre, leftDown: false);
         player.Step();
         phases.Add(player.Input.GetTouch(0).Phase);
-        input.InjectMouse(new Vector2(20, 20), leftDown: true);   // a press outside the button
+        Assert.Equal(1, panel.Presses);
+
+        // Pressed outside, released inside: not a click.
+        input.InjectMouse(new Vector2(20, 20), leftDown: true);
+        player.Step();
+        input.InjectMouse(centre, leftDown: true);
+        player.Step();
+        input.InjectMouse(centre, leftDown: false);
         player.Step();
         input.ReleaseMouse();
 
