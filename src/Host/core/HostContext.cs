@@ -9,6 +9,7 @@ namespace Veska;
 public static class HostContext
 {
     private static Player? s_player;
+    private static int s_mainThreadId;
     private static HostClock s_clock = HostClock.System;
 
     /// <summary>Raised after a new player was attached, so host statics can drop what belonged to the old one.</summary>
@@ -19,6 +20,9 @@ public static class HostContext
 
     /// <summary>The attached player, or null.</summary>
     public static Player? Current => s_player;
+
+    /// <summary>True on the thread that attached the player (the frame loop's thread).</summary>
+    public static bool IsMainThread => s_player is not null && Environment.CurrentManagedThreadId == s_mainThreadId;
 
     /// <summary>The wall clock for time stamps, dates and log file names.</summary>
     public static HostClock Clock
@@ -32,6 +36,7 @@ public static class HostContext
     {
         ArgumentNullException.ThrowIfNull(player);
         s_player = player;
+        s_mainThreadId = Environment.CurrentManagedThreadId;
         DebugEx.ApplyTo(player);
         PlayerChanged?.Invoke();
     }

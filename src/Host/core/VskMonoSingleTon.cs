@@ -34,6 +34,11 @@ public abstract class VskMonoSingleTon<T> : ResetableComponent where T : VskMono
     protected static void CreateSingleton()
     {
         var player = HostContext.Player;
+        if (!HostContext.IsMainThread)
+        {
+            // Creating scene objects off the main thread would corrupt the player.
+            throw new InvalidOperationException(typeof(T).Name + " must first be created on the main thread.");
+        }
         var go = new SceneObject(player, typeof(T).Name);
         go.Transform.SetParent(GetRootTrans(), false);
         var component = go.AddComponent<T>();

@@ -124,6 +124,23 @@ public sealed class FunctionsCallerInMainThreadTests : IDisposable
     }
 
     [Fact]
+    public void FirstAccessFromAWorker_IsRefused()
+    {
+        using var next = new HostFixture();
+        Exception? error = null;
+        var worker = new Thread(() => error = Record.Exception(() => FunctionsCallerInMainThread.Ins));
+        worker.Start();
+        worker.Join();
+        Assert.IsType<InvalidOperationException>(error);
+        var ins = FunctionsCallerInMainThread.Ins;
+        Exception? later = null;
+        worker = new Thread(() => later = Record.Exception(() => Assert.Same(ins, FunctionsCallerInMainThread.Ins)));
+        worker.Start();
+        worker.Join();
+        Assert.Null(later);
+    }
+
+    [Fact]
     public void Queue_SurvivesASceneLoad()
     {
         var before = FunctionsCallerInMainThread.Ins;
