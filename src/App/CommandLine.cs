@@ -9,7 +9,7 @@ internal sealed class CommandLine
         Usage: Veskar [options]
           --headless         run without a window (null devices, system clock)
           --frames N         run N frames, then exit 0
-          --screenshot FILE  write a PNG of the last frame (with a window)
+          --screenshot FILE  write a PNG of the last frame (the first without --frames)
           --data DIR         persistent data folder
           --scene NAME       first scene to open from StreamingAssets/Scenes (default "hello")
           --debug            run as a debug build

@@ -1,6 +1,8 @@
 using Veskar.App.Demo;
 using Veskar.Desktop.Hosting;
+using Veskar.Desktop.Text;
 using Veskar.Desktop.Windowing;
+using Veskar.Engine.Devices;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Objects;
@@ -70,10 +72,17 @@ internal static class Program
 
     private static int RunWindowed(CommandLine cl, PlayerOptions options)
     {
+        IFontRasterizer? font = null;
+        if (SystemFonts.FindCjkFont() is null)
+        {
+            // Still run: the game is usable, only its text is unreadable.
+            Console.Error.WriteLine("Veskar: no CJK font found (install fonts-wqy-microhei or set VESKAR_FONT); text draws as boxes.");
+            font = new NullFontRasterizer();
+        }
         DesktopHost host;
         try
         {
-            host = new DesktopHost(new DesktopHostOptions { Title = "Veskar" });
+            host = new DesktopHost(new DesktopHostOptions { Title = "Veskar", Font = font });
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
         {

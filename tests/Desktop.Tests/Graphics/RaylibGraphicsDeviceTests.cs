@@ -78,6 +78,34 @@ public sealed class RaylibGraphicsDeviceTests
     }
 
     [Fact]
+    public void UpdateTexture_ReplacesThePixelsLaterDrawsSample()
+    {
+        var player = _window.NewPlayer();
+        var gfx = _window.Host.Graphics;
+        var texture = gfx.CreateTexture(1, 1, new byte[] { 255, 0, 0, 255 });
+        DrawVertex[] quad =
+        {
+            new(new Vector2(10, 10), new Vector2(0, 0), new Color32(255, 255, 255)),
+            new(new Vector2(60, 10), new Vector2(1, 0), new Color32(255, 255, 255)),
+            new(new Vector2(60, 60), new Vector2(1, 1), new Color32(255, 255, 255)),
+            new(new Vector2(10, 60), new Vector2(0, 1), new Color32(255, 255, 255)),
+        };
+        int[] indices = { 0, 1, 2, 0, 2, 3 };
+        var probe = FrameProbe.Attach(player, gfx, g => g.DrawTriangles(texture, quad, indices));
+        try
+        {
+            TestColors.AssertNear(new Color32(255, 0, 0), probe.Frame(player).GetPixel(30, 30));
+            gfx.UpdateTexture(texture, new byte[] { 0, 0, 255, 255 });
+            TestColors.AssertNear(new Color32(0, 0, 255), probe.Frame(player).GetPixel(30, 30));
+            Assert.Throws<ArgumentException>(() => gfx.UpdateTexture(texture, new byte[2]));
+        }
+        finally
+        {
+            gfx.DestroyTexture(texture);
+        }
+    }
+
+    [Fact]
     public void SetScissor_ClipsDrawingUntilTurnedOff()
     {
         var player = _window.NewPlayer();

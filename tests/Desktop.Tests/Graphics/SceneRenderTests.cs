@@ -92,6 +92,32 @@ public sealed class SceneRenderTests
     }
 
     [Fact]
+    public void QuickSecondClick_RaisesTheTapCount()
+    {
+        var player = _window.NewPlayer();
+        var input = _window.Host.Input;
+        var taps = new List<int>();
+        var at = new Vector2(300, 300);
+
+        foreach (var down in new[] { true, false, true, false })
+        {
+            input.InjectMouse(at, down);
+            player.Step(1, 0.05f);
+            if (down)
+            {
+                taps.Add(player.Input.GetTouch(0).TapCount);
+            }
+        }
+        player.Step(1, 1f);                                         // a long pause
+        input.InjectMouse(at, true);
+        player.Step(1, 0.05f);
+        taps.Add(player.Input.GetTouch(0).TapCount);
+        input.ReleaseMouse();
+
+        Assert.Equal(new[] { 1, 2, 1 }, taps);
+    }
+
+    [Fact]
     public void InjectedTextAndKeys_ReachTheFrameInput()
     {
         var player = _window.NewPlayer();

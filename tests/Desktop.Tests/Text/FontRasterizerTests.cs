@@ -74,6 +74,25 @@ public sealed class FontRasterizerTests
         Assert.Throws<InvalidDataException>(() => FontFile.FromBytes("test.ttc", ttc, faceIndex: 1));
     }
 
+    [Fact]
+    public void Fallback_TakesEachGlyphFromTheFirstFontThatHasItOnTheFirstFontsBaseline()
+    {
+        using var system = RaylibFontRasterizer.ForSystemCjkFont();
+        var box = new NullFontRasterizer();
+        var fonts = new FallbackFontRasterizer(system, box);
+
+        Assert.True(fonts.TryRasterize('你', 32, out var hanzi));
+        Assert.True(system.TryRasterize('你', 32, out var direct));
+        Assert.Equal(direct.Alpha, hanzi.Alpha);
+        // The system font lacks private-use codepoints; the box font has them all.
+        Assert.True(fonts.TryRasterize(0xE000, 32, out var fallback));
+        Assert.True(box.TryRasterize(0xE000, 32, out var boxed));
+        var shift = (int)MathF.Round(system.GetMetrics(32).Ascent - box.GetMetrics(32).Ascent);
+        Assert.Equal(boxed.OffsetY + shift, fallback.OffsetY);
+        Assert.Equal(system.GetMetrics(32), fonts.GetMetrics(32));
+        Assert.False(new FallbackFontRasterizer(system).TryRasterize(0xE000, 32, out _));
+    }
+
     private static IFontRasterizer Open(string kind) =>
         kind == "box" ? new NullFontRasterizer() : RaylibFontRasterizer.ForSystemCjkFont();
 
