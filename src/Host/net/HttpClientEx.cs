@@ -163,7 +163,7 @@ public class HttpClientEx
             }
             var message = e.Message;
             _bridge.Log(LogLevel.Error, string.Join(" : ",
-                _bridge.Time.GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), info.Url, message, stage));
+                _bridge.LocalNow().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), info.Url, message, stage));
             _bridge.PostCall(ScriptModule, "OnException", info.Exdata, message, stage, response.StatusCode);
         }
         finally

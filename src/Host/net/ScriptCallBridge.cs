@@ -26,8 +26,29 @@ public sealed class ScriptCallBridge
     /// <summary>Writes a line to the log; safe from any thread.</summary>
     public Action<LogLevel, string> Log { get; }
 
-    /// <summary>Wall-clock time for the time stamps of log lines.</summary>
-    public TimeProvider Time { get; init; } = TimeProvider.System;
+    /// <summary>Local wall-clock time for the time stamps of log lines.</summary>
+    public Func<DateTime> LocalNow { get; init; } = static () => HostContext.Clock.LocalNow;
+
+    /// <summary>A bridge for the attached game: dispatch on <paramref name="player"/>'s frame, host logging, and <paramref name="callMethod"/> into the scripts.</summary>
+    public static ScriptCallBridge ForPlayer(Veskar.Engine.Loop.Player player, Func<string, string, object?[], object?[]?> callMethod)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        return new ScriptCallBridge(MainThreadDispatch.AttachTo(player), callMethod, static (level, text) =>
+        {
+            switch (level)
+            {
+                case LogLevel.Log:
+                    DebugEx.Log(text);
+                    break;
+                case LogLevel.Warning:
+                    DebugEx.LogWarning(text);
+                    break;
+                default:
+                    DebugEx.LogError(text);
+                    break;
+            }
+        });
+    }
 
     /// <summary>Hands a call of module.func to the main thread.</summary>
     public void PostCall(string module, string func, params object?[] args) =>
