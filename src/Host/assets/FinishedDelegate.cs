@@ -1,0 +1,4 @@
+namespace Veska.AssetSystem;
+
+/// <summary>A job has finished.</summary>
+public delegate void FinishedDelegate();

@@ -1,0 +1,8 @@
+namespace Veska;
+
+public class VskHttpHeader
+{
+    public string? ContentType { get; set; }
+
+    public string? AcceptLanguage { get; set; }
+}

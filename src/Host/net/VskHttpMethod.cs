@@ -1,0 +1,7 @@
+namespace Veska;
+
+public enum VskHttpMethod
+{
+    Get = 0,
+    Post = 1,
+}
