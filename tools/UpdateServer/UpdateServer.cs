@@ -140,6 +140,11 @@ public sealed class UpdateServer : IAsyncDisposable
     private async Task RouteAsync(RecordedRequest request, NetworkStream stream)
     {
         var fault = FindFault(request.Path);
+        if (fault is { Kind: FaultKind.Status, Status: 304 })
+        {
+            await HttpWire.WriteHeadAsync(stream, 304, "text/plain", 0, null).ConfigureAwait(false);
+            return;
+        }
         if (fault is { Kind: FaultKind.Status })
         {
             await HttpWire.WriteTextAsync(stream, fault.Status, "text/plain", "fault " + fault.Status.ToString(CultureInfo.InvariantCulture)).ConfigureAwait(false);

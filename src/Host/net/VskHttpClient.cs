@@ -12,12 +12,10 @@ namespace Veska;
 /// </summary>
 public sealed class VskHttpClient
 {
-    private static readonly Lazy<VskHttpClient> s_instance = new(() => new VskHttpClient(null));
-    private readonly HostServices? _services;
+    private static readonly Lazy<VskHttpClient> s_instance = new(() => new VskHttpClient());
 
-    internal VskHttpClient(HostServices? services)
+    internal VskHttpClient()
     {
-        _services = services;
     }
 
     /// <summary>The shared client, created when first used.</summary>
@@ -29,14 +27,12 @@ public sealed class VskHttpClient
     /// <summary>Overall time-out of a POST.</summary>
     internal TimeSpan PostTimeout { get; set; } = TimeSpan.FromSeconds(100);
 
-    private HostServices Services => _services ?? HostServices.Default;
-
     public void SendAsync(VskHttpRequest httpRequest, Action<VskHttpResponse> onComplete)
     {
         ArgumentNullException.ThrowIfNull(httpRequest);
         ArgumentNullException.ThrowIfNull(onComplete);
-        var services = Services;
-        if (services.Reachability == Reachability.NotReachable)
+        var player = HostContext.Current;
+        if (player is not null && player.App.Reachability == Reachability.NotReachable)
         {
             onComplete(new VskHttpResponse { state = VskHttpState.NotNetwork, isSuccess = false });
             return;
@@ -75,10 +71,11 @@ public sealed class VskHttpClient
             default:
                 throw new ArgumentOutOfRangeException(nameof(httpRequest), httpRequest.method, "unknown request method");
         }
-        _ = RunAsync(client, message, timeout, services, onComplete);
+        Action<Action> deliver = player is null ? static a => a() : HostDispatch.For(player).Post;
+        _ = RunAsync(client, message, timeout, deliver, onComplete);
     }
 
-    private static async Task RunAsync(HttpClient client, HttpRequestMessage message, TimeSpan timeout, HostServices services, Action<VskHttpResponse> onComplete)
+    private static async Task RunAsync(HttpClient client, HttpRequestMessage message, TimeSpan timeout, Action<Action> deliver, Action<VskHttpResponse> onComplete)
     {
         var response = new VskHttpResponse();
         using (message)
@@ -90,7 +87,7 @@ public sealed class VskHttpClient
                 var body = await reply.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
                 var status = (int)reply.StatusCode;
                 // The body may hold tokens or personal data: only its length goes to the log.
-                HostLog.Log("Request Finished Successfully!\n" + "(" + body.Length.ToString(CultureInfo.InvariantCulture) + " chars)");
+                HostLog.EngineInfo("Request Finished Successfully!\n" + "(" + body.Length.ToString(CultureInfo.InvariantCulture) + " chars)");
                 response.data = body;
                 response.statusCode = status;
                 response.isSuccess = status is 304 or (>= 200 and <= 299);
@@ -110,6 +107,6 @@ public sealed class VskHttpClient
                 response.state = VskHttpState.ConnectFailed;
             }
         }
-        services.Post(() => onComplete(response));
+        deliver(() => onComplete(response));
     }
 }

@@ -18,8 +18,8 @@ public class VskHttpRequest
 
     public VskHttpHeader header { get; set; }
 
-    /// <summary>A context the scripts carry along; the client never reads it.</summary>
-    public object? context { get; set; }
+    /// <summary>Cookies and referer the scripts carry along; this client never reads them.</summary>
+    public HttpClientContext? context { get; set; }
 
     public int startPoint { get; set; }
 

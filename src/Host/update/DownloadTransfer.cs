@@ -84,41 +84,27 @@ internal sealed class DownloadTransfer
                 return;
             }
             await using var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
-            while (true)
+            var buffer = ArrayPool<byte>.Shared.Rent(_fragmentSize);
+            try
             {
-                await _room.WaitAsync(token).ConfigureAwait(false);
-                var buffer = ArrayPool<byte>.Shared.Rent(_fragmentSize);
-                var filled = 0;
-                try
+                while (true)
                 {
-                    while (filled < _fragmentSize)
+                    stall.CancelAfter(_stallTimeout);
+                    var n = await body.ReadAsync(buffer.AsMemory(0, _fragmentSize), stall.Token).ConfigureAwait(false);
+                    if (n == 0)
                     {
-                        stall.CancelAfter(_stallTimeout);
-                        var n = await body.ReadAsync(buffer.AsMemory(filled, _fragmentSize - filled), stall.Token).ConfigureAwait(false);
-                        if (n == 0)
-                        {
-                            break;
-                        }
-                        filled += n;
+                        break;
                     }
+                    // Hand over what arrived at once, so a failure later loses nothing already received.
+                    await _room.WaitAsync(token).ConfigureAwait(false);
+                    var fragment = ArrayPool<byte>.Shared.Rent(n);
+                    Buffer.BlockCopy(buffer, 0, fragment, 0, n);
+                    _events.Enqueue(new Event(Kind.Fragment, status, "", -1, -1, -1, null, fragment, n, DownloadState.Processing));
                 }
-                catch
-                {
-                    ArrayPool<byte>.Shared.Return(buffer);
-                    _room.Release();
-                    throw;
-                }
-                if (filled == 0)
-                {
-                    ArrayPool<byte>.Shared.Return(buffer);
-                    _room.Release();
-                    break;
-                }
-                _events.Enqueue(new Event(Kind.Fragment, status, "", -1, -1, -1, null, buffer, filled, DownloadState.Processing));
-                if (filled < _fragmentSize)
-                {
-                    break;
-                }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
             }
             End(DownloadState.Finished, status, response.ReasonPhrase ?? "", null);
         }

@@ -150,7 +150,6 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
             switch (e.Kind)
             {
                 case DownloadTransfer.Kind.Head:
-                    transfer.Release(e);
                     OnHead(e);
                     break;
                 case DownloadTransfer.Kind.Fragment:
