@@ -19,7 +19,17 @@ public static partial class Util
     /// <summary>The value in single precision, rounded to 2 decimals with ties to even.</summary>
     public static float Float(object? o)
     {
-        var f = o is null ? 0f : Convert.ToSingle(o, CultureInfo.InvariantCulture);
+        var f = o switch
+        {
+            null => 0f,
+            // A decimal number: no group separators, whatever the culture.
+            string text => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture),
+            _ => Convert.ToSingle(o, CultureInfo.InvariantCulture),
+        };
+        if (float.IsInfinity(f) && o is not (double.PositiveInfinity or double.NegativeInfinity or float.PositiveInfinity or float.NegativeInfinity))
+        {
+            throw new OverflowException("Value was either too large or too small for a Single.");
+        }
         return (float)Math.Round((double)f, 2, MidpointRounding.ToEven);
     }
 

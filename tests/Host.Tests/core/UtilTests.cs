@@ -52,6 +52,10 @@ public sealed class UtilTests
         Assert.Equal(9999999999L, Util.Long("9999999999"));
         Assert.Throws<InvalidCastException>(() => Util.Int(new object()));
         Assert.Throws<FormatException>(() => Util.Float("1,5x"));
+        Assert.Throws<FormatException>(() => Util.Float("1,5")); // not 15 through a group separator
+        Assert.Equal(1.5f, Util.Float(" 1.5 "));
+        Assert.Throws<OverflowException>(() => Util.Float(1e40));
+        Assert.Throws<OverflowException>(() => Util.Float("-1e40"));
     }
 
     [Theory]
