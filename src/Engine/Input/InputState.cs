@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Veskar.Engine.Input;
 
@@ -52,7 +53,7 @@ public sealed class InputState
         MouseButtonDown = Frame.MouseLeftDown;
         MouseButtonPressedThisFrame = MouseButtonDown && !wasDown;
         MouseButtonReleasedThisFrame = !MouseButtonDown && wasDown;
-        InputString = Frame.TypedChars.Count == 0 ? string.Empty : new string(Frame.TypedChars.ToArray());
+        InputString = Frame.TypedChars.Count == 0 ? string.Empty : new string(CollectionsMarshal.AsSpan(Frame.TypedChars));
 
         _touches.Clear();
         if (_injected.Count > 0)
