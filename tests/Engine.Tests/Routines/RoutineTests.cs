@@ -133,6 +133,34 @@ public class RoutineTests
     }
 
     [Fact]
+    public void WaiterResumedByARoutineEndingAtEndOfFrame_TakesOneStepThatPass()
+    {
+        var (h, host) = Start();
+        var log = new List<string>();
+        var first = host.StartRoutine(EndsAtEndOfFrame());
+        host.StartRoutine(Waiter());
+
+        h.Player.Step(2);
+
+        Assert.Equal(new[] { "first done 1", "waiter resumed 1", "waiter eof 2" }, log);
+
+        IEnumerator EndsAtEndOfFrame()
+        {
+            yield return null;
+            yield return WaitForEndOfFrame.Instance;
+            log.Add("first done " + h.Player.Clock.FrameCount);
+        }
+
+        IEnumerator Waiter()
+        {
+            yield return first;
+            log.Add("waiter resumed " + h.Player.Clock.FrameCount);
+            yield return WaitForEndOfFrame.Instance;
+            log.Add("waiter eof " + h.Player.Clock.FrameCount);
+        }
+    }
+
+    [Fact]
     public void KeepWaitingObject_IsPolledOncePerFrame_AndResumesInTheFirstFrameItIsFalse()
     {
         var (h, host) = Start();
