@@ -122,34 +122,8 @@ public sealed class Player
     /// point at the copies; references outside it stay. Without a parent the copy keeps the original's
     /// world pose; under one it keeps the original's local pose. Null (logged) when a component cannot be copied.
     /// </summary>
-    public SceneObject? Instantiate(SceneObject original, Transform? parent = null)
-    {
-        ArgumentNullException.ThrowIfNull(original);
-        if (!original.IsAlive)
-        {
-            throw new InvalidOperationException($"Cannot instantiate destroyed object '{original.Name}'.");
-        }
-        SceneDocument document;
-        List<object> externals;
-        try
-        {
-            document = ObjectCloner.Capture(original, out externals);
-        }
-        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
-        {
-            Log.Error($"Cannot instantiate '{original.Name}': {e.Message}", original);
-            return null;
-        }
-        if (parent is null)
-        {
-            var root = document.Roots[0];
-            var t = original.Transform;
-            root.Position = t.Position;
-            root.Rotation = t.Rotation;
-            root.Scale = t.LossyScale;
-        }
-        return DocumentBuilder.TryBuild(this, document, parent, externals, CloneSuffix, out var roots) ? roots[0] : null;
-    }
+    public SceneObject? Instantiate(SceneObject original, Transform? parent = null) =>
+        ObjectCloner.Instantiate(this, original, parent, CloneSuffix);
 
     /// <summary>Destroys an object (with its children) or a component at the end of this frame.</summary>
     public void Destroy(EngineObject? obj)

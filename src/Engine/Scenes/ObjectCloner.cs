@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Veskar.Engine.Loop;
 using Veskar.Engine.Objects;
 
 namespace Veskar.Engine.Scenes;
@@ -11,6 +12,37 @@ namespace Veskar.Engine.Scenes;
 /// </summary>
 internal static class ObjectCloner
 {
+    /// <summary>Builds a copy of <paramref name="original"/>; null (logged) when a component's fields cannot be written.</summary>
+    public static SceneObject? Instantiate(Player player, SceneObject original, Transform? parent, string rootSuffix)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (!original.IsAlive)
+        {
+            throw new InvalidOperationException($"Cannot instantiate destroyed object '{original.Name}'.");
+        }
+        SceneDocument document;
+        List<object> externals;
+        try
+        {
+            document = Capture(original, out externals);
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            player.Log.Error($"Cannot instantiate '{original.Name}': {e.Message}", original);
+            return null;
+        }
+        if (parent is null)
+        {
+            // At the root the copy takes the original's world pose.
+            var root = document.Roots[0];
+            var t = original.Transform;
+            root.Position = t.Position;
+            root.Rotation = t.Rotation;
+            root.Scale = t.LossyScale;
+        }
+        return DocumentBuilder.TryBuild(player, document, parent, externals, rootSuffix, out var roots) ? roots[0] : null;
+    }
+
     /// <summary>The document of <paramref name="original"/>'s subtree and the outside references it uses.</summary>
     public static SceneDocument Capture(SceneObject original, out List<object> externals)
     {

@@ -192,6 +192,26 @@ public class InstantiateTests
         Assert.Equal("two.json: $.objects: a template holds exactly one root object, found 2", error);
     }
 
+    [Fact]
+    public void InstantiateLiveObject_WithAFieldNoDocumentKeeps_LogsAndBuildsNothing()
+    {
+        var h = HeadlessPlayer.Start();
+        var original = h.Player.CreateObject("o");
+        original.AddComponent<Unsupported>();
+
+        Assert.Null(h.Player.Instantiate(original));
+
+        Assert.Equal("Cannot instantiate 'o': Field 'map' of type Dictionary`2 cannot be kept in a document.", Assert.Single(h.Errors));
+        Assert.Single(h.Player.Objects.All);
+    }
+
+    private sealed class Unsupported : Component
+    {
+        public Dictionary<string, int> Map = new();
+
+        public override void Serialize(IFieldVisitor fields) => fields.Value("map", ref Map);
+    }
+
     private sealed class Unregistered : Component
     {
         public int Value;
