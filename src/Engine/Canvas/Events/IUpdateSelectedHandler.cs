@@ -1,0 +1,7 @@
+namespace Veskar.Engine.Canvas.Events;
+
+/// <summary>Runs once a frame on the current selection.</summary>
+public interface IUpdateSelectedHandler : IEventSystemHandler
+{
+    void OnUpdateSelected(BaseEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Veskar.Engine.Canvas.Layout;
+
+/// <summary>Lets an object opt out of its parent group's layout.</summary>
+public interface ILayoutIgnorer
+{
+    bool IgnoreLayout { get; }
+}

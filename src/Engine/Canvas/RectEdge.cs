@@ -1,0 +1,10 @@
+namespace Veskar.Engine.Canvas;
+
+/// <summary>An edge of a parent rectangle.</summary>
+public enum RectEdge
+{
+    Left,
+    Right,
+    Top,
+    Bottom,
+}

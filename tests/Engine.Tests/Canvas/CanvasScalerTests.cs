@@ -1,0 +1,57 @@
+using System.Numerics;
+using Veskar.Engine.Canvas;
+
+namespace Veskar.Engine.Tests.Canvas;
+
+public class CanvasScalerTests
+{
+    [Theory]
+    [InlineData(1600, 1200, 0f, 2f)]      // match width
+    [InlineData(1600, 600, 1f, 1f)]       // match height
+    [InlineData(1600, 300, 0.5f, 1f)]     // logarithmic blend of 2 and 0.5
+    [InlineData(800, 600, 0.3f, 1f)]
+    public void ScaleWithScreenSize_BlendsWidthAndHeight(int w, int h, float match, float expected)
+    {
+        var ui = new UiFixture(w, h, events: false);
+        var scaler = ui.CanvasObject.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(800, 600);
+        scaler.MatchWidthOrHeight = match;
+
+        ui.Step();
+
+        Assert.Equal(expected, ui.Canvas.ScaleFactor, 4);
+        Assert.Equal(w / expected, ui.Root.Rect.Width, 2);
+        Assert.Equal(h / expected, ui.Root.Rect.Height, 2);
+    }
+
+    [Fact]
+    public void ScaledCanvas_MapsCanvasUnitsToScreenPixels()
+    {
+        var ui = new UiFixture(1600, 1200, events: false);
+        var scaler = ui.CanvasObject.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(800, 600);
+        var box = ui.Add("box", size: new(100, 100), anchorMin: Vector2.Zero, anchorMax: Vector2.Zero, pivot: Vector2.Zero, position: new(10, 10));
+
+        ui.Step();
+
+        Assert.Equal(new Rect(20, 20, 200, 200), box.WorldRect);
+    }
+
+    [Fact]
+    public void ConstantPixelSize_UsesScaleFactor_AndCanvasFollowsWindowResize()
+    {
+        var ui = new UiFixture(events: false);
+        var scaler = ui.CanvasObject.AddComponent<CanvasScaler>();
+        scaler.ScaleFactor = 2;
+        ui.Step();
+        Assert.Equal(new Vector2(400, 300), ui.Root.Rect.Size);
+
+        ui.Window.Width = 1000;
+        ui.Step();
+
+        Assert.Equal(new Vector2(500, 300), ui.Root.Rect.Size);
+        Assert.Equal(new Vector3(500, 300, 0), ui.Root.Position);
+    }
+}
