@@ -265,8 +265,8 @@ public sealed class Player
         }
         var parent = obj.Transform.Parent;
         parent?.DetachChild(obj.Transform);
-        Objects.Unregister(obj);
         obj.MarkDestroyed();
+        Objects.Unregister(obj);
     }
 
     private void DestroyComponent(Component c)

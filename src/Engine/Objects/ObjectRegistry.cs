@@ -5,15 +5,31 @@ public sealed class ObjectRegistry
 {
     private readonly List<SceneObject> _all = new();
     private readonly List<SceneObject> _roots = new();
+    private int _deadEntries;
 
     /// <summary>Live root objects, in order.</summary>
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Roots
+    {
+        get
+        {
+            Compact();
+            return _roots;
+        }
+    }
 
-    public int Count => _all.Count;
+    public int Count
+    {
+        get
+        {
+            Compact();
+            return _all.Count;
+        }
+    }
 
     /// <summary>First live, active object with this name, searching roots then depth first.</summary>
     public SceneObject? Find(string name)
     {
+        Compact();
         foreach (var root in _roots)
         {
             var found = FindActive(root, name);
@@ -32,6 +48,7 @@ public sealed class ObjectRegistry
     public SceneObject? FindByPath(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        Compact();
         var trimmed = path.TrimStart('/');
         var slash = trimmed.IndexOf('/', StringComparison.Ordinal);
         if (slash < 0)
@@ -64,6 +81,7 @@ public sealed class ObjectRegistry
     /// <summary>Every live object whose tag matches, active ones only.</summary>
     public List<SceneObject> FindWithTag(string tag)
     {
+        Compact();
         var list = new List<SceneObject>();
         foreach (var o in _all)
         {
@@ -76,7 +94,14 @@ public sealed class ObjectRegistry
     }
 
     /// <summary>Every live object, active or not, in creation order.</summary>
-    public IReadOnlyList<SceneObject> All => _all;
+    public IReadOnlyList<SceneObject> All
+    {
+        get
+        {
+            Compact();
+            return _all;
+        }
+    }
 
     internal void Register(SceneObject obj)
     {
@@ -84,16 +109,25 @@ public sealed class ObjectRegistry
         _roots.Add(obj);
     }
 
+    /// <summary>Forgets a destroyed object; the lists drop it at their next use, so destroying many stays linear.</summary>
     internal void Unregister(SceneObject obj)
     {
-        _all.Remove(obj);
-        _roots.Remove(obj);
+        if (obj.IsAlive)
+        {
+            throw new InvalidOperationException("Only destroyed objects leave the registry.");
+        }
+        _deadEntries++;
     }
 
-    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+    internal int RootIndexOf(SceneObject obj)
+    {
+        Compact();
+        return _roots.IndexOf(obj);
+    }
 
     internal void MoveRoot(SceneObject obj, int index)
     {
+        Compact();
         if (_roots.Remove(obj))
         {
             _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
@@ -102,13 +136,33 @@ public sealed class ObjectRegistry
 
     internal void AddRoot(SceneObject obj)
     {
+        Compact();
         if (!_roots.Contains(obj))
         {
             _roots.Add(obj);
         }
     }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        // From the end: the object moved under a parent is most often the one just created.
+        var i = _roots.LastIndexOf(obj);
+        if (i >= 0)
+        {
+            _roots.RemoveAt(i);
+        }
+    }
+
+    private void Compact()
+    {
+        if (_deadEntries == 0)
+        {
+            return;
+        }
+        _deadEntries = 0;
+        _all.RemoveAll(static o => !o.IsAlive);
+        _roots.RemoveAll(static o => !o.IsAlive);
+    }
 
     private static SceneObject? FindActive(SceneObject obj, string name)
     {
