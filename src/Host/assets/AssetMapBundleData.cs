@@ -1,0 +1,7 @@
+namespace Veska.AssetSystem;
+
+public class AssetMapBundleData
+{
+    public string bundleName = string.Empty;
+    public List<string> assetNames = new();
+}

@@ -1,0 +1,3 @@
+namespace Veska.AssetSystem;
+
+public delegate void LoadVskABDone(LoadVskABInfo info);
