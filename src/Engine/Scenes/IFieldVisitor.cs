@@ -20,10 +20,10 @@ public interface IFieldVisitor
     /// <summary>A reference to a scene object of the same document (or, when cloning, outside it).</summary>
     void Object(string name, ref SceneObject? value);
 
-    /// <summary>A reference to a component of the same document.</summary>
+    /// <summary>A reference to a component of the same document (or, when cloning, outside it).</summary>
     void Component<T>(string name, ref T? value) where T : Component;
 
-    /// <summary>A list of component references.</summary>
+    /// <summary>A list of component references; reading replaces the list's contents.</summary>
     void Components<T>(string name, List<T> values) where T : Component;
 
     /// <summary>An asset by name (texture, sprite, template, text, ...), resolved by the player's asset resolvers.</summary>
