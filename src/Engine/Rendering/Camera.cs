@@ -8,7 +8,7 @@ namespace Veskar.Engine.Rendering;
 /// axis, with conversions between screen points (pixels, origin bottom-left, z = depth in world
 /// units) and world points.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, Canvas.ICanvasCamera
 {
     /// <summary>Tag of the camera that <see cref="FindMain"/> returns.</summary>
     public const string MainCameraTag = "MainCamera";
