@@ -27,11 +27,11 @@ public class VersionManager : Component
     /// <summary>Loads the local record and empties the download folder when the shipped copy is a newer cold version.</summary>
     public virtual IEnumerator onInit()
     {
-        var cachedPath = DownloadFolder.Root + VersionFileName;
+        var cachedPath = BundleUtils.PresistentDataPath() + VersionFileName;
         if (File.Exists(cachedPath))
         {
             VersionData? cached = null;
-            using (var cache = WebFetch.Get(DownloadFolder.RootWWW + VersionFileName))
+            using (var cache = WebFetch.Get(BundleUtils.PresistentDataPathWWW() + VersionFileName))
             {
                 while (!cache.isDone)
                 {
@@ -59,7 +59,7 @@ public class VersionManager : Component
                 }
             }
         }
-        using var real = WebFetch.Get(DownloadFolder.RealPathWWW(VersionFileName));
+        using var real = WebFetch.Get(BundleUtils.RealPathWWW(VersionFileName));
         while (!real.isDone)
         {
             yield return null;
@@ -79,7 +79,7 @@ public class VersionManager : Component
     /// <summary>True when hot update is on, not in editor mode, and the two version texts differ.</summary>
     public virtual bool isNeedUpdate()
     {
-        if (DownloadFolder.IsEditorModel || !DownloadFolder.IsHotUpdate)
+        if (BundleUtils.isEditorModel || !BundleUtils.isHotUpdate)
         {
             return false;
         }
@@ -184,9 +184,9 @@ public class VersionManager : Component
             onFinished = () =>
             {
                 localVersionData = remote;
-                var folder = DownloadFolder.Root + "lua";
-                DownloadFolder.CreateDirectories(folder);
-                VersionFile.Write(DownloadFolder.Root + VersionFileName, remote);
+                var folder = BundleUtils.PresistentDataPath() + "lua";
+                BundleUtils.CreateDirectories(folder);
+                VersionFile.Write(BundleUtils.PresistentDataPath() + VersionFileName, remote);
                 onUnzipFinished?.Invoke();
             },
         };
@@ -194,7 +194,7 @@ public class VersionManager : Component
         {
             handler.totalSize = zipBytes.Length;
         }
-        ZipUtility.UnzipFile(zipBytes, DownloadFolder.Root, remote.unzip_password, handler);
+        ZipUtility.UnzipFile(zipBytes, BundleUtils.PresistentDataPath(), remote.unzip_password, handler);
     }
 
     public void Log(string info) => Player.Log.Info("[Version] " + info, SceneObject);
@@ -207,9 +207,9 @@ public class VersionManager : Component
         Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     private static string ShippedAddress() =>
-        DownloadFolder.IsEditorModel
-            ? string.Format(CultureInfo.InvariantCulture, "file:///{0}/build/lua/version.txt", DownloadFolder.DataPath)
-            : DownloadFolder.ShippedWWW + VersionFileName;
+        BundleUtils.isEditorModel
+            ? string.Format(CultureInfo.InvariantCulture, "file:///{0}/build/lua/version.txt", HostContext.Player.App.DataPath)
+            : BundleUtils.StreamingDataPathWWW() + VersionFileName;
 
     // Null when the record was read; else the load error or why the text is not a version record.
     private static string? Read(WebFetch request, out VersionData? record)
@@ -264,7 +264,7 @@ public class VersionManager : Component
             shippedCold?.ToString(CultureInfo.InvariantCulture) ?? "?", cachedCold?.ToString(CultureInfo.InvariantCulture) ?? "?"));
         if (shippedCold is { } s && cachedCold is { } c && s > c)
         {
-            DownloadFolder.DeletePersistantDir("/", Log);
+            BundleUtils.DeletePersistantDir("/");
         }
     }
 

@@ -17,7 +17,7 @@ public class VskFile : Component
     /// <summary>Where pictures go on this machine; null means the "photo/save/" folder of the download folder.</summary>
     public static IPhotoGallery? Gallery { get; set; } = new PicturesFolderGallery();
 
-    public static string GetFileRootPath() => DownloadFolder.Root;
+    public static string GetFileRootPath() => Veska.AssetSystem.BundleUtils.PresistentDataPath();
 
     /// <summary><paramref name="filename"/> when it already starts with the root, else root + <paramref name="filename"/>.</summary>
     public static string FillLocalPath(string filename)
