@@ -3,6 +3,8 @@ using Veskar.Engine.Objects;
 using Veskar.Engine.Platform;
 using Veskar.Engine.Routines;
 
+using Veskar.Engine.Canvas.Graphics;
+
 namespace Veska.Manager;
 
 /// <summary>
@@ -71,6 +73,22 @@ public partial class DownloadManager : Component
         return WaitBytes(url, callback);
     }
 
+    /// <summary>Shows the picture file at <paramref name="path"/> in <paramref name="target"/> once it is loaded; nothing when there is no such file.</summary>
+    public void SetLocalPic(string path, Image? target)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        {
+            return;
+        }
+        if (!IsAllowedLocalFile(Path.GetFullPath(path)))
+        {
+            LogError("SetLocalPic refused a file outside the app's folders: " + path);
+            return;
+        }
+        var scheme = Player.App.Platform is PlatformKind.Android or PlatformKind.IPhone ? "file://" : "file:///";
+        StartRoutine(LoadLocalPicture(WebFetch.Get(scheme + path), target));
+    }
+
     /// <summary>Gives back one use; the last one aborts and releases the download. False when the URL has no entry.</summary>
     public bool UseOver(string url)
     {
@@ -105,7 +123,7 @@ public partial class DownloadManager : Component
         return false;
     }
 
-    public DecodedPicture? GetTexture2D(string url) =>
+    public Texture2D? GetTexture2D(string url) =>
         wwwdic.TryGetValue(VskFile.GetUrlRelativePath(url), out var r) ? r.Texture : null;
 
     /// <summary>Progress 0 to 1 of a running download; -1 when unknown, given back or ended.</summary>
@@ -280,6 +298,26 @@ public partial class DownloadManager : Component
             yield break;
         }
         callback(url);
+    }
+
+    private IEnumerator LoadLocalPicture(WebFetch request, Image? target)
+    {
+        using (request)
+        {
+            while (!request.isDone)
+            {
+                yield return null;
+            }
+            var picture = request.error is null ? PictureCodec.Decode(request.bytes) : null;
+            if (picture is not null && EngineObject.Alive(target) && target!.SceneObject.IsAlive)
+            {
+                target.Sprite = Sprite.Create(picture);
+            }
+            else if (picture is null)
+            {
+                LogError(request.error ?? "SetLocalPic: " + request.url + " is not a picture");
+            }
+        }
     }
 
     private IEnumerator WaitTarget(string url, SceneObject target)

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Veskar.Engine.Canvas.Graphics;
+
 namespace Veska.Manager;
 
 public partial class DownloadManager
@@ -13,7 +15,7 @@ public partial class DownloadManager
         public string myurl;
         public bool _isDone;
         public float _progress;
-        public DecodedPicture? texture;
+        public Texture2D? texture;
         public bool _isError;
         public bool IsDisposed;
         private bool _decoded;
@@ -38,7 +40,7 @@ public partial class DownloadManager
         public string? Text => Need > 0 && !_isDone ? null : resp?.text;
 
         /// <summary>The picture of the body, decoded once; null while running, without a body, or when the body is not a picture.</summary>
-        public DecodedPicture? Texture
+        public Texture2D? Texture
         {
             get
             {

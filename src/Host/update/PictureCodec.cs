@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using StbImageSharp;
+using Veskar.Engine.Canvas.Graphics;
 
 namespace Veska;
 
@@ -10,7 +11,7 @@ public static class PictureCodec
     private static readonly uint[] s_crcTable = MakeCrcTable();
 
     /// <summary>The decoded picture, or null when the bytes are not a picture (an error page, a cut file).</summary>
-    public static DecodedPicture? Decode(byte[]? encoded)
+    public static Texture2D? Decode(byte[]? encoded)
     {
         if (encoded is null || encoded.Length == 0)
         {
@@ -19,7 +20,7 @@ public static class PictureCodec
         try
         {
             var image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
-            return image is null || image.Width <= 0 || image.Height <= 0 ? null : new DecodedPicture(image.Width, image.Height, image.Data);
+            return image is null || image.Width <= 0 || image.Height <= 0 ? null : new Texture2D(image.Width, image.Height, image.Data);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException or EndOfStreamException)
         {
@@ -33,7 +34,7 @@ public static class PictureCodec
     }
 
     /// <summary>An 8-bit RGBA PNG of the picture.</summary>
-    public static byte[] EncodePng(DecodedPicture picture)
+    public static byte[] EncodePng(Texture2D picture)
     {
         ArgumentNullException.ThrowIfNull(picture);
         using var output = new MemoryStream();
@@ -52,7 +53,7 @@ public static class PictureCodec
                 for (var y = 0; y < picture.Height; y++)
                 {
                     z.WriteByte(0); // no filter
-                    z.Write(picture.Rgba, y * stride, stride);
+                    z.Write(picture.Pixels.Slice(y * stride, stride));
                 }
             }
             WriteChunk(output, "IDAT", raw.GetBuffer().AsSpan(0, (int)raw.Length));

@@ -78,7 +78,7 @@ public class DownloadManagerTests
         var stored = File.ReadAllBytes(s.Root + "img/face.jpg");
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, stored[..4]);
         var decoded = PictureCodec.Decode(stored)!;
-        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 128 }, decoded.Rgba);
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 128 }, decoded.Pixels.ToArray());
     }
 
     [Theory]

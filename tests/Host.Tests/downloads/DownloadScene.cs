@@ -13,7 +13,7 @@ internal sealed class DownloadScene : IAsyncDisposable
         Server = LoopbackHttpServer.Start();
         Boot = Host.Player.CreateObject("GameGenerator");
         Manager = Boot.AddComponent<DownloadManager>();
-        Png = PictureCodec.EncodePng(new DecodedPicture(2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 255, 128 }));
+        Png = PictureCodec.EncodePng(new Veskar.Engine.Canvas.Graphics.Texture2D(2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 255, 128 }));
     }
 
     public HostFixture Host { get; }
