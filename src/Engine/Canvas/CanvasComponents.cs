@@ -16,6 +16,7 @@ public static class CanvasComponents
     public static void Register(ComponentRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
+        registry.Register<RectTransformData>();
         registry.Register<Canvas>();
         registry.Register<CanvasScaler>();
         registry.Register<GraphicRaycaster>();

@@ -104,7 +104,10 @@ public sealed class RectTransform : Transform
     /// <summary>The rect transform of the parent, when it has one.</summary>
     public RectTransform? ParentRectTransform => Parent as RectTransform;
 
-    /// <summary>Returns the object's rect transform, swapping it in when the object has a plain transform.</summary>
+    /// <summary>
+    /// Returns the object's rect transform, swapping it in (with a <see cref="RectTransformData"/>
+    /// that carries it in documents) when the object has a plain transform.
+    /// </summary>
     public static RectTransform Ensure(SceneObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
@@ -113,6 +116,10 @@ public sealed class RectTransform : Transform
             return rt;
         }
         obj.ReplaceTransform(static o => new RectTransform(o));
+        if (obj.GetComponent<RectTransformData>() is null)
+        {
+            obj.AddComponent<RectTransformData>();
+        }
         var created = (RectTransform)obj.Transform;
         created.AdoptLocalPosition();
         foreach (var child in created.Children)
