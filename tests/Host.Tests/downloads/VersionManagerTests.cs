@@ -151,6 +151,15 @@ public class VersionManagerTests
         Assert.Equal("解压失败", failures[1]);
         Assert.Contains("404", failures[2], StringComparison.Ordinal);
         Assert.Equal("解压失败", failures[3]);
+        var hostile = Path.Combine(host.Root, "hostile.zip");
+        Veskar.Tools.UpdateServer.PackageBuilder.BuildFrom(new (string, Func<Stream>)[]
+        {
+            ("../escaped.txt", () => new MemoryStream("x"u8.ToArray())),
+        }, hostile, "right");
+        manager.zipBytes = File.ReadAllBytes(hostile);
+        manager.unzipAssetPackage(null, () => failures.Add("finished?"), failures.Add);
+        Assert.Equal("解压失败", failures[4]);
+        Assert.False(File.Exists(Path.Combine(host.Root, "escaped.txt")));
         Assert.Equal("1.2.3.5", manager.remoteVersionData.version);
         Assert.False(File.Exists(VskFile.GetFileRootPath() + "lua/version.txt"));
     }
