@@ -56,7 +56,7 @@ public sealed class Canvas : Component
     /// <summary>A nested canvas that sorts on its own; kept for documents, nested canvases draw inline.</summary>
     public bool OverrideSorting { get; set; }
 
-    public RectTransform RectTransform => (RectTransform)Transform;
+    public RectTransform RectTransform => RectTransform.Ensure(SceneObject);
 
     /// <summary>True when no ancestor carries a canvas.</summary>
     public bool IsRootCanvas => FindParentCanvas() is null;

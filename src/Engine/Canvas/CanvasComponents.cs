@@ -33,6 +33,7 @@ public static class CanvasComponents
         registry.Register<ContentSizeFitter>();
         registry.Register<Selectable>();
         registry.Register<Button>();
+        registry.Register<ButtonClickLog>();
         registry.Register<Toggle>();
         registry.Register<ToggleGroup>();
         registry.Register<Slider>();

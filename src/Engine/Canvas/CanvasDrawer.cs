@@ -8,8 +8,8 @@ namespace Veskar.Engine.Canvas;
 /// <summary>
 /// Walks a root canvas in hierarchy order and draws its graphics through the graphics device.
 /// Consecutive graphics with the same texture and clip state share one draw call. Stencil masks
-/// write their shape at their depth, their subtree tests against depth + 1 and the shape is undone
-/// afterwards; rect masks narrow the scissor and cull graphics that fall outside it.
+/// write their shape at their depth (without colour), their visible graphic and subtree test against
+/// depth + 1 and the shape is undone afterwards; rect masks narrow the scissor and cull graphics that fall outside it.
 /// </summary>
 internal sealed class CanvasDrawer
 {
@@ -131,7 +131,12 @@ internal sealed class CanvasDrawer
             var maskable = graphic is MaskableGraphic mg && mg.Maskable;
             if (mask is not null)
             {
-                Emit(graphic, StencilMode.IncrementWhereEqual, depth, maskable ? clip : null, !mask.ShowMaskGraphic);
+                // The shape goes into the stencil only; a visible mask graphic is then drawn inside its own shape.
+                Emit(graphic, StencilMode.IncrementWhereEqual, depth, maskable ? clip : null, true);
+                if (mask.ShowMaskGraphic)
+                {
+                    Emit(graphic, StencilMode.TestEqual, depth + 1, maskable ? clip : null, false);
+                }
             }
             else
             {

@@ -54,8 +54,9 @@ public class CanvasDrawingTests
         var states = ui.Triangles.Select(c => (c.Stencil, c.StencilReference, Alpha: c.Vertices![0].Color.A)).ToList();
         Assert.Equal(new[]
         {
-            (StencilMode.IncrementWhereEqual, 0, (byte)255),  // outer mask, visible
-            (StencilMode.IncrementWhereEqual, 1, (byte)0),    // inner mask, shape only
+            (StencilMode.IncrementWhereEqual, 0, (byte)0),    // outer mask shape
+            (StencilMode.TestEqual, 1, (byte)255),            // outer mask graphic, shown inside its shape
+            (StencilMode.IncrementWhereEqual, 1, (byte)0),    // inner mask shape, its graphic hidden
             (StencilMode.TestEqual, 2, (byte)255),            // leaf inside both
             (StencilMode.DecrementWhereEqual, 1, (byte)0),    // undo inner
             (StencilMode.DecrementWhereEqual, 0, (byte)0),    // undo outer

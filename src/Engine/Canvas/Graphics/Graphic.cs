@@ -105,7 +105,7 @@ public abstract class Graphic : Component, ICanvasElement
         }
     }
 
-    public RectTransform RectTransform => (RectTransform)Transform;
+    public RectTransform RectTransform => RectTransform.Ensure(SceneObject);
 
     /// <summary>The nearest active canvas above or on this object.</summary>
     public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();

@@ -21,7 +21,7 @@ public sealed class Mask : Component, ICanvasRaycastFilter
 
     public Graphic? Graphic => GetComponent<Graphic>();
 
-    public RectTransform RectTransform => (RectTransform)Transform;
+    public RectTransform RectTransform => RectTransform.Ensure(SceneObject);
 
     /// <summary>True when the mask and its graphic are both active and enabled.</summary>
     public bool MaskEnabled() => IsActiveAndEnabled && Graphic is { } g && g.IsActiveAndEnabled;

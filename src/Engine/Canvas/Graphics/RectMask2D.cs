@@ -9,7 +9,7 @@ namespace Veskar.Engine.Canvas.Graphics;
 /// </summary>
 public sealed class RectMask2D : Component, ICanvasRaycastFilter
 {
-    public RectTransform RectTransform => (RectTransform)Transform;
+    public RectTransform RectTransform => RectTransform.Ensure(SceneObject);
 
     /// <summary>The clip rectangle in screen pixels (origin bottom-left).</summary>
     public Rect CanvasRect => RectTransform.WorldRect;

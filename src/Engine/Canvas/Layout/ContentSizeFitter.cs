@@ -14,7 +14,7 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController
 
     public FitMode VerticalFit { get => _verticalFit; set { _verticalFit = value; SetDirty(); } }
 
-    public RectTransform RectTransform => (RectTransform)Transform;
+    public RectTransform RectTransform => RectTransform.Ensure(SceneObject);
 
     /// <summary>Applies the horizontal fit now.</summary>
     public void SetLayoutHorizontal() => Fit(0, _horizontalFit);

@@ -43,7 +43,7 @@ public sealed class LayoutElement : Component, ILayoutElement, ILayoutIgnorer
 
     protected internal override void OnEnable() => SetDirty();
 
-    protected internal override void OnDisable() => LayoutRebuilder.MarkLayoutForRebuild((RectTransform)Transform);
+    protected internal override void OnDisable() => LayoutRebuilder.MarkLayoutForRebuild(RectTransform.Ensure(SceneObject));
 
     public override void Serialize(IFieldVisitor fields)
     {
@@ -62,7 +62,7 @@ public sealed class LayoutElement : Component, ILayoutElement, ILayoutIgnorer
     {
         if (IsActiveAndEnabled)
         {
-            LayoutRebuilder.MarkLayoutForRebuild((RectTransform)Transform);
+            LayoutRebuilder.MarkLayoutForRebuild(RectTransform.Ensure(SceneObject));
         }
     }
 }

@@ -33,7 +33,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
         set { if (_childAlignment != value) { _childAlignment = value; SetDirty(); } }
     }
 
-    public RectTransform RectTransform => (RectTransform)Transform;
+    public RectTransform RectTransform => RectTransform.Ensure(SceneObject);
 
     /// <summary>Children placed at the last calculation: active ones that do not ignore layout.</summary>
     protected List<RectTransform> RectChildren => _rectChildren;

@@ -66,7 +66,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public bool IsDragging => _dragging;
 
-    public RectTransform ViewRect => _viewport ?? (RectTransform)Transform;
+    public RectTransform ViewRect => _viewport ?? RectTransform.Ensure(SceneObject);
 
     public Vector2 NormalizedPosition
     {
