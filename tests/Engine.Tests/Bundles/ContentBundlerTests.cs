@@ -77,4 +77,29 @@ public sealed class ContentBundlerTests : IDisposable
         Assert.Equal(File.ReadAllText(Path.Combine(_fx.Dir, "o1", "relations.txt")), File.ReadAllText(Path.Combine(_fx.Dir, "o2", "relations.txt")));
         Assert.Contains(first.Problems, p => p.Contains("cycle: a -> b -> a", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void ShippedDemoContent_BuildsAndEveryAssetLoads()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "content", "bundles.json")))
+        {
+            dir = dir.Parent;
+        }
+        Assert.NotNull(dir);
+        var output = Path.Combine(_fx.Dir, "shipped");
+        var bundler = new ContentBundler { Offset = 64 };
+        bundler.Build(Path.Combine(dir!.FullName, "content"), output);
+
+        Assert.Empty(bundler.Problems);
+        var bundles = bundler.AssetToBundle.Values.Distinct().Select(b => _fx.Player.Bundles.LoadFromFile(Path.Combine(output, b), 64)).ToList();
+        Assert.All(bundles, Assert.NotNull);
+        foreach (var b in bundles.Where(b => !b!.IsStreamedSceneBundle))
+        {
+            Assert.All(b!.GetAllAssetNames(), n => Assert.NotNull(b.LoadAsset(n)));
+        }
+        Assert.NotNull(_fx.Player.Bundles.Find("ui/demo")!.LoadAsset<Sprite>("badge.sprite")!.Texture);
+        Assert.True(_fx.Player.Scenes.LoadSceneNow("demo"));
+        Assert.Empty(_fx.Errors);
+    }
 }
