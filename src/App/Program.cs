@@ -2,6 +2,7 @@ using Veskar.App.Demo;
 using Veskar.Desktop.Hosting;
 using Veskar.Desktop.Text;
 using Veskar.Desktop.Windowing;
+using Veskar.Engine.Canvas;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Loop;
@@ -92,6 +93,8 @@ internal static class Program
         using (host)
         {
             var player = CreatePlayer(cl, host.Configure(options));
+            // Canvas text builds its atlases from the same font the window draws with.
+            CanvasSystem.Of(player).FontRasterizer = host.Graphics.Font;
             ScreenshotSystem? shot = null;
             if (cl.Screenshot is not null)
             {
