@@ -14,6 +14,7 @@ public sealed class RoutineRunner
     private readonly Player _player;
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _scratch = new();
+    private readonly List<Routine> _stopScratch = new();
     private int _pass;
 
     internal RoutineRunner(Player player)
@@ -50,19 +51,20 @@ public sealed class RoutineRunner
     /// <summary>Stops every routine owned by <paramref name="owner"/>.</summary>
     public void StopAll(Component owner)
     {
-        _scratch.Clear();
+        // Its own scratch list: a routine step may destroy a component while a pass walks _scratch.
+        _stopScratch.Clear();
         foreach (var r in _routines)
         {
             if (r.Owner == owner)
             {
-                _scratch.Add(r);
+                _stopScratch.Add(r);
             }
         }
-        foreach (var r in _scratch)
+        foreach (var r in _stopScratch)
         {
             Finish(r);
         }
-        _scratch.Clear();
+        _stopScratch.Clear();
     }
 
     internal void RunPhase(WaitKind phase)

@@ -282,6 +282,36 @@ public class RoutineTests
         Assert.Equal(new[] { 5, 8, 10 }, calls);
     }
 
+    [Fact]
+    public void DestroyingAComponentFromARoutineStep_LeavesTheOtherRoutinesRunning()
+    {
+        var (h, host) = Start();
+        var victim = h.Player.CreateObject("victim").AddComponent<Counter>();
+        victim.StartRoutine(Forever());
+        var later = new List<int>();
+        host.StartRoutine(DestroyNextFrame());
+        host.StartRoutine(Record(later, h, 3, () => null));
+
+        h.Player.Step(3);
+
+        Assert.False(victim.IsAlive);
+        Assert.Equal(new[] { 0, 1, 2 }, later);
+
+        IEnumerator DestroyNextFrame()
+        {
+            yield return null;
+            h.Player.DestroyImmediate(victim.SceneObject);
+        }
+
+        static IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
+
     private static (HeadlessPlayer, Component) Start()
     {
         var h = HeadlessPlayer.Start();

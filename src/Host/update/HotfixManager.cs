@@ -1,0 +1,523 @@
+using System.Collections;
+using System.Globalization;
+using Veskar.Engine.Objects;
+using Veska.AssetSystem;
+using Veskar.Engine.Routines;
+
+namespace Veska.Manager;
+
+/// <summary>
+/// Brings the downloadable script and resource packages up to the versions the update server names:
+/// reads the local version records, unpacks the shipped scripts on a first run, asks "/CheckHotfix",
+/// reads each package's info record, checks the free space and asks the user; the download half
+/// (<see cref="StartDownload"/>) fetches, checks and installs each package. Main thread only.
+/// </summary>
+public class HotfixManager : Component
+{
+    private const string PrologueVersionFile = "prologueversion.txt";
+    private const string ResourceVersionFile = "resourceversion.txt";
+    private const string NeedResourceVersionFile = "needresourceversion.txt";
+
+    public event Action<bool>? downloadPauseChangeHandler;
+    public event Action<double, double, double>? downloadHandler;
+    public event Action<float>? md5CompareHandler;
+    public event Action<float>? unzipHandler;
+    public event Action? finishHandler;
+
+    private AssetBundleVersion? mLocalPrologueVersion;
+    private AssetBundleVersion? mLocalResourceVersion;
+    private AssetBundleVersion? mNeedResourceVersion;
+    private List<string>? mHotfixZips;
+    private List<string>? mSplitBinaryResourceZips;
+    internal readonly Dictionary<string, VskZipInfo> mZipInfoMap = new(StringComparer.Ordinal);
+    internal readonly WaitForSeconds mWaitInterval = new(1.0f);
+    internal float mMd5CompareProgress;
+    private int mUnzipProgressBits;
+    private Routine? mDownloadRoutine;
+    internal HTTPDownloader? mDownloader;
+    internal VskMd5Camparator? mMd5Camparator;
+    internal Unzipper? mUnzipper;
+    public bool isUse4GDownload;
+    private bool mIsDownloadPaused;
+    public bool isUseCarrierDataNetwork;
+    private bool _isSplitBinary;
+    private bool _isFinished;
+    private bool _fatal;
+
+    /// <summary>The split resource list of the reply was not empty.</summary>
+    public bool isSplitBinary => _isSplitBinary;
+
+    /// <summary>The hot update has finished.</summary>
+    public bool isFinished => _isFinished;
+
+    public bool isDownloadPaused
+    {
+        get => mIsDownloadPaused;
+        set
+        {
+            if (mIsDownloadPaused == value)
+            {
+                return;
+            }
+            mIsDownloadPaused = value;
+            Raise(downloadPauseChangeHandler, h => h(value));
+        }
+    }
+
+    /// <summary>Unpacking progress; written by the unpacking worker, read by the reporter.</summary>
+    internal float mUnzipProgress
+    {
+        get => BitConverter.Int32BitsToSingle(Volatile.Read(ref mUnzipProgressBits));
+        set => Volatile.Write(ref mUnzipProgressBits, BitConverter.SingleToInt32Bits(value));
+    }
+
+    /// <summary>The hot-fix package URLs still to fetch; none before a reply.</summary>
+    public IReadOnlyList<string>? HotfixZips => mHotfixZips;
+
+    /// <summary>The split resource package URLs still to fetch; none before a reply.</summary>
+    public IReadOnlyList<string>? SplitBinaryResourceZips => mSplitBinaryResourceZips;
+
+    public static string ConvertSize(double size) =>
+        string.Format(CultureInfo.CurrentCulture, "{0:N3}{1}", size / 1048576.0, VskUIUtils.GetText("unit_mega"));
+
+    public long GetZipsSize(IReadOnlyList<string>? urls)
+    {
+        long sum = 0;
+        if (urls is null)
+        {
+            return 0;
+        }
+        foreach (var url in urls)
+        {
+            if (mZipInfoMap.TryGetValue(url, out var info))
+            {
+                sum += info.size;
+            }
+        }
+        return sum;
+    }
+
+    public double GetDownloadSize(bool isDownloadSplitBinary)
+    {
+        if (isSplitBinary)
+        {
+            return isDownloadSplitBinary ? GetZipsSize(mSplitBinaryResourceZips) : GetZipsSize(mHotfixZips);
+        }
+        return GetZipsSize(mHotfixZips) + GetZipsSize(mSplitBinaryResourceZips);
+    }
+
+    protected override void Awake() => UpdateEnvironment.HotfixManager ??= this;
+
+    protected override void Start() => StartRoutine(StartRoutineBody());
+
+    protected override void OnDestroy()
+    {
+        DisposeWorkers();
+        if (ReferenceEquals(UpdateEnvironment.HotfixManager, this) && !isFinished)
+        {
+            UpdateEnvironment.HotfixManager = null;
+        }
+    }
+
+    private IEnumerator StartRoutineBody()
+    {
+        yield return LoadLocalVersion();
+        if (_fatal)
+        {
+            yield break;
+        }
+        if (UpdateEnvironment.UpdateServerUrl == UpdateEnvironment.NeverUpdate)
+        {
+            Finish();
+            yield break;
+        }
+        yield return CheckUpdate();
+        if (mHotfixZips is null || mSplitBinaryResourceZips is null)
+        {
+            yield break;
+        }
+        _isSplitBinary = mSplitBinaryResourceZips.Count > 0;
+        if (mHotfixZips.Count > 0)
+        {
+            yield return GetZipInfos(mHotfixZips);
+        }
+        if (mSplitBinaryResourceZips.Count > 0)
+        {
+            yield return GetZipInfos(mSplitBinaryResourceZips);
+        }
+        var downloadSize = GetZipsSize(mHotfixZips) + GetZipsSize(mSplitBinaryResourceZips);
+        var freeSpace = VskStorageUtils.GetFreeSpace();
+        if (downloadSize > freeSpace)
+        {
+            var full = VskConfirmUI.Open();
+            full?.Init(Format(VskUIUtils.GetText("space_not_enough"), ConvertSize(downloadSize)), () => UpdateEnvironment.Quit());
+            yield break;
+        }
+        if (mHotfixZips.Count == 0)
+        {
+            mDownloadRoutine = null;
+            Finish();
+            yield break;
+        }
+        var ui = VskConfirmUI.Open();
+        ui?.Init(Format(VskUIUtils.GetText("hotfix"), ConvertSize(GetDownloadSize(false))), () =>
+        {
+            VskHotfixProgressUI.Open();
+            StartDownload(false);
+        }, () => UpdateEnvironment.Quit());
+    }
+
+    public void StartDownload(bool isDownloadSplitBinary)
+    {
+        _isFinished = false;
+        if (mDownloadRoutine is { IsDone: false })
+        {
+            DebugEx.LogWarning("已经在下载了");
+            return;
+        }
+        mDownloadRoutine = StartRoutine(DownloadRoutine(isDownloadSplitBinary));
+    }
+
+    public void StopDownload()
+    {
+        StopAllRoutines();
+        mDownloadRoutine = null;
+        DisposeWorkers();
+    }
+
+    internal void RaiseDownload(double downloaded, double total, double speed) => Raise(downloadHandler, h => h(downloaded, total, speed));
+
+    internal void RaiseMd5(float progress) => Raise(md5CompareHandler, h => h(progress));
+
+    private void DisposeWorkers()
+    {
+        mDownloader?.Dispose();
+        mDownloader = null;
+        mMd5Camparator?.Dispose();
+        mMd5Camparator = null;
+        mUnzipper?.Dispose();
+        mUnzipper = null;
+    }
+
+    private IEnumerator DownloadRoutine(bool isDownloadSplitBinary)
+    {
+        if (!isDownloadSplitBinary)
+        {
+            yield return Download(mHotfixZips);
+            mHotfixZips?.Clear();
+        }
+        if (!isSplitBinary || isDownloadSplitBinary)
+        {
+            yield return Download(mSplitBinaryResourceZips);
+            mSplitBinaryResourceZips?.Clear();
+        }
+        mDownloadRoutine = null;
+        Finish();
+        if ((mHotfixZips is null || mHotfixZips.Count == 0) && (mSplitBinaryResourceZips is null || mSplitBinaryResourceZips.Count == 0))
+        {
+            // Removed at the end of this frame, once no routine of it is running; the boot still reads isFinished.
+            Player.Destroy(this);
+        }
+    }
+
+    private IEnumerator Download(List<string>? urls)
+    {
+        if (urls is null)
+        {
+            yield break;
+        }
+        var folder = UpdatePaths.PresistentDataPath();
+        Directory.CreateDirectory(folder);
+        foreach (var url in urls.ToArray())
+        {
+            var name = HotfixPackageSteps.FileNameOf(url);
+            if (name is null)
+            {
+                const string text = "严重错误：获取热更包信息失败！";
+                DebugEx.LogError(text + "bad package address;" + url);
+                VskConfirmUI.Error(text);
+                // Nothing can be installed from this address: stay unfinished in front of the dialog.
+                yield return new WaitUntil(() => false);
+            }
+            yield return new HotfixPackageSteps(this, url, folder + name).Run();
+        }
+    }
+
+    private void Finish()
+    {
+        _isFinished = true;
+        Raise(finishHandler, h => h());
+    }
+
+    private IEnumerator ReadVersion(string url, Action<AssetBundleVersion?> hand)
+    {
+        var fetch = WebFetch.Get(url);
+        while (!fetch.isDone)
+        {
+            yield return null;
+        }
+        var record = fetch.error is null ? AssetBundleVersion.Parse(fetch.text) : null;
+        if (record is null)
+        {
+            HostLog.EngineWarning(string.Format(CultureInfo.InvariantCulture, "Check Version Error: url:{0} error:{1}", url, fetch.error ?? "not a version record"));
+        }
+        hand(record);
+    }
+
+    private IEnumerator LoadLocalVersion()
+    {
+        var streaming = UpdatePaths.StreamingDataPathWWW();
+        var persistent = UpdatePaths.PresistentDataPathWWW();
+        AssetBundleVersion? persistentResource = null, shippedResource = null, shippedPrologue = null, persistentPrologue = null;
+
+        mNeedResourceVersion = null;
+        yield return ReadVersion(streaming + NeedResourceVersionFile, v => mNeedResourceVersion = v);
+        yield return ReadVersion(persistent + ResourceVersionFile, v => persistentResource = v);
+        if (persistentResource is not null)
+        {
+            DebugEx.LogFormat("localPersistentResourceVersion: {0}", persistentResource.version);
+        }
+        yield return ReadVersion(streaming + ResourceVersionFile, v => shippedResource = v);
+        if (shippedResource is not null)
+        {
+            DebugEx.LogFormat("localStreamingResourceVersion: {0}", shippedResource.version);
+        }
+        if (mNeedResourceVersion is null && persistentResource is null && shippedResource is null)
+        {
+            const string text = "严重错误：本地没有需要下载的分包版本信息！";
+            DebugEx.LogError(text);
+            VskConfirmUI.Error(text);
+            yield break;
+        }
+        yield return ReadVersion(streaming + PrologueVersionFile, v => shippedPrologue = v);
+        if (shippedPrologue is null)
+        {
+            const string text = "严重错误：本地没有开场包版本信息！";
+            DebugEx.LogError(text);
+            VskConfirmUI.Error(text);
+            yield break;
+        }
+        DebugEx.LogFormat("localStreamingPrologueVersion: {0}", shippedPrologue.version);
+        yield return ReadVersion(persistent + PrologueVersionFile, v => persistentPrologue = v);
+        if (persistentPrologue is not null)
+        {
+            DebugEx.LogFormat("localPersistentPrologueVersion: {0}", persistentPrologue.version);
+        }
+        if (persistentResource is not null && shippedResource is not null && shippedResource.version > persistentResource.version)
+        {
+            DebugEx.Log("localStreamingResourceVersion.version > localPersistentResourceVersion.version, 安装了新版的整包App");
+            UpdatePaths.DeletePersistantDir("/");
+            persistentResource = shippedResource;
+        }
+        var isNew = false;
+        if (persistentPrologue is null)
+        {
+            DebugEx.Log("localPersistentPrologueVersion == null && localStreamingPrologueVersion != null, 首次安装App");
+            isNew = true;
+        }
+        else if (shippedPrologue.version > persistentPrologue.version)
+        {
+            DebugEx.Log("localStreamingPrologueVersion.version > localPersistentPrologueVersion.version, 安装了新版的App");
+            isNew = true;
+        }
+        if (isNew)
+        {
+            VskHotfixProgressUI.Open();
+            var names = new List<string> { "lua.zip" };
+            if (mNeedResourceVersion is not null)
+            {
+                names.Add("prologue.zip");
+            }
+            var copied = new bool[1];
+            yield return UnzipFromStreamingAssetsToPersistentData(names, copied);
+            if (!copied[0])
+            {
+                // Recording the shipped version after a failed unpack would leave the app without scripts for good.
+                const string text = "严重错误：内置脚本包解压失败！";
+                DebugEx.LogError(text);
+                VskConfirmUI.Error(text);
+                _fatal = true;
+                yield break;
+            }
+            Directory.CreateDirectory(UpdatePaths.PresistentDataPath());
+            WriteVersionFile(UpdatePaths.PresistentDataPath() + PrologueVersionFile, shippedPrologue);
+            persistentPrologue = shippedPrologue;
+        }
+        mLocalPrologueVersion = persistentPrologue ?? shippedPrologue;
+        mLocalResourceVersion = persistentResource ?? shippedResource;
+    }
+
+    /// <summary>Replaces a version file whole: a temporary file first, then a rename, so a crash never leaves half a record.</summary>
+    private static void WriteVersionFile(string path, AssetBundleVersion version)
+    {
+        var temp = path + ".tmp";
+        File.WriteAllText(temp, version.ToJson(), new System.Text.UTF8Encoding(false));
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private IEnumerator UnzipFromStreamingAssetsToPersistentData(List<string> names, bool[] allUnpacked)
+    {
+        mUnzipProgress = 0;
+        var reporter = StartRoutine(UpdateUnzipProgress());
+        var ok = true;
+        for (var i = 0; i < names.Count; i++)
+        {
+            var url = UpdatePaths.StreamingDataPathWWW() + names[i];
+            var fetch = WebFetch.Get(url);
+            while (!fetch.isDone)
+            {
+                yield return null;
+            }
+            if (fetch.error is not null || fetch.bytes is null)
+            {
+                HostLog.EngineWarning(string.Format(CultureInfo.InvariantCulture, "UnzipLua Error: url:{0} error:{1}", url, fetch.error));
+                ok = false;
+                continue;
+            }
+            var index = i;
+            var count = names.Count;
+            var unzipper = new Unzipper(fetch.bytes, UpdatePaths.PresistentDataPath(), p => mUnzipProgress = (index + p) / count);
+            yield return unzipper;
+            ok &= unzipper.isSuccessful;
+            unzipper.Dispose();
+        }
+        StopRoutine(reporter);
+        allUnpacked[0] = ok;
+    }
+
+    internal IEnumerator UpdateUnzipProgress()
+    {
+        while (true)
+        {
+            var p = mUnzipProgress;
+            if (float.IsNaN(p) || p < 0 || p > 1)
+            {
+                yield break;
+            }
+            Raise(unzipHandler, h => h(p));
+            yield return new WaitForSeconds(0.1f);
+        }
+    }
+
+    private IEnumerator CheckUpdate()
+    {
+        var channel = UpdateEnvironment.ChannelData;
+        if (channel is null)
+        {
+            yield break;
+        }
+        var url = UpdateEnvironment.UpdateServerUrl + "/CheckHotfix";
+        var json = UpdateJson.Object(w =>
+        {
+            w.WriteNumber("channelId", channel.id);
+            w.WriteNumber("prologueVersion", mLocalPrologueVersion?.version ?? 0);
+            w.WriteNumber("resourceVersion", mLocalResourceVersion?.version ?? 0);
+            w.WriteNumber("needResourceVersion", mNeedResourceVersion?.version ?? 0);
+            w.WriteBoolean("isDebug", Trick.isDebug);
+        });
+        var post = FormPost.Send(url, "request", json);
+        yield return post;
+        if (post.error is not null)
+        {
+            const string text = "严重错误：获取热更版本信息失败！";
+            DebugEx.LogError(text + post.error + ";" + url);
+            VskConfirmUI.Error(text);
+            yield break;
+        }
+        if (UpdateJson.Root(post.text) is not { } root)
+        {
+            const string text = "严重错误：热更版本信息解析失败！";
+            DebugEx.LogError(text + ";" + url);
+            VskConfirmUI.Error(text);
+            yield break;
+        }
+        mHotfixZips = UpdateJson.Strings(root, "prologueZips") ?? new List<string>();
+        mSplitBinaryResourceZips = UpdateJson.Strings(root, "needResourceZips") ?? new List<string>();
+        if (mHotfixZips.Count > 0)
+        {
+            DebugEx.Log("需要下载Hotfix: ");
+            foreach (var zip in mHotfixZips)
+            {
+                DebugEx.Log(zip);
+            }
+        }
+        if (mSplitBinaryResourceZips.Count > 0)
+        {
+            DebugEx.Log("需要下载SplitBinaryResource: ");
+            foreach (var zip in mSplitBinaryResourceZips)
+            {
+                DebugEx.Log(zip);
+            }
+        }
+    }
+
+    private IEnumerator GetZipInfos(List<string> urls)
+    {
+        foreach (var url in urls.ToArray())
+        {
+            yield return GetZipInfo(url, showErrors: true);
+        }
+    }
+
+    internal IEnumerator GetZipInfo(string url, bool showErrors)
+    {
+        var infoUrl = url.Replace(".zip", ".json", StringComparison.Ordinal);
+        var fetch = WebFetch.Get(infoUrl);
+        while (!fetch.isDone)
+        {
+            yield return null;
+        }
+        string? failure = null;
+        if (fetch.error is not null)
+        {
+            failure = "严重错误：获取热更包信息失败！";
+        }
+        else if (VskZipInfo.Parse(fetch.text) is { } info)
+        {
+            mZipInfoMap[url] = info;
+        }
+        else
+        {
+            failure = "严重错误：热更包信息解析失败！";
+        }
+        if (failure is not null)
+        {
+            DebugEx.LogError(failure + fetch.error + ";" + infoUrl);
+            if (showErrors)
+            {
+                VskConfirmUI.Error(failure);
+            }
+        }
+    }
+
+    private static string Format(string text, string arg)
+    {
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, text, arg);
+        }
+        catch (FormatException)
+        {
+            return text;
+        }
+    }
+
+    internal void Raise<T>(T? handlers, Action<T> call) where T : Delegate
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                call((T)d);
+            }
+            catch (Exception e)
+            {
+                Player.Log.Exception(e, SceneObject);
+            }
+        }
+    }
+}
