@@ -73,12 +73,7 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
         }
         try
         {
-            // Bytes already received are good: keep them before ending.
-            Pump();
-            if (mRequest is null)
-            {
-                return;
-            }
+            // What is still queued is dropped: the next download asks for it again from the file's length.
             mRequest.Cancel();
             state = DownloadState.Aborted;
             HostLog.LogWarning("Request Aborted!");
