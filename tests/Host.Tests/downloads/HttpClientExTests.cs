@@ -1,3 +1,4 @@
+using System.Net.Http;
 using System.Text;
 
 namespace Veskar.Host.Tests.Downloads;
@@ -162,5 +163,19 @@ public class HttpClientExTests
         Assert.Equal(200, game.Calls[0].Args[0]);
         Assert.Equal("login", game.Calls[0].Args[2]);
         Assert.Contains("Log: continue!!", game.Log);
+    }
+
+    [Fact]
+    public async Task SelfSignedCertificates_AreRefusedByBothClients()
+    {
+        await using var server = new SelfSignedTlsServer();
+        var game = new ScriptCallRecorder();
+
+        new HttpClientEx(game.Bridge).httpAsync2(server.Url("/x"), null, null, "tls");
+        game.PumpUntilCalls(1);
+
+        Assert.Equal("HttpClient.OnException", game.Calls[0].Name);
+        Assert.Throws<HttpRequestException>(() => new Veska.HttpRequest(server.Url("/y")) { Verb = Veska.HttpVerb.GET }.GetString());
+        Assert.Contains("SSL", (string)game.Calls[0].Args[1]!, StringComparison.OrdinalIgnoreCase);
     }
 }
