@@ -255,4 +255,16 @@ public sealed class VskABLoaderTests : IDisposable
         Assert.Contains(_tree.Errors, e => e.EndsWith("[AB Loader] scene not exist: scenes/none.scene", StringComparison.Ordinal));
         Assert.NotEqual(-1, reports[^1].Item1);
     }
+
+    [Fact]
+    public void NegativeChannelOffset_IsRefusedWithAnError_AndCountsAsZero()
+    {
+        _tree.Offset = 0;
+        Ui().Write();
+        VskResourcesManager.ChannelDataSource = () => new Veska.VskChannelData { offset = -5 };
+
+        Assert.NotNull(_tree.Loader().LoadAsset("ui/atlas/icons.txt", typeof(EngineObject)));
+        Assert.Equal(0u, _tree.Loader().offset);
+        Assert.Contains(_tree.Errors, e => e.Contains("invalid bundle offset in the channel data: -5", StringComparison.Ordinal));
+    }
 }
