@@ -11,6 +11,13 @@ internal static class UpdateContent
     /// <summary>The text of a content file at a version.</summary>
     public static string FileText(string path, long version) => "-- " + path + " v" + version + "\n" + new string('x', 200 + path.Length);
 
+    /// <summary>Random letters of a version: the package stays large after compression.</summary>
+    public static string BigText(long version, int length)
+    {
+        var random = new Random((int)version);
+        return new string(Enumerable.Range(0, length).Select(_ => (char)('a' + random.Next(26))).ToArray());
+    }
+
     public static string VersionJson(long version) => "{\"version\":" + version + "}";
 
     /// <summary>The shipped folder: version records and "lua.zip" of version <paramref name="version"/>.</summary>
@@ -33,9 +40,7 @@ internal static class UpdateContent
         var entries = ScriptFiles.Select(f => (f, FileText(f, to))).ToList();
         if (padding > 0)
         {
-            // Random letters: the package stays large after compression.
-            var random = new Random((int)to);
-            entries.Add(("res/big.bytes", new string(Enumerable.Range(0, padding).Select(_ => (char)('a' + random.Next(26))).ToArray())));
+            entries.Add(("res/big.bytes", BigText(to, padding)));
         }
         entries.Add(("prologueversion.txt", VersionJson(to)));
         return Package(Path.Combine(serverRoot, "hotfix", from + "_" + to + ".zip"), entries);
