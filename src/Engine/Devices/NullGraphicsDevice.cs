@@ -18,6 +18,9 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     /// <summary>Whether to keep the commands of every frame or only the last one.</summary>
     public bool KeepAllFrames { get; set; }
 
+    /// <summary>When false, triangle draws are recorded without copies of their vertices and indices (benchmarks).</summary>
+    public bool RecordGeometry { get; set; } = true;
+
     /// <summary>Commands of the current (or, after EndFrame, the last) frame.</summary>
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
@@ -81,7 +84,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         }
         var bounds = vertices.Length == 0 ? default : Rect.FromMinMax(min, max);
         Add(new DrawCommand(DrawCommandKind.Triangles, bounds, Color.White, Texture: texture,
-            Vertices: vertices.ToArray(), Indices: indices.ToArray()));
+            Vertices: RecordGeometry ? vertices.ToArray() : null, Indices: RecordGeometry ? indices.ToArray() : null));
     }
 
     public void SetScissor(Rect? rect) => _scissor = rect;

@@ -387,12 +387,18 @@ public sealed class TextGenerator
         color = default;
         if (value.Length > 0 && value[0] == '#')
         {
-            if (Color.TryParseHex(value.ToString(), out var c))
+            var hex = value[1..];
+            if ((hex.Length != 6 && hex.Length != 8)
+                || !uint.TryParse(hex, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var v))
             {
-                color = c.ToColor32();
-                return true;
+                return false;
             }
-            return false;
+            if (hex.Length == 6)
+            {
+                v = (v << 8) | 0xFF;
+            }
+            color = new Color32((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+            return true;
         }
         Color? named = value switch
         {
