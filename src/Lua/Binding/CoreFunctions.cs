@@ -1,0 +1,304 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using Veskar.Engine.Objects;
+using Veskar.Lua.Delegates;
+using Veskar.Lua.Native;
+using Veskar.Lua.Values;
+
+namespace Veskar.Lua.Binding;
+
+/// <summary>Host functions every VM has: handle collection, metamethods, the script searcher, print.</summary>
+internal static unsafe class CoreFunctions
+{
+    public static void Install(LuaVm vm)
+    {
+        var l = vm.State;
+        vm.Registrar.RegisterBuiltins();
+
+        // The host reader replaces Lua's own file searcher.
+        vm.PushPath("package.searchers");
+        vm.PushFunction(&Searcher);
+        LuaApi.lua_rawseti(l, -2, 2);
+        LuaApi.lua_pushnil(l);
+        LuaApi.lua_rawseti(l, -2, 4);
+        LuaApi.lua_pushnil(l);
+        LuaApi.lua_rawseti(l, -2, 3);
+        LuaApi.Pop(l, 1);
+
+        LuaApi.PushGlobals(l);
+        vm.PushFunction(&Print);
+        LuaApi.RawSetField(l, -2, "print");
+        LuaApi.Pop(l, 1);
+
+        var code = SupportScripts.Read("values");
+        if (LuaApi.LoadBuffer(l, code, "@values.lua") != 0 || LuaApi.lua_pcallk(l, 0, 0, 0, IntPtr.Zero, IntPtr.Zero) != 0)
+        {
+            throw new LuaException(LuaApi.ToStringValue(l, -1) ?? "values.lua failed");
+        }
+        LuaValueTypes.Bind(vm);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    public static int Gc(IntPtr l)
+    {
+        try
+        {
+            var vm = LuaVm.FromState(l);
+            vm.Objects.Free(ObjectTranslator.IdAt(l, 1));
+        }
+        catch (Exception)
+        {
+            // A collector must never fail; the slot is cleared with the VM at worst.
+        }
+        return 0;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    public static int ToStringMeta(IntPtr l)
+    {
+        try
+        {
+            var vm = LuaVm.FromState(l);
+            var obj = vm.Objects.Get(l, 1);
+            LuaApi.PushString(l, obj is EngineObject e && !e.IsAlive ? "null" : obj?.ToString() ?? "null");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaHost.Fail(l, e);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    public static int EqualsMeta(IntPtr l)
+    {
+        try
+        {
+            if (LuaApi.lua_gettop(l) != 2)
+            {
+                return LuaHost.Fail(l, "invalid arguments to method: __eq");
+            }
+            var vm = LuaVm.FromState(l);
+            var a = vm.Objects.Get(l, 1);
+            var b = vm.Objects.Get(l, 2);
+            LuaApi.lua_pushboolean(l, ObjectEquals(a, b) ? 1 : 0);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaHost.Fail(l, e);
+        }
+    }
+
+    /// <summary>Engine-object equality: the same object, or both missing.</summary>
+    public static bool ObjectEquals(object? a, object? b)
+    {
+        if (ReferenceEquals(a, b))
+        {
+            return true;
+        }
+        var aMissing = a is null || (a is EngineObject ea && !ea.IsAlive);
+        var bMissing = b is null || (b is EngineObject eb && !eb.IsAlive);
+        if (aMissing || bMissing)
+        {
+            return aMissing && bMissing;
+        }
+        return a!.Equals(b);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    public static int IntToEnum(IntPtr l)
+    {
+        if (LuaApi.lua_type(l, 1) != LuaApi.TNumber)
+        {
+            return LuaHost.Fail(l, "invalid arguments to method: IntToEnum");
+        }
+        LuaApi.lua_pushinteger(l, LuaApi.ToInteger(l, 1));
+        return 1;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    public static int DelegateAdd(IntPtr l)
+    {
+        try
+        {
+            var vm = LuaVm.FromState(l);
+            if (vm.Objects.Get(l, 1) is not Delegate left)
+            {
+                return LuaHost.Fail(l, "Delegate expected, got " + LuaValues.TypeName(l, 1));
+            }
+            Delegate? right;
+            if (LuaApi.lua_type(l, 2) == LuaApi.TFunction)
+            {
+                if (!LuaDelegates.TryGetCreator(left.GetType(), out var creator))
+                {
+                    return LuaHost.Fail(l, "Delegate " + left.GetType().FullName + " not register");
+                }
+                right = creator(new LuaFunctionHandle(vm, vm.TakeRef(l, 2)), null);
+            }
+            else if (vm.Objects.Get(l, 2) is Delegate d)
+            {
+                right = d;
+            }
+            else
+            {
+                return LuaHost.Fail(l, "Delegate expected, got " + LuaValues.TypeName(l, 2));
+            }
+            vm.Objects.Push(l, Delegate.Combine(left, right));
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaHost.Fail(l, e);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    public static int DelegateSub(IntPtr l)
+    {
+        try
+        {
+            var vm = LuaVm.FromState(l);
+            if (vm.Objects.Get(l, 1) is not Delegate left)
+            {
+                return LuaHost.Fail(l, "Delegate expected, got " + LuaValues.TypeName(l, 1));
+            }
+            Delegate? result;
+            if (LuaApi.lua_type(l, 2) == LuaApi.TFunction)
+            {
+                using var f = new LuaFunctionHandle(vm, vm.TakeRef(l, 2));
+                result = LuaDelegates.RemoveFunction(left, f, requireNoSelf: true);
+            }
+            else if (vm.Objects.Get(l, 2) is Delegate d)
+            {
+                result = LuaDelegates.RemoveDelegate(left, d);
+            }
+            else
+            {
+                return LuaHost.Fail(l, "Delegate expected, got " + LuaValues.TypeName(l, 2));
+            }
+            vm.Objects.Push(l, result);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaHost.Fail(l, e);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    public static int EventAdd(IntPtr l) => EventOp(l, true);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    public static int EventSub(IntPtr l) => EventOp(l, false);
+
+    private static int EventOp(IntPtr l, bool add)
+    {
+        try
+        {
+            var vm = LuaVm.FromState(l);
+            if (vm.Objects.Get(l, 1) is not LuaEventOp op)
+            {
+                return LuaHost.Fail(l, "event expected, got " + LuaValues.TypeName(l, 1));
+            }
+            object? handler = LuaApi.lua_type(l, 2) == LuaApi.TFunction
+                ? new LuaFunctionHandle(vm, vm.TakeRef(l, 2))
+                : vm.Objects.Get(l, 2) as Delegate;
+            if (handler is null)
+            {
+                return LuaHost.Fail(l, "function expected, got " + LuaValues.TypeName(l, 2));
+            }
+            vm.Objects.Push(l, new LuaEventOp(op.FullName) { IsAdd = add, Handler = handler });
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaHost.Fail(l, e);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    public static int Searcher(IntPtr l)
+    {
+        try
+        {
+            var vm = LuaVm.FromState(l);
+            var name = LuaApi.ToStringValue(l, 1);
+            if (name is null)
+            {
+                return LuaHost.Fail(l, "module name expected");
+            }
+            var bytes = vm.ReadScript(name);
+            if (bytes is null)
+            {
+                LuaApi.PushString(l, "\n\tno file '" + name + "' found by the host reader");
+                return 1;
+            }
+            if (LuaApi.LoadBuffer(l, bytes, "@" + name) != 0)
+            {
+                var msg = LuaApi.ToStringValue(l, -1) ?? "load error";
+                return LuaHost.Fail(l, "error loading module '" + name + "':\n\t" + msg);
+            }
+            LuaApi.PushString(l, name);
+            return 2;
+        }
+        catch (Exception e)
+        {
+            return LuaHost.Fail(l, e);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    public static int Print(IntPtr l)
+    {
+        try
+        {
+            var vm = LuaVm.FromState(l);
+            var n = LuaApi.lua_gettop(l);
+            var sb = new StringBuilder();
+            for (var i = 1; i <= n; i++)
+            {
+                if (i > 1)
+                {
+                    sb.Append('\t');
+                }
+                sb.Append(Describe(vm, l, i));
+            }
+            vm.Log.Info(sb.ToString());
+            return 0;
+        }
+        catch (Exception e)
+        {
+            return LuaHost.Fail(l, e);
+        }
+    }
+
+    private static string Describe(LuaVm vm, IntPtr l, int i)
+    {
+        switch (LuaApi.lua_type(l, i))
+        {
+            case LuaApi.TNil:
+                return "nil";
+            case LuaApi.TBoolean:
+                return LuaApi.lua_toboolean(l, i) != 0 ? "true" : "false";
+            case LuaApi.TNumber:
+                if (LuaApi.lua_isinteger(l, i) != 0)
+                {
+                    return LuaApi.lua_tointegerx(l, i, null).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                }
+                // Lua prints floats with %.14g.
+                return LuaNumberFormat.Format(LuaApi.ToNumber(l, i));
+            case LuaApi.TString:
+                return LuaApi.ToStringValue(l, i) ?? "";
+            case LuaApi.TUserData:
+                var obj = vm.Objects.Get(l, i);
+                if (obj is not null)
+                {
+                    return obj is EngineObject e && !e.IsAlive ? "null" : obj.ToString() ?? "null";
+                }
+                break;
+        }
+        return LuaValues.TypeName(l, i) + ": 0x" + ((nint)LuaApi.lua_topointer(l, i)).ToString("x", System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

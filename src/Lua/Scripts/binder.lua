@@ -1,0 +1,170 @@
+-- Class tables and metatables for host types. Host functions never raise: they return the error
+-- marker and a message, and the closures here raise it at the script's position.
+local ERR = ...
+local rawget, rawset, error, tostring, setmetatable = rawget, rawset, error, tostring, setmetatable
+local B = {}
+
+local function check(a, ...)
+    if a == ERR then
+        error((...), 2)
+    end
+    return a, ...
+end
+
+function B.wrap(raw)
+    return function(...)
+        return check(raw(...))
+    end
+end
+
+function B.newinfo(name, cls)
+    local info = { get = {}, set = {}, sget = {}, sset = {}, name = name }
+    cls = cls or {}
+    info.cls = cls
+    local get, set, sget, sset = info.get, info.set, info.sget, info.sset
+    local mt = { __name = name }
+    info.mt = mt
+    mt.__index = function(o, k)
+        local f = rawget(cls, k)
+        if f ~= nil then
+            return f
+        end
+        local g = get[k]
+        if g ~= nil then
+            local v, m = g(o)
+            if v == ERR then
+                error(m, 2)
+            end
+            return v
+        end
+        local i = info.base
+        while i ~= nil do
+            f = rawget(i.cls, k)
+            if f ~= nil then
+                return f
+            end
+            g = i.get[k]
+            if g ~= nil then
+                local v, m = g(o)
+                if v == ERR then
+                    error(m, 2)
+                end
+                return v
+            end
+            i = i.base
+        end
+        return nil
+    end
+    mt.__newindex = function(o, k, v)
+        local i = info
+        repeat
+            local s = i.set[k]
+            if s ~= nil then
+                local r, m = s(o, v)
+                if r == ERR then
+                    error(m, 2)
+                end
+                return
+            end
+            if i.get[k] ~= nil then
+                error("field or property " .. tostring(k) .. " is read-only", 2)
+            end
+            i = i.base
+        until i == nil
+        error("field or property " .. tostring(k) .. " does not exist", 2)
+    end
+    setmetatable(cls, {
+        __index = function(t, k)
+            local i = info
+            repeat
+                local g = i.sget[k]
+                if g ~= nil then
+                    local v, m = g()
+                    if v == ERR then
+                        error(m, 2)
+                    end
+                    return v
+                end
+                if i ~= info then
+                    local f = rawget(i.cls, k)
+                    if f ~= nil then
+                        return f
+                    end
+                end
+                i = i.base
+            until i == nil
+            return nil
+        end,
+        __newindex = function(t, k, v)
+            local i = info
+            repeat
+                local s = i.sset[k]
+                if s ~= nil then
+                    local r, m = s(v)
+                    if r == ERR then
+                        error(m, 2)
+                    end
+                    return
+                end
+                if i.sget[k] ~= nil then
+                    error("field or property " .. tostring(k) .. " is read-only", 2)
+                end
+                i = i.base
+            until i == nil
+            rawset(t, k, v)
+        end,
+    })
+    return info
+end
+
+-- Static libraries and enumerations: read-only variables, no instances.
+function B.newlib(name, cls)
+    local info = { sget = {}, sset = {}, name = name }
+    cls = cls or {}
+    info.cls = cls
+    local sget, sset = info.sget, info.sset
+    setmetatable(cls, {
+        __index = function(t, k)
+            local values = info.values
+            if values ~= nil then
+                local e = values[k]
+                if e ~= nil then
+                    return e
+                end
+            end
+            local g = sget[k]
+            if g ~= nil then
+                local v, m = g()
+                if v == ERR then
+                    error(m, 2)
+                end
+                return v
+            end
+            return nil
+        end,
+        __newindex = function(t, k, v)
+            local s = sset[k]
+            if s ~= nil then
+                local r, m = s(v)
+                if r == ERR then
+                    error(m, 2)
+                end
+                return
+            end
+            if sget[k] ~= nil or (info.values ~= nil and info.values[k] ~= nil) then
+                error("field or property " .. tostring(k) .. " is read-only", 2)
+            end
+            rawset(t, k, v)
+        end,
+    })
+    return info
+end
+
+function B.traceback(msg)
+    if type(msg) ~= "string" then
+        msg = tostring(msg)
+    end
+    return debug.traceback(msg, 2)
+end
+
+return B

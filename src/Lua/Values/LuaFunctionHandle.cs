@@ -1,0 +1,194 @@
+using Veskar.Lua.Native;
+
+namespace Veskar.Lua.Values;
+
+/// <summary>
+/// A Lua function held by the host. Calls are protected: a Lua error becomes a <see cref="LuaException"/>.
+/// The typed calls allocate nothing for numbers, booleans and host objects.
+/// </summary>
+public sealed class LuaFunctionHandle : LuaHandle
+{
+    private int _top = -1;
+
+    public LuaFunctionHandle(LuaVm vm, int reference)
+        : base(vm, reference)
+    {
+    }
+
+    /// <summary>Calls with untyped arguments and returns every result (null when there were none).</summary>
+    public object?[]? Call(params object?[]? args)
+    {
+        if (!BeginPCall())
+        {
+            return null;
+        }
+        var n = 0;
+        if (args is not null)
+        {
+            foreach (var a in args)
+            {
+                LuaValues.Push(Vm, Vm.State, a);
+            }
+            n = args.Length;
+        }
+        return EndCall(n, LuaApi.MultRet);
+    }
+
+    public void Invoke()
+    {
+        if (BeginPCall())
+        {
+            PCall(0, 0);
+            EndPCall();
+        }
+    }
+
+    public void Invoke<T1>(T1 a)
+    {
+        if (BeginPCall())
+        {
+            Push(a);
+            PCall(1, 0);
+            EndPCall();
+        }
+    }
+
+    public void Invoke<T1, T2>(T1 a, T2 b)
+    {
+        if (BeginPCall())
+        {
+            Push(a);
+            Push(b);
+            PCall(2, 0);
+            EndPCall();
+        }
+    }
+
+    public void Invoke<T1, T2, T3>(T1 a, T2 b, T3 c)
+    {
+        if (BeginPCall())
+        {
+            Push(a);
+            Push(b);
+            Push(c);
+            PCall(3, 0);
+            EndPCall();
+        }
+    }
+
+    public void Invoke<T1, T2, T3, T4>(T1 a, T2 b, T3 c, T4 d)
+    {
+        if (BeginPCall())
+        {
+            Push(a);
+            Push(b);
+            Push(c);
+            Push(d);
+            PCall(4, 0);
+            EndPCall();
+        }
+    }
+
+    public TR? Invoke<TR>()
+    {
+        if (!BeginPCall())
+        {
+            return default;
+        }
+        PCall(0, 1);
+        var r = Read<TR>(-1);
+        EndPCall();
+        return r;
+    }
+
+    public TR? Invoke<T1, TR>(T1 a)
+    {
+        if (!BeginPCall())
+        {
+            return default;
+        }
+        Push(a);
+        PCall(1, 1);
+        var r = Read<TR>(-1);
+        EndPCall();
+        return r;
+    }
+
+    public TR? Invoke<T1, T2, TR>(T1 a, T2 b)
+    {
+        if (!BeginPCall())
+        {
+            return default;
+        }
+        Push(a);
+        Push(b);
+        PCall(2, 1);
+        var r = Read<TR>(-1);
+        EndPCall();
+        return r;
+    }
+
+    public TR? Invoke<T1, T2, T3, TR>(T1 a, T2 b, T3 c)
+    {
+        if (!BeginPCall())
+        {
+            return default;
+        }
+        Push(a);
+        Push(b);
+        Push(c);
+        PCall(3, 1);
+        var r = Read<TR>(-1);
+        EndPCall();
+        return r;
+    }
+
+    /// <summary>Starts a protected call: pushes the handler and the function. False when the handle cannot be used.</summary>
+    public bool BeginPCall()
+    {
+        if (!Usable())
+        {
+            return false;
+        }
+        var l = Vm.State;
+        _top = LuaApi.lua_gettop(l);
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Vm.TracebackRef);
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Reference);
+        return true;
+    }
+
+    public void Push<T>(T value) => LuaValues.Push(Vm, Vm.State, value);
+
+    /// <summary>Runs the call begun by <see cref="BeginPCall"/>; results stay on the stack until <see cref="EndPCall"/>.</summary>
+    public void PCall(int nargs, int nresults)
+    {
+        var top = _top;
+        if (LuaApi.lua_pcallk(Vm.State, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero) != 0)
+        {
+            _top = -1;
+            Vm.ThrowError(top);
+        }
+    }
+
+    /// <summary>Reads a result of the current call, counted from the first result (1) or from the top (negative).</summary>
+    public T? Read<T>(int index) => LuaValues.Read<T>(Vm, Vm.State, index < 0 ? index : _top + 1 + index);
+
+    /// <summary>Strict read of a result: a value of the wrong type raises a <see cref="LuaException"/>.</summary>
+    public T ReadStrict<T>(int index) => LuaValues.ReadStrict<T>(Vm, Vm.State, index < 0 ? index : _top + 1 + index);
+
+    public void EndPCall()
+    {
+        if (_top >= 0 && !Vm.IsClosed)
+        {
+            LuaApi.lua_settop(Vm.State, _top);
+        }
+        _top = -1;
+    }
+
+    private object?[]? EndCall(int nargs, int nresults)
+    {
+        var top = _top;
+        _top = -1;
+        return Vm.FinishCall(top, nargs, nresults);
+    }
+}
