@@ -72,6 +72,8 @@ public sealed unsafe partial class LuaVm : IDisposable
     /// <summary>The script-side waiting steps; bind them to a component before scripts wait.</summary>
     public Loop.LuaWaits Waits { get; }
 
+    internal List<Libraries.CJsonConfig> CJsonConfigs { get; } = new();
+
     internal int Vector2Ref;
     internal int Vector3Ref;
     internal int Vector4Ref;
@@ -494,6 +496,38 @@ public sealed unsafe partial class LuaVm : IDisposable
         // stack: traceback, wrapped
         LuaApi.Remove(l, -2);
     }
+
+    /// <summary>
+    /// Pushes a host function with a second integer upvalue (read with <see cref="UpValue2"/>);
+    /// <paramref name="positionless"/> raises errors without the script position, as C libraries do.
+    /// </summary>
+    internal void PushClosure(delegate* unmanaged[Cdecl]<IntPtr, int> fn, long extra, bool guarded, bool positionless)
+    {
+        var l = _state;
+        if (!guarded)
+        {
+            LuaApi.lua_pushinteger(l, _slot);
+            LuaApi.lua_pushinteger(l, extra);
+            LuaApi.lua_pushcclosure(l, fn, 2);
+            return;
+        }
+        var top = LuaApi.lua_gettop(l);
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _tracebackRef);
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _binderRef);
+        LuaApi.RawGetField(l, -1, positionless ? "wrap0" : "wrap");
+        LuaApi.Remove(l, -2);
+        LuaApi.lua_pushinteger(l, _slot);
+        LuaApi.lua_pushinteger(l, extra);
+        LuaApi.lua_pushcclosure(l, fn, 2);
+        if (LuaApi.lua_pcallk(l, 1, 1, top + 1, IntPtr.Zero, IntPtr.Zero) != 0)
+        {
+            ThrowError(top);
+        }
+        LuaApi.Remove(l, -2);
+    }
+
+    /// <summary>The second upvalue of a function pushed with <see cref="PushClosure"/>.</summary>
+    internal static long UpValue2(IntPtr l) => LuaApi.lua_tointegerx(l, LuaApi.UpValueIndex(2), null);
 
     private void InitCore()
     {

@@ -17,6 +17,20 @@ function B.wrap(raw)
     end
 end
 
+-- Raises without a position, as native C libraries do.
+local function check0(a, ...)
+    if a == ERR then
+        error((...), 0)
+    end
+    return a, ...
+end
+
+function B.wrap0(raw)
+    return function(...)
+        return check0(raw(...))
+    end
+end
+
 function B.newinfo(name, cls)
     local info = { get = {}, set = {}, sget = {}, sset = {}, name = name }
     cls = cls or {}

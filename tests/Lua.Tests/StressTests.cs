@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Veskar.Lua.Tests.Fixtures;
+
+namespace Veskar.Lua.Tests;
+
+public class StressTests
+{
+    [Fact]
+    public void HostErrorsUnderGcPressure_ThenRecreate_ProcessSurvivesAndMemoryIsFlat()
+    {
+        using var stop = new CancellationTokenSource();
+        var collector = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                // Frequent forced collections while host functions run and fail.
+                GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                Thread.Sleep(1);
+            }
+        }) { IsBackground = true };
+        collector.Start();
+        try
+        {
+            using (var f = new LuaFixture())
+            {
+                var caught = f.Vm.DoString("""
+                    local S = Veskar.Lua.Tests.Fixtures.Sample
+                    local caught = 0
+                    for i = 1, 300000 do
+                        local ok = pcall(S.Add, i, {})
+                        if not ok then caught = caught + 1 end
+                    end
+                    return caught
+                    """)![0];
+                Assert.Equal(300000.0, caught);
+            }
+
+            long warm = 0;
+            for (var cycle = 0; cycle < 50; cycle++)
+            {
+                var f = new LuaFixture();
+                f.Vm.SetGlobal("s", new Sample());
+                f.Vm.DoString("""
+                    for i = 1, 200 do
+                        pcall(Veskar.Lua.Tests.Fixtures.Sample.Fail, "x")
+                        local o = Veskar.Lua.Tests.Fixtures.Sample.New(i)
+                        s.Callback = function() return o end
+                    end
+                    """);
+                f.Vm.Close();
+                if (cycle == 9)
+                {
+                    warm = Settle();
+                }
+            }
+            var end = Settle();
+            // Flat: forty more VM lifetimes add no more than a few megabytes.
+            Assert.True(end - warm < 16L * 1024 * 1024, $"grew from {warm} to {end}");
+        }
+        finally
+        {
+            stop.Cancel();
+            collector.Join();
+        }
+    }
+
+    private static long Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        using var p = Process.GetCurrentProcess();
+        return GC.GetTotalMemory(true) + p.PrivateMemorySize64 / 8;
+    }
+}
