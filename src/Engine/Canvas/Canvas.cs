@@ -16,15 +16,28 @@ public sealed class Canvas : Component
     private float _referencePixelsPerUnit = 100f;
     private int _sortingOrder;
     private bool _registered;
+    private ICanvasCamera? _worldCamera;
 
     public RenderMode RenderMode
     {
         get => _renderMode;
-        set => _renderMode = value;
+        set
+        {
+            _renderMode = value;
+            MarkOrderChanged();
+        }
     }
 
     /// <summary>The camera of a camera-mode canvas; without one the canvas behaves as an overlay.</summary>
-    public ICanvasCamera? WorldCamera { get; set; }
+    public ICanvasCamera? WorldCamera
+    {
+        get => _worldCamera;
+        set
+        {
+            _worldCamera = value;
+            MarkOrderChanged();
+        }
+    }
 
     /// <summary>Distance of a camera-mode canvas from its camera; kept for documents and scripts.</summary>
     public float PlaneDistance { get; set; } = 100f;
@@ -50,7 +63,11 @@ public sealed class Canvas : Component
     public int SortingOrder
     {
         get => _sortingOrder;
-        set => _sortingOrder = value;
+        set
+        {
+            _sortingOrder = value;
+            MarkOrderChanged();
+        }
     }
 
     /// <summary>A nested canvas that sorts on its own; kept for documents, nested canvases draw inline.</summary>
@@ -115,6 +132,13 @@ public sealed class Canvas : Component
         var pixelPerfect = PixelPerfect;
         fields.Value("pixelPerfect", ref pixelPerfect);
         PixelPerfect = pixelPerfect;
+        var camera = WorldCamera as Component;
+        fields.Component("worldCamera", ref camera);
+        if (fields.IsReading)
+        {
+            WorldCamera = camera as ICanvasCamera;
+            CanvasSystem.Of(Player).MarkCanvasesChanged();
+        }
     }
 
     /// <summary>Sizes a root canvas to the screen or its camera's viewport; runs before layout each frame.</summary>
@@ -141,6 +165,14 @@ public sealed class Canvas : Component
         if (rt.Parent is null && rt.LocalPosition != centre)
         {
             rt.LocalPosition = centre;
+        }
+    }
+
+    private void MarkOrderChanged()
+    {
+        if (_registered)
+        {
+            CanvasSystem.Of(Player).MarkCanvasesChanged();
         }
     }
 

@@ -54,4 +54,33 @@ public class CanvasScalerTests
         Assert.Equal(new Vector2(500, 300), ui.Root.Rect.Size);
         Assert.Equal(new Vector3(500, 300, 0), ui.Root.Position);
     }
+
+    [Fact]
+    public void CameraCanvas_CoversTheCameraViewport_AndDrawsBeforeOverlays()
+    {
+        var ui = new UiFixture(events: false);
+        var overlayBox = ui.Add<Veskar.Engine.Canvas.Graphics.Image>("overlay-box");
+        var camObject = ui.Player.CreateObject("CameraCanvas");
+        var cameraCanvas = camObject.AddComponent<Veskar.Engine.Canvas.Canvas>();
+        cameraCanvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        cameraCanvas.WorldCamera = new FixedCamera(new Rect(400, 0, 400, 300));
+        var box = ui.Add("camera-box", camObject.Transform, new(10, 10));
+        box.Owner.AddComponent<Veskar.Engine.Canvas.Graphics.Image>().Color = Color.Red;
+
+        ui.Step();
+
+        Assert.Equal(new Rect(400, 0, 400, 300), cameraCanvas.RectTransform.WorldRect);
+        Assert.Equal(new Rect(595, 145, 10, 10), box.WorldRect);
+        var draws = ui.Device.Commands.Where(c => c.Kind == Veskar.Engine.Devices.DrawCommandKind.Triangles).ToList();
+        Assert.Equal(2, draws.Count);
+        Assert.Equal(new Color32(255, 0, 0, 255), draws[0].Vertices![0].Color);      // camera canvas first
+        Assert.Equal(overlayBox.Color.ToColor32(), draws[1].Vertices![0].Color);
+    }
+
+    private sealed class FixedCamera(Rect pixels) : ICanvasCamera
+    {
+        public float Depth => 0;
+
+        public Rect PixelRect => pixels;
+    }
 }

@@ -138,4 +138,23 @@ public class ControlsTests
         Assert.Equal(1f, handle.AnchorMax.Y, 4);
         Assert.Equal(150, handle.Rect.Height + 100, 3);
     }
+
+    [Fact]
+    public void SubmitKey_PressesTheSelectedButton()
+    {
+        var ui = new UiFixture();
+        var button = ui.Add<Image>("ok").SceneObject.AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        ui.Step();
+
+        ((Veskar.Engine.Devices.NullInputDevice)ui.Player.InputDevice).PressKey("Enter");
+        ui.Step();
+        Assert.Equal(0, clicks);                    // nothing selected yet
+
+        ui.EventSystem!.SetSelectedGameObject(button.SceneObject);
+        ((Veskar.Engine.Devices.NullInputDevice)ui.Player.InputDevice).PressKey("Enter");
+        ui.Step();
+        Assert.Equal(1, clicks);
+    }
 }

@@ -41,6 +41,9 @@ public sealed class EventSystem : Component
     /// <summary>True while a selection change is being sent (a nested change is refused).</summary>
     public bool AlreadySelecting => _selecting;
 
+    /// <summary>The key that sends submit to the current selection.</summary>
+    public string SubmitKey { get; set; } = "Enter";
+
     /// <summary>Seconds between two presses on the same object that still count as one multi-click.</summary>
     public float MultiClickTime { get; set; } = 0.3f;
 
@@ -123,7 +126,14 @@ public sealed class EventSystem : Component
     {
         if (CurrentSelectedGameObject is { } selected)
         {
-            ExecuteEvents.Execute(selected, _dummyData ??= new BaseEventData(this), ExecuteEvents.UpdateSelectedHandler);
+            var data = _dummyData ??= new BaseEventData(this);
+            data.Reset();
+            ExecuteEvents.Execute(selected, data, ExecuteEvents.UpdateSelectedHandler);
+            if (Player.Input.WasKeyPressed(SubmitKey))
+            {
+                data.Reset();
+                ExecuteEvents.Execute(selected, data, ExecuteEvents.SubmitHandler);
+            }
         }
         _input.Process();
     }
