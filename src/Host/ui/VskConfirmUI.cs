@@ -1,4 +1,5 @@
-using Veskar.Engine;
+using Veskar.Engine.Canvas.Controls;
+using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Objects;
 
 namespace Veska;
@@ -6,26 +7,29 @@ namespace Veska;
 /// <summary>
 /// The start-up's question and fatal-error dialog, made from "UI/HotUpdata": a text and either confirm
 /// and cancel or a single "get" button. Every click runs its action and then closes the dialog.
-/// Until the canvas widgets serve it, it draws itself in the GUI pass; <see cref="Shown"/> lets a test
-/// (or a headless run) answer it with <see cref="ClickConfirm"/>, <see cref="ClickCancel"/> or <see cref="ClickGet"/>.
+/// <see cref="Shown"/> lets a test (or a headless run) answer it with <see cref="ClickConfirm"/>,
+/// <see cref="ClickCancel"/> or <see cref="ClickGet"/>, which press the buttons.
 /// </summary>
 public class VskConfirmUI : Component
 {
     public const string TemplatePath = "UI/HotUpdata";
     public const string LayerPath = "UI/Canvas/root/uiLayer";
 
-    public SceneObject? mDescText;
-    public SceneObject? mConfirmButton;
-    public SceneObject? mCancelButton;
-    public SceneObject? mGetButton;
+    public Text? mDescText;
+    public Button? mConfirmButton;
+    public Button? mCancelButton;
+    public Button? mGetButton;
 
-    private readonly Dictionary<SceneObject, List<Action>> _listeners = new();
+    private string? _content;
 
     /// <summary>Raised after a dialog was filled by <c>Init</c>: test hooks answer it from here.</summary>
     public static event Action<VskConfirmUI>? Shown;
 
     /// <summary>The text the dialog shows.</summary>
-    public string? Content { get; private set; }
+    public string? Content => mDescText?.TextValue ?? _content;
+
+    /// <summary>True when the dialog is a two-button question (confirm shown).</summary>
+    public bool IsQuestion => IsShown(mConfirmButton);
 
     public static VskConfirmUI? Open()
     {
@@ -46,6 +50,7 @@ public class VskConfirmUI : Component
         return ui;
     }
 
+    /// <summary>The component of kind T on the child at <paramref name="name"/> (a name or relative path), or none.</summary>
     public T? GetComponent<T>(string name) where T : class =>
         Transform.Find(name)?.Owner.GetComponent<T>();
 
@@ -70,24 +75,26 @@ public class VskConfirmUI : Component
         Shown?.Invoke(this);
     }
 
-    /// <summary>Replaces every click action of <paramref name="button"/>: the given one, then closing the dialog.</summary>
-    public void AddCallbackToButton(SceneObject? button, Action? callback)
+    /// <summary>Replaces every click handler of <paramref name="button"/>: the given action, then closing the dialog.</summary>
+    public void AddCallbackToButton(Button? button, Action? callback)
     {
         if (button is null)
         {
             return;
         }
-        var list = new List<Action>();
+        button.OnClick.RemoveAllListeners();
         if (callback is not null)
         {
-            list.Add(callback);
+            button.OnClick.AddListener(callback);
         }
-        list.Add(() => Player.DestroyImmediate(SceneObject));
-        _listeners[button] = list;
+        button.OnClick.AddListener(() =>
+        {
+            if (IsAlive)
+            {
+                Player.DestroyImmediate(SceneObject);
+            }
+        });
     }
-
-    /// <summary>True when the dialog is a two-button question (confirm and cancel shown).</summary>
-    public bool IsQuestion => mConfirmButton is { ActiveSelf: true };
 
     public void ClickConfirm() => Click(mConfirmButton);
 
@@ -97,50 +104,30 @@ public class VskConfirmUI : Component
 
     protected override void Awake()
     {
-        mDescText = Transform.Find("desc")?.Owner;
-        mConfirmButton = Transform.Find("confirm")?.Owner;
-        mCancelButton = Transform.Find("cancel")?.Owner;
-        mGetButton = Transform.Find("get")?.Owner;
+        mDescText = GetComponent<Text>("desc");
+        mConfirmButton = GetComponent<Button>("confirm");
+        mCancelButton = GetComponent<Button>("cancel");
+        mGetButton = GetComponent<Button>("get");
     }
 
-    protected override void OnGui()
+    private static bool IsShown(Button? button) => button is { IsAlive: true } && button.SceneObject.ActiveSelf;
+
+    private void Click(Button? button)
     {
-        var gui = Player.Gui;
-        var w = 520f;
-        var h = 220f;
-        var x = (Player.Screen.Width - w) / 2;
-        var y = (Player.Screen.Height - h) / 2;
-        gui.Box(new Rect(x, y, w, h), null);
-        gui.Label(new Rect(x + 20, y + 20, w - 40, h - 90), Content);
-        if (IsShown(mConfirmButton) && gui.Button(new Rect(x + 40, y + h - 60, 180, 40), VskUIUtils.GetText("confirm")))
+        if (IsAlive && IsShown(button))
         {
-            ClickConfirm();
-        }
-        else if (IsShown(mCancelButton) && gui.Button(new Rect(x + w - 220, y + h - 60, 180, 40), VskUIUtils.GetText("cancel")))
-        {
-            ClickCancel();
-        }
-        else if (IsShown(mGetButton) && gui.Button(new Rect(x + (w - 180) / 2, y + h - 60, 180, 40), VskUIUtils.GetText("ok")))
-        {
-            ClickGet();
+            button!.OnClick.Invoke();
         }
     }
 
-    private static bool IsShown(SceneObject? button) => button is { IsAlive: true, ActiveSelf: true };
-
-    private void Click(SceneObject? button)
+    private void SetText(string content)
     {
-        if (!IsAlive || button is null || !_listeners.TryGetValue(button, out var list))
+        _content = content;
+        if (mDescText is not null)
         {
-            return;
-        }
-        foreach (var action in list.ToArray())
-        {
-            action();
+            mDescText.TextValue = content;
         }
     }
 
-    private void SetText(string content) => Content = content;
-
-    private static void Show(SceneObject? button, bool shown) => button?.SetActive(shown);
+    private static void Show(Button? button, bool shown) => button?.SceneObject.SetActive(shown);
 }

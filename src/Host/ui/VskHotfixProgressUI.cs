@@ -1,6 +1,7 @@
 using System.Globalization;
 using Veska.Manager;
-using Veskar.Engine;
+using Veskar.Engine.Canvas.Controls;
+using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Platform;
 
@@ -8,8 +9,7 @@ namespace Veska;
 
 /// <summary>
 /// The hot update's progress panel ("UI/tutorial_account"): download and unpacking progress, and the
-/// question when a download pauses. Until the canvas widgets serve it, it keeps its texts and slider
-/// value itself and draws them in the GUI pass.
+/// question when a download pauses. Its texts and slider value are also readable here, for tests.
 /// </summary>
 public class VskHotfixProgressUI : Component
 {
@@ -19,19 +19,67 @@ public class VskHotfixProgressUI : Component
 
     private HotfixManager? mHotfixManager;
     private SceneObject? mdownloadInfo;
-    private SceneObject? mSizeText;
-    private SceneObject? mStatusText;
-    private SceneObject? mSpeedText;
-    private SceneObject? mSlider;
+    private Text? mSizeText;
+    private Text? mStatusText;
+    private Text? mSpeedText;
+    private Slider? mSlider;
     private float mLastUpdateSpeedTime;
+    private string _sizeText = "";
+    private string _statusText = "";
+    private string _speedText = "";
+    private float _sliderValue;
 
-    public string SizeText { get; private set; } = "";
+    public string SizeText
+    {
+        get => _sizeText;
+        private set
+        {
+            _sizeText = value;
+            if (mSizeText is not null)
+            {
+                mSizeText.TextValue = value;
+            }
+        }
+    }
 
-    public string StatusText { get; private set; } = "";
+    public string StatusText
+    {
+        get => _statusText;
+        private set
+        {
+            _statusText = value;
+            if (mStatusText is not null)
+            {
+                mStatusText.TextValue = value;
+            }
+        }
+    }
 
-    public string SpeedText { get; private set; } = "";
+    public string SpeedText
+    {
+        get => _speedText;
+        private set
+        {
+            _speedText = value;
+            if (mSpeedText is not null)
+            {
+                mSpeedText.TextValue = value;
+            }
+        }
+    }
 
-    public float SliderValue { get; private set; }
+    public float SliderValue
+    {
+        get => _sliderValue;
+        private set
+        {
+            _sliderValue = value;
+            if (mSlider is not null)
+            {
+                mSlider.Value = value;
+            }
+        }
+    }
 
     /// <summary>True once the progress group is shown.</summary>
     public bool IsInfoShown => mdownloadInfo is { ActiveSelf: true };
@@ -73,10 +121,10 @@ public class VskHotfixProgressUI : Component
         mHotfixManager.unzipHandler += OnUnzip;
         mHotfixManager.finishHandler += OnFinish;
         mdownloadInfo = Transform.Find("Pro_HotUpdata")?.Owner;
-        mSizeText = Transform.Find("Pro_HotUpdata/jindu")?.Owner;
-        mStatusText = Transform.Find("Pro_HotUpdata/word")?.Owner;
-        mSpeedText = Transform.Find("Pro_HotUpdata/speed")?.Owner;
-        mSlider = Transform.Find("Pro_HotUpdata/Slider")?.Owner;
+        mSizeText = Transform.Find("Pro_HotUpdata/jindu")?.Owner.GetComponent<Text>();
+        mStatusText = Transform.Find("Pro_HotUpdata/word")?.Owner.GetComponent<Text>();
+        mSpeedText = Transform.Find("Pro_HotUpdata/speed")?.Owner.GetComponent<Text>();
+        mSlider = Transform.Find("Pro_HotUpdata/Slider")?.Owner.GetComponent<Slider>();
     }
 
     protected override void OnDestroy()
@@ -87,36 +135,6 @@ public class VskHotfixProgressUI : Component
             mHotfixManager.downloadHandler -= OnDownload;
             mHotfixManager.unzipHandler -= OnUnzip;
             mHotfixManager.finishHandler -= OnFinish;
-        }
-    }
-
-    protected override void OnGui()
-    {
-        var gui = Player.Gui;
-        var w = Player.Screen.Width * 0.6f;
-        var x = (Player.Screen.Width - w) / 2;
-        var y = Player.Screen.Height - 140f;
-        if (!IsInfoShown)
-        {
-            return;
-        }
-        gui.Box(new Rect(x, y, w, 100), null);
-        // Only the elements the template has are drawn.
-        if (mStatusText is not null)
-        {
-            gui.Label(new Rect(x + 16, y + 10, w - 32, 26), StatusText);
-        }
-        if (mSlider is not null)
-        {
-            gui.Box(new Rect(x + 16, y + 44, (w - 32) * Math.Clamp(SliderValue, 0f, 1f), 16), null);
-        }
-        if (mSizeText is not null)
-        {
-            gui.Label(new Rect(x + 16, y + 66, (w - 32) / 2, 26), SizeText);
-        }
-        if (mSpeedText is not null)
-        {
-            gui.Label(new Rect(x + w / 2, y + 66, (w - 32) / 2, 26), SpeedText);
         }
     }
 

@@ -189,6 +189,8 @@ public class HotfixManager : Component
 
     internal void RaiseMd5(float progress) => Raise(md5CompareHandler, h => h(progress));
 
+    internal void RaiseUnzip(float progress) => Raise(unzipHandler, h => h(progress));
+
     private void DisposeWorkers()
     {
         mDownloader?.Dispose();
@@ -243,7 +245,7 @@ public class HotfixManager : Component
         }
     }
 
-    private void Finish()
+    internal void Finish()
     {
         _isFinished = true;
         Raise(finishHandler, h => h());
@@ -394,7 +396,7 @@ public class HotfixManager : Component
             {
                 yield break;
             }
-            Raise(unzipHandler, h => h(p));
+            RaiseUnzip(p);
             yield return new WaitForSeconds(0.1f);
         }
     }
@@ -502,7 +504,7 @@ public class HotfixManager : Component
         }
     }
 
-    internal void Raise<T>(T? handlers, Action<T> call) where T : Delegate
+    private void Raise<T>(T? handlers, Action<T> call) where T : Delegate
     {
         if (handlers is null)
         {
