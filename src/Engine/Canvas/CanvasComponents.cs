@@ -19,10 +19,12 @@ public static class CanvasComponents
         registry.Register<RectTransformData>();
         registry.Register<Canvas>();
         registry.Register<CanvasScaler>();
+        registry.Register<CanvasGroup>();
         registry.Register<GraphicRaycaster>();
         registry.Register<EventSystem>();
         registry.Register<Image>();
         registry.Register<RawImage>();
+        registry.Register<CanvasRenderer>();
         registry.Register<Mask>();
         registry.Register<RectMask2D>();
         registry.Register<Text>();

@@ -63,7 +63,7 @@ internal sealed class CanvasDrawer
         {
             return;
         }
-        Visit(canvas.Transform, 0, null);
+        Visit(canvas.Transform, 0, null, 1f);
         Flush();
     }
 
@@ -82,7 +82,7 @@ internal sealed class CanvasDrawer
         }
     }
 
-    private void Visit(Transform t, int depth, Rect? clip)
+    private void Visit(Transform t, int depth, Rect? clip, float alpha)
     {
         var obj = t.Owner;
         if (!obj.ActiveSelf || !obj.IsAlive)
@@ -90,6 +90,7 @@ internal sealed class CanvasDrawer
             return;
         }
         Graphic? graphic = null;
+        CanvasRenderer? renderer = null;
         Mask? mask = null;
         RectMask2D? rectMask = null;
         var components = obj.Components;
@@ -111,6 +112,12 @@ internal sealed class CanvasDrawer
                 case RectMask2D r:
                     rectMask = r;
                     break;
+                case CanvasRenderer cr when renderer is null:
+                    renderer = cr;
+                    break;
+                case CanvasGroup group:
+                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                    break;
             }
         }
         if (mask is not null && graphic is null)
@@ -129,53 +136,75 @@ internal sealed class CanvasDrawer
         {
             graphic.AdvanceFade(_delta, _unscaledDelta);
             var maskable = graphic is MaskableGraphic mg && mg.Maskable;
+            var tint = Tint(graphic, alpha);
+            var texture = graphic.MainTexture;
             if (mask is not null)
             {
                 // The shape goes into the stencil only; a visible mask graphic is then drawn inside its own shape.
-                Emit(graphic, StencilMode.IncrementWhereEqual, depth, maskable ? clip : null, true);
+                graphic.IsCulled = Emit(graphic.Mesh, texture, tint, t, StencilMode.IncrementWhereEqual, depth, maskable ? clip : null, true);
                 if (mask.ShowMaskGraphic)
                 {
-                    Emit(graphic, StencilMode.TestEqual, depth + 1, maskable ? clip : null, false);
+                    Emit(graphic.Mesh, texture, tint, t, StencilMode.TestEqual, depth + 1, maskable ? clip : null, false);
                 }
             }
             else
             {
-                Emit(graphic, maskable && depth > 0 ? StencilMode.TestEqual : StencilMode.Off, maskable ? depth : 0,
-                    maskable ? clip : null, false);
+                graphic.IsCulled = Emit(graphic.Mesh, texture, tint, t, maskable && depth > 0 ? StencilMode.TestEqual : StencilMode.Off,
+                    maskable ? depth : 0, maskable ? clip : null, false);
             }
+        }
+        else if (renderer is not null && renderer.Mesh is { } rendererMesh)
+        {
+            // A bare renderer draws what it was given, clipped like a maskable graphic.
+            var tint = renderer.Color;
+            if (renderer.Material is { } material)
+            {
+                tint *= material.Color;
+            }
+            tint = tint with { A = tint.A * alpha };
+            renderer.IsCulled = Emit(rendererMesh, renderer.Texture ?? renderer.Material?.MainTexture, tint, t,
+                depth > 0 ? StencilMode.TestEqual : StencilMode.Off, depth, clip, false);
         }
 
         var childDepth = mask is not null ? depth + 1 : depth;
         var children = t.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], childDepth, childClip);
+            Visit(children[i], childDepth, childClip, alpha);
         }
 
         if (mask is not null)
         {
             // Undo this mask's stencil so that later siblings see the parent's depth again.
-            Emit(graphic!, StencilMode.DecrementWhereEqual, depth, clip, true);
+            Emit(graphic!.Mesh, graphic.MainTexture, Color.White, t, StencilMode.DecrementWhereEqual, depth, clip, true);
         }
     }
 
-    private void Emit(Graphic graphic, StencilMode stencil, int stencilRef, Rect? clip, bool invisible)
+    private static Color Tint(Graphic graphic, float alpha)
     {
-        var mesh = graphic.Mesh;
+        var tint = graphic.RendererColor;
+        if (graphic.Material is { } material)
+        {
+            tint *= material.Color;
+        }
+        return alpha == 1f ? tint : tint with { A = tint.A * alpha };
+    }
+
+    /// <summary>Appends a mesh to the batch; true when a rect mask clipped it away entirely.</summary>
+    private bool Emit(UiMesh mesh, Texture2D? texture2D, Color tint, Transform transform, StencilMode stencil, int stencilRef, Rect? clip, bool invisible)
+    {
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
         if (vertices.Count == 0 || indices.Count == 0)
         {
-            graphic.IsCulled = false;
-            return;
+            return false;
         }
-        var texture = graphic.MainTexture?.GetHandle(_device) ?? TextureHandle.White;
         var scissor = clip is null ? (Rect?)null : ToDevice(clip.Value);
         if (scissor is { } s && (s.Width <= 0 || s.Height <= 0))
         {
-            graphic.IsCulled = true;
-            return;
+            return true;
         }
+        var texture = texture2D?.GetHandle(_device) ?? TextureHandle.White;
         if (texture != _batchTexture || stencil != _batchStencil || stencilRef != _batchStencilRef || scissor != _batchScissor)
         {
             Flush();
@@ -186,13 +215,8 @@ internal sealed class CanvasDrawer
         }
 
         EnsureCapacity(vertices.Count, indices.Count);
-        var tint = graphic.RendererColor;
-        if (graphic.Material is { } material)
-        {
-            tint *= material.Color;
-        }
         var tintWhite = tint == Color.White && !invisible;
-        var m = graphic.Transform.LocalToWorldMatrix;
+        var m = transform.LocalToWorldMatrix;
         var start = _vertexCount;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -217,10 +241,8 @@ internal sealed class CanvasDrawer
         if (scissor is { } sc && (max.X <= sc.XMin || min.X >= sc.XMax || max.Y <= sc.YMin || min.Y >= sc.YMax))
         {
             // Entirely outside the rect mask: drop what was written.
-            graphic.IsCulled = true;
-            return;
+            return true;
         }
-        graphic.IsCulled = false;
         _vertexCount += vertices.Count;
         var count = vertices.Count;
         for (var i = 0; i + 2 < indices.Count; i += 3)
@@ -239,6 +261,7 @@ internal sealed class CanvasDrawer
         {
             GraphicsDrawn++;
         }
+        return false;
     }
 
     private void Flush()

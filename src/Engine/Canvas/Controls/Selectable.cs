@@ -83,7 +83,8 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         }
     }
 
-    public virtual bool IsInteractable() => _interactable;
+    /// <summary>True when the control and every canvas group above it allow interaction.</summary>
+    public virtual bool IsInteractable() => _interactable && CanvasGroup.AllowsInteraction(Transform);
 
     /// <summary>Makes this control the current selection.</summary>
     public virtual void Select()

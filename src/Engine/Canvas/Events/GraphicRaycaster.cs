@@ -76,6 +76,7 @@ public sealed class GraphicRaycaster : Component
         {
             var depth = _depth++;
             if (graphic.RaycastTarget && !graphic.IsCulled && graphic.Transform is RectTransform rt
+                && CanvasGroup.AllowsRaycasts(rt)
                 && RectTransformUtility.RectangleContainsScreenPoint(rt, point, root.WorldCamera)
                 && (!_ignoreReversedGraphics || Vector3.TransformNormal(Vector3.UnitZ, rt.LocalToWorldMatrix).Z > 0)
                 && graphic.Raycast(point, root.WorldCamera))
