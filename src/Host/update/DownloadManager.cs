@@ -14,11 +14,14 @@ namespace Veska.Manager;
 /// </summary>
 public partial class DownloadManager : Component
 {
-    public delegate void VoidCallBack(byte[]? bytes);
+    // Oblivious on purpose: the generated script bridges of these callbacks carry no annotations; null means failure.
+#nullable disable annotations
+    public delegate void VoidCallBack(byte[] bytes);
 
-    public delegate void NewVoidCallBack(string? url);
+    public delegate void NewVoidCallBack(string url);
 
     public delegate bool PostfixCheck(string url);
+#nullable restore annotations
 
     public PostfixCheck? IsPic;
     public PostfixCheck? IsSound;

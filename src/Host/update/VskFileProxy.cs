@@ -7,7 +7,10 @@ using Veskar.Engine.Objects;
 /// </summary>
 public class VskFileProxy : Component
 {
-    public delegate void LuaCallBack(VskFileProxy? proxy);
+    // Oblivious on purpose: the generated script bridge carries no annotations; null means failure.
+#nullable disable annotations
+    public delegate void LuaCallBack(VskFileProxy proxy);
+#nullable restore annotations
 
     public string? Url;
     public bool downloading;
