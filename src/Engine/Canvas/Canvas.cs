@@ -155,7 +155,11 @@ public sealed class Canvas : Component
         {
             rt.LocalScale = scale;
         }
-        rt.LocalRotation = Quaternion.Identity;
+        // Only on change: a pose change dirties every world matrix below the canvas.
+        if (rt.LocalRotation != Quaternion.Identity)
+        {
+            rt.LocalRotation = Quaternion.Identity;
+        }
         var size = new Vector2(pixels.Width / s, pixels.Height / s);
         if (rt.AnchorMin != Vector2.Zero || rt.AnchorMax != Vector2.Zero || rt.Pivot != new Vector2(0.5f, 0.5f) || rt.SizeDelta != size)
         {

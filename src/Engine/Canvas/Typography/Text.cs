@@ -97,12 +97,6 @@ public class Text : MaskableGraphic, ILayoutElement
         set { if (_verticalOverflow != value) { _verticalOverflow = value; SetVerticesDirty(); SetLayoutDirty(); } }
     }
 
-    public override Color Color
-    {
-        get => base.Color;
-        set => base.Color = value;
-    }
-
     /// <summary>The font drawn with: <see cref="Font"/> or the default font.</summary>
     public Font ActiveFont => _font ?? CanvasSystem.Of(Player).DefaultFont;
 
