@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Veskar.Engine.Objects;
 using Veska.AssetSystem;
+using Veskar.Engine.Objects;
 using Veskar.Engine.Routines;
 
 namespace Veska.Manager;
@@ -228,7 +228,7 @@ public class HotfixManager : Component
         {
             yield break;
         }
-        var folder = UpdatePaths.PresistentDataPath();
+        var folder = BundleUtils.PresistentDataPath();
         Directory.CreateDirectory(folder);
         foreach (var url in urls.ToArray())
         {
@@ -268,8 +268,8 @@ public class HotfixManager : Component
 
     private IEnumerator LoadLocalVersion()
     {
-        var streaming = UpdatePaths.StreamingDataPathWWW();
-        var persistent = UpdatePaths.PresistentDataPathWWW();
+        var streaming = BundleUtils.StreamingDataPathWWW();
+        var persistent = BundleUtils.PresistentDataPathWWW();
         AssetBundleVersion? persistentResource = null, shippedResource = null, shippedPrologue = null, persistentPrologue = null;
 
         mNeedResourceVersion = null;
@@ -308,7 +308,7 @@ public class HotfixManager : Component
         if (persistentResource is not null && shippedResource is not null && shippedResource.version > persistentResource.version)
         {
             DebugEx.Log("localStreamingResourceVersion.version > localPersistentResourceVersion.version, 安装了新版的整包App");
-            UpdatePaths.DeletePersistantDir("/");
+            BundleUtils.DeletePersistantDir("/");
             persistentResource = shippedResource;
         }
         var isNew = false;
@@ -341,8 +341,8 @@ public class HotfixManager : Component
                 _fatal = true;
                 yield break;
             }
-            Directory.CreateDirectory(UpdatePaths.PresistentDataPath());
-            WriteVersionFile(UpdatePaths.PresistentDataPath() + PrologueVersionFile, shippedPrologue);
+            Directory.CreateDirectory(BundleUtils.PresistentDataPath());
+            WriteVersionFile(BundleUtils.PresistentDataPath() + PrologueVersionFile, shippedPrologue);
             persistentPrologue = shippedPrologue;
         }
         mLocalPrologueVersion = persistentPrologue ?? shippedPrologue;
@@ -364,7 +364,7 @@ public class HotfixManager : Component
         var ok = true;
         for (var i = 0; i < names.Count; i++)
         {
-            var url = UpdatePaths.StreamingDataPathWWW() + names[i];
+            var url = BundleUtils.StreamingDataPathWWW() + names[i];
             var fetch = WebFetch.Get(url);
             while (!fetch.isDone)
             {
@@ -378,7 +378,7 @@ public class HotfixManager : Component
             }
             var index = i;
             var count = names.Count;
-            var unzipper = new Unzipper(fetch.bytes, UpdatePaths.PresistentDataPath(), p => mUnzipProgress = (index + p) / count);
+            var unzipper = new Unzipper(fetch.bytes, BundleUtils.PresistentDataPath(), p => mUnzipProgress = (index + p) / count);
             yield return unzipper;
             ok &= unzipper.isSuccessful;
             unzipper.Dispose();

@@ -115,7 +115,7 @@ internal sealed class HotfixPackageSteps
                     _manager.mMd5Camparator = null;
                     if (passed)
                     {
-                        var unzipper = new Unzipper(_localPath, UpdatePaths.PresistentDataPath(), p => _manager.mUnzipProgress = p);
+                        var unzipper = new Unzipper(_localPath, BundleUtils.PresistentDataPath(), p => _manager.mUnzipProgress = p);
                         _manager.mUnzipper = unzipper;
                         _manager.mUnzipProgress = 0;
                         var unzipReporter = _manager.StartRoutine(_manager.UpdateUnzipProgress());

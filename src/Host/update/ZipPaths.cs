@@ -3,14 +3,14 @@ namespace Veska.AssetSystem;
 /// <summary>Path joins of the zip helpers ("/" separators) and the check that keeps entries inside their folder.</summary>
 internal static class ZipPaths
 {
-    public static string CombinePath(string path1, string path2) => Path.Combine(path1, path2).Replace('\\', '/');
+    public static string CombinePath(string path1, string path2) => BundleUtils.CombinePath(path1, path2);
 
     /// <summary>Creates every level of a folder path.</summary>
     public static void CreateDirectories(string path)
     {
         if (path.Length > 0)
         {
-            Directory.CreateDirectory(path);
+            BundleUtils.CreateDirectories(path);
         }
     }
 

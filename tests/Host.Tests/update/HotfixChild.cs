@@ -15,7 +15,7 @@ internal static class HotfixChild
     {
         var player = new Player(new PlayerOptions
         {
-            App = new AppInfo { PersistentDataPath = args[1], DataPath = args[1], StreamingAssetsPath = args[2] },
+            App = new AppInfo { PersistentDataPath = args[1], DataPath = Path.GetDirectoryName(args[2].TrimEnd('/'))!, StreamingAssetsPath = args[2] },
         });
         HostContext.Attach(player);
         Build(player, args[3]);

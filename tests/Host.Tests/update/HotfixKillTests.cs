@@ -13,7 +13,8 @@ public sealed class HotfixKillTests
     public async Task KilledAtAnyMoment_AFreshRunEndsWithExactlyOneVersionInstalled()
     {
         var serverRoot = UpdateKit.NewDir("kill-server");
-        var shipped = UpdateKit.NewDir("kill-shipped");
+        var shippedData = UpdateKit.NewDir("kill-data");
+        var shipped = Path.Combine(shippedData, "StreamingAssets");
         UpdateContent.WriteShipped(shipped, 1);
         for (var v = 1; v < 3; v++)
         {
@@ -70,7 +71,7 @@ public sealed class HotfixKillTests
         finally
         {
             UpdateKit.TryDelete(serverRoot);
-            UpdateKit.TryDelete(shipped);
+            UpdateKit.TryDelete(shippedData);
         }
         // The kills fell on different stages: some before anything was installed, some after.
         Assert.Contains(outcomes, o => !o.EndsWith(":3", StringComparison.Ordinal));

@@ -21,6 +21,8 @@ internal sealed class UpdateRoadHarness : IAsyncDisposable
         Server = server;
         Shipped = shipped;
         _ownsServerRoot = ownsServerRoot;
+        // Shipped content is read from the data folder's "StreamingAssets".
+        host.Player.App.DataPath = Path.GetDirectoryName(shipped.TrimEnd('/'))!;
         host.Player.App.StreamingAssetsPath = shipped;
         host.Player.Resources.Root = BuiltinResourcesFolder();
         var ui = host.Player.CreateObject("UI");
@@ -42,7 +44,7 @@ internal sealed class UpdateRoadHarness : IAsyncDisposable
 
     public UpdateServer Server { get; }
 
-    /// <summary>The shipped folder (StreamingAssets).</summary>
+    /// <summary>The shipped folder, named "StreamingAssets" inside the data folder.</summary>
     public string Shipped { get; }
 
     /// <summary>The download folder.</summary>
@@ -76,7 +78,7 @@ internal sealed class UpdateRoadHarness : IAsyncDisposable
         var host = new HostFixture(root: persistent);
         var owns = serverRoot is null;
         serverRoot ??= UpdateKit.NewDir("server");
-        shipped ??= Path.Combine(host.Root, "shipped");
+        shipped ??= Path.Combine(host.Root, "StreamingAssets");
         Directory.CreateDirectory(shipped);
         var server = await UpdateServer.StartAsync(serverRoot);
         server.KvEntries["update_server_3_1.0.5"] = server.BaseUrl;
