@@ -168,4 +168,28 @@ public class LayoutTests
         element.Enabled = false;
         Assert.Equal(40, LayoutUtility.GetPreferredHeight(rt));
     }
+
+    [Fact]
+    public void TextsInAGroup_AreSizedToTheirPreferredWidths_AndFollowTextChanges()
+    {
+        var ui = new UiFixture(events: false);
+        var row = ui.Add("row", size: new(400, 40));
+        var group = row.Owner.AddComponent<HorizontalLayoutGroup>();
+        group.ChildForceExpandWidth = false;
+        group.Spacing = 10;
+        var a = ui.Add("a", row).Owner.AddComponent<Veskar.Engine.Canvas.Typography.Text>();
+        var b = ui.Add("b", row).Owner.AddComponent<Veskar.Engine.Canvas.Typography.Text>();
+        a.FontSize = b.FontSize = 20;
+        a.TextValue = "确定";
+        b.TextValue = "Cancel";
+
+        ui.Step();
+        Assert.Equal(20, a.RectTransform.Rect.Width);
+        Assert.Equal(60, b.RectTransform.Rect.Width);
+        Assert.Equal(new Vector2(30, 0), TopLeft(row, b.RectTransform));
+
+        a.TextValue = "好的好的";
+        ui.Step();
+        Assert.Equal(new Vector2(50, 0), TopLeft(row, b.RectTransform));
+    }
 }

@@ -23,6 +23,12 @@ public class Text : MaskableGraphic, ILayoutElement
     private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
     private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
     private Action<Font>? _onAtlasRebuilt;
+    private string? _widthText;
+    private TextGenerationSettings _widthSettings;
+    private float _preferredWidth;
+    private string? _heightText;
+    private TextGenerationSettings _heightSettings;
+    private float _preferredHeight;
     private Font? _subscribed;
 
     public Text()
@@ -148,7 +154,14 @@ public class Text : MaskableGraphic, ILayoutElement
         get
         {
             var s = GetGenerationSettings(Vector2.Zero);
-            return _measure.Measure(_text, s, float.PositiveInfinity).X;
+            // Layout asks several times per rebuild; measure once per text and settings.
+            if (!ReferenceEquals(_widthText, _text) || _widthSettings != s)
+            {
+                _preferredWidth = _measure.Measure(_text, s, float.PositiveInfinity).X;
+                _widthText = _text;
+                _widthSettings = s;
+            }
+            return _preferredWidth;
         }
     }
 
@@ -163,8 +176,14 @@ public class Text : MaskableGraphic, ILayoutElement
         {
             var width = RectTransform.Rect.Width;
             var s = GetGenerationSettings(new Vector2(width, 0));
-            var wrap = _horizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity;
-            return _measure.Measure(_text, s, wrap).Y;
+            if (!ReferenceEquals(_heightText, _text) || _heightSettings != s)
+            {
+                var wrap = _horizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity;
+                _preferredHeight = _measure.Measure(_text, s, wrap).Y;
+                _heightText = _text;
+                _heightSettings = s;
+            }
+            return _preferredHeight;
         }
     }
 
