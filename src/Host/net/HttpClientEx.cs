@@ -163,7 +163,7 @@ public class HttpClientEx
             }
             var message = e.Message;
             _bridge.Log(LogLevel.Error, string.Join(" : ",
-                _bridge.LocalNow().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), info.Url, message, stage));
+                _bridge.LocalNow().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), LogText.Address(info.Url), message, stage));
             _bridge.PostCall(ScriptModule, "OnException", info.Exdata, message, stage, response.StatusCode);
         }
         finally
@@ -213,7 +213,7 @@ public class HttpClientEx
         catch (Exception e)
         {
             // No reply bytes: the scripts get no call, the failure is only logged.
-            _bridge.Log(LogLevel.Error, "HttpPostAsync " + uri + " failed: " + e.Message);
+            _bridge.Log(LogLevel.Error, "HttpPostAsync " + LogText.Address(uri.ToString()) + " failed: " + e.Message);
         }
     }
 

@@ -127,6 +127,9 @@ public class HttpRequest
 
     public int StatusCode { get => statusCode; set => statusCode = value; }
 
+    /// <summary>Time allowed for the response; tests shorten it.</summary>
+    internal int TimeoutMs { get; set; } = TimeoutMilliseconds;
+
     /// <summary>Makes the multipart boundary; tests pin it to check the body byte for byte.</summary>
     internal Func<string> NewBoundary { get; set; } = static () => Guid.NewGuid().ToString("N");
 
@@ -207,7 +210,7 @@ public class HttpRequest
     public HttpResponseMessage GetResponse()
     {
         var request = CreateRequest();
-        using var timeout = new CancellationTokenSource(TimeoutMilliseconds);
+        using var timeout = new CancellationTokenSource(TimeoutMs);
         HttpResponseMessage response;
         try
         {

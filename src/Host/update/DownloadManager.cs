@@ -40,7 +40,7 @@ public partial class DownloadManager : Component
         var path = LocalPathGuard.Below(VskFile.GetFileRootPath(), relative, out var problem);
         if (path is null)
         {
-            DebugEx.LogError("Download url " + url + " has no local copy: " + problem);
+            DebugEx.LogError("Download url " + LogText.Address(url) + " has no local copy: " + problem);
         }
         return path;
     }
@@ -282,7 +282,7 @@ public partial class DownloadManager : Component
             if (picture is null)
             {
                 // Not a picture after all (an error page, a cut file): a failure, and nothing is stored.
-                LogError("Download url " + r.Url + " is not a picture");
+                LogError("Download url " + LogText.Address(r.Url) + " is not a picture");
                 callback(null);
                 UseOver(url);
                 yield break;

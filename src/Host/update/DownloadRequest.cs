@@ -101,23 +101,23 @@ public partial class DownloadManager
                     break;
                 case WebFetchState.Finished:
                     _isError = true;
-                    owner.LogError(string.Format(CultureInfo.InvariantCulture, "Download {0} url {1} Error", req.responseCode, myurl));
+                    owner.LogError(string.Format(CultureInfo.InvariantCulture, "Download {0} url {1} Error", req.responseCode, LogText.Address(myurl)));
                     break;
                 case WebFetchState.Error:
                     _isError = true;
-                    owner.LogError("Download url " + myurl + " Error " + req.error);
+                    owner.LogError("Download url " + LogText.Address(myurl) + " Error " + req.error);
                     break;
                 case WebFetchState.Aborted:
                     _isError = true;
-                    owner.LogError("Download url " + myurl + " Aborted");
+                    owner.LogError("Download url " + LogText.Address(myurl) + " Aborted");
                     break;
                 case WebFetchState.ConnectionTimedOut:
                     _isError = true;
-                    owner.LogError("Download url " + myurl + " ConnectionTimedOut");
+                    owner.LogError("Download url " + LogText.Address(myurl) + " ConnectionTimedOut");
                     break;
                 case WebFetchState.TimedOut:
                     _isError = true;
-                    owner.LogError("Download url " + myurl + " TimedOut");
+                    owner.LogError("Download url " + LogText.Address(myurl) + " TimedOut");
                     break;
             }
         }

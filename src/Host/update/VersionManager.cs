@@ -135,7 +135,7 @@ public class VersionManager : Component
             return;
         }
         var url = getFullHttpAddr(localVersionData.asset_http_address ?? string.Empty, "version.txt");
-        Log(string.Format(CultureInfo.InvariantCulture, "Download Version File from {0}", url));
+        Log(string.Format(CultureInfo.InvariantCulture, "Download Version File from {0}", LogText.Address(url)));
         StartRoutine(DownloadStep(url, onDownloadProgress, onDownloadFailed, bytes =>
         {
             if (!TryParse(System.Text.Encoding.UTF8.GetString(bytes), out var remote, out var problem))
@@ -159,7 +159,7 @@ public class VersionManager : Component
         }
         var name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}.zip", localVersionData.version, remoteVersionData.version);
         var url = getFullHttpAddr(remoteVersionData.asset_http_address ?? string.Empty, name);
-        Log(string.Format(CultureInfo.InvariantCulture, "Download Package File from {0}", url));
+        Log(string.Format(CultureInfo.InvariantCulture, "Download Package File from {0}", LogText.Address(url)));
         StartRoutine(DownloadStep(url, onDownloadProgress, onDownloadFailed, bytes =>
         {
             zipBytes = bytes;
@@ -272,7 +272,7 @@ public class VersionManager : Component
     {
         if (!IsWebAddress(url))
         {
-            LogError("download address refused: " + url);
+            LogError("download address refused: " + LogText.Address(url));
             failed?.Invoke("unsupported address: " + url);
             yield break;
         }

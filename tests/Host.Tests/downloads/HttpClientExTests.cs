@@ -178,4 +178,19 @@ public class HttpClientExTests
         Assert.Throws<HttpRequestException>(() => new Veska.HttpRequest(server.Url("/y")) { Verb = Veska.HttpVerb.GET }.GetString());
         Assert.Contains("SSL", (string)game.Calls[0].Args[1]!, StringComparison.OrdinalIgnoreCase);
     }
+
+    [Fact]
+    public async Task FailureLog_ShowsTheQueryOnlyAsItsLength()
+    {
+        await using var server = LoopbackHttpServer.Start();
+        var game = new ScriptCallRecorder();
+
+        new HttpClientEx(game.Bridge).httpAsync2(server.Url("/nope?token=SECRET"), "pw=hidden"u8.ToArray(), null, "ex");
+        game.PumpUntilCalls(1);
+
+        var line = Assert.Single(game.Log);
+        Assert.Contains(server.Url("/nope") + "?(12 chars)", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("SECRET", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("hidden", line, StringComparison.Ordinal);
+    }
 }

@@ -216,4 +216,15 @@ public class HttpRequestTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public async Task StalledServer_EndsInATimeOut()
+    {
+        await using var server = LoopbackHttpServer.Start();
+        server.Map("/slow", new LoopbackResponse { Stall = true });
+        var request = new HttpRequest(server.Url("/slow")) { Verb = HttpVerb.GET, TimeoutMs = 200 };
+
+        Assert.Throws<TimeoutException>(() => request.GetBytes());
+        Assert.Equal(0, request.StatusCode);
+    }
 }
