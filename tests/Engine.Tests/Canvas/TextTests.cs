@@ -155,4 +155,28 @@ public class TextTests
 
         Assert.All(text.CachedTextGenerator.Characters, c => Assert.Equal(10f, c.CharWidth));
     }
+
+    [Fact]
+    public void FullAtlas_Grows_AndTextsUsingItLayOutAgain()
+    {
+        var ui = new UiFixture(events: false);
+        var font = new Font(new Veskar.Engine.Devices.NullFontRasterizer(), "box", atlasSize: 64);
+        var text = AddText(ui, "ab", new(400, 100), fontSize: 24);
+        text.Font = font;
+        ui.Step();
+        var layouts = text.CachedTextGenerator.LayoutCount;
+        var rebuilt = 0;
+        font.AtlasRebuilt += _ => rebuilt++;
+
+        for (var c = 0x4E00; c < 0x4E40; c++)
+        {
+            Assert.True(font.TryGetGlyph(c, 24, out _));
+        }
+        ui.Step();
+
+        Assert.True(font.Texture.Width > 64);
+        Assert.True(rebuilt > 0);
+        Assert.True(text.CachedTextGenerator.LayoutCount > layouts);
+        Assert.True(font.TryGetGlyph('a', 24, out var glyph) && glyph.UvMax.X > glyph.UvMin.X);
+    }
 }
