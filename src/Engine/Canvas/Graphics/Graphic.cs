@@ -119,6 +119,12 @@ public abstract class Graphic : Component, ICanvasElement
     /// <summary>Number of mesh rebuilds so far; tests use it to check that nothing was laid out again.</summary>
     public int RebuildCount { get; private set; }
 
+    /// <summary>
+    /// Kept for widgets that switch the old quad-list mesh path off; the engine builds every mesh
+    /// through the vertex helper, so both values populate the same way.
+    /// </summary>
+    public bool UseLegacyMeshGeneration { get; set; }
+
     /// <summary>Set while a rect mask clips the graphic away entirely; the drawer skips it.</summary>
     public bool IsCulled { get; internal set; }
 
