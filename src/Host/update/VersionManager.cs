@@ -206,10 +206,17 @@ public class VersionManager : Component
     private static bool IsWebAddress(string? address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    private static string ShippedAddress() =>
-        BundleUtils.isEditorModel
-            ? string.Format(CultureInfo.InvariantCulture, "file:///{0}/build/lua/version.txt", HostContext.Player.App.DataPath)
-            : BundleUtils.StreamingDataPathWWW() + VersionFileName;
+    private static string ShippedAddress()
+    {
+        if (!BundleUtils.isEditorModel)
+        {
+            return BundleUtils.StreamingDataPathWWW() + VersionFileName;
+        }
+        // The editor's build folder is "Build" for the path rules; on a case-sensitive disk take whichever exists.
+        var data = HostContext.Player.App.DataPath;
+        var folder = !Directory.Exists(data + "/build") && Directory.Exists(data + "/Build") ? "Build" : "build";
+        return string.Format(CultureInfo.InvariantCulture, "file:///{0}/{1}/lua/version.txt", data, folder);
+    }
 
     // Null when the record was read; else the load error or why the text is not a version record.
     private static string? Read(WebFetch request, out VersionData? record)

@@ -31,6 +31,30 @@ public class VersionManagerTests
     }
 
     [Fact]
+    public void EditorMode_ReadsTheShippedCopyFromTheBuildFolderAndNeedsNoUpdate()
+    {
+        using var host = new HostFixture();
+        var dir = Path.Combine(host.Player.App.DataPath, "Build", "lua");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "version.txt"), VersionFile.ToCompactJson(Record("1.3.0.0")));
+        WriteCached(Record("1.2.0.0"));
+        var manager = host.Player.CreateObject("GameGenerator").AddComponent<VersionManager>();
+        BundleUtils.isEditorModel = true;
+        try
+        {
+            Run(host, manager.onInit());
+            manager.remoteVersionData = Record("9.9.9.9");
+
+            Assert.False(File.Exists(VskFile.GetFileRootPath() + "lua/version.txt"));
+            Assert.False(manager.isNeedUpdate());
+        }
+        finally
+        {
+            BundleUtils.isEditorModel = false;
+        }
+    }
+
+    [Fact]
     public void OnInit_WithoutAnyCopyWarnsAndKeepsNoRecord()
     {
         using var host = new HostFixture();
