@@ -1,0 +1,35 @@
+using Veskar.Engine;
+
+/// <summary>Set-if-changed for property setters of UI widgets: true when the value changed (and was stored).</summary>
+public static class SetPropertyUtility
+{
+    public static bool SetColor(ref Color currentValue, Color newValue)
+    {
+        if (currentValue.R == newValue.R && currentValue.G == newValue.G && currentValue.B == newValue.B && currentValue.A == newValue.A)
+        {
+            return false;
+        }
+        currentValue = newValue;
+        return true;
+    }
+
+    public static bool SetStruct<T>(ref T currentValue, T newValue) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(currentValue, newValue))
+        {
+            return false;
+        }
+        currentValue = newValue;
+        return true;
+    }
+
+    public static bool SetClass<T>(ref T? currentValue, T? newValue) where T : class
+    {
+        if ((currentValue is null && newValue is null) || (currentValue is not null && currentValue.Equals(newValue)))
+        {
+            return false;
+        }
+        currentValue = newValue;
+        return true;
+    }
+}
