@@ -39,6 +39,7 @@ public static class CanvasComponents
         registry.Register<Toggle>();
         registry.Register<ToggleGroup>();
         registry.Register<Slider>();
+        registry.Register<InputField>();
         registry.Register<Scrollbar>();
         registry.Register<ScrollRect>();
     }

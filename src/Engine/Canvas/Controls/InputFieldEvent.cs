@@ -1,0 +1,6 @@
+namespace Veskar.Engine.Canvas.Controls;
+
+/// <summary>An input field event carrying its text.</summary>
+public sealed class InputFieldEvent : UiEvent<string>
+{
+}
