@@ -7,11 +7,14 @@ namespace Veskar.Tools.UpdateServer;
 /// <summary>Builds update packages: a zip of a content folder (deflate level 6, optional traditional password) and its info record.</summary>
 public static class PackageBuilder
 {
-    /// <summary>Zips every file under <paramref name="contentDir"/> (names relative, "/"-separated, ordinal order) and writes the ".json" record beside it.</summary>
-    public static PackageInfo Build(string contentDir, string zipPath, string? password = null)
+    /// <summary>
+    /// Zips every file under <paramref name="contentDir"/> (names relative, "/"-separated, ordinal order,
+    /// each after <paramref name="prefix"/>) and writes the ".json" record beside it.
+    /// </summary>
+    public static PackageInfo Build(string contentDir, string zipPath, string? password = null, string prefix = "")
     {
         var files = Directory.GetFiles(contentDir, "*", SearchOption.AllDirectories)
-            .Select(f => (Full: f, Rel: Path.GetRelativePath(contentDir, f).Replace('\\', '/')))
+            .Select(f => (Full: f, Rel: prefix + Path.GetRelativePath(contentDir, f).Replace('\\', '/')))
             .OrderBy(f => f.Rel, StringComparer.Ordinal)
             .ToList();
         return BuildFrom(files.Select(f => (f.Rel, (Func<Stream>)(() => File.OpenRead(f.Full)))), zipPath, password);

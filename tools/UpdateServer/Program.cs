@@ -4,7 +4,7 @@ namespace Veskar.Tools.UpdateServer;
 
 /// <summary>
 /// "serve --root DIR [--port N] [--kv KEY=URL]..." runs the server until Enter or Ctrl+C;
-/// "pack CONTENT_DIR OUT.zip [--password P]" builds a package and its info record.
+/// "pack CONTENT_DIR OUT.zip [--password P] [--prefix lua/] [--no-info]" builds a package and its info record.
 /// </summary>
 internal static class Program
 {
@@ -14,11 +14,16 @@ internal static class Program
         {
             if (args.Length < 3)
             {
-                Console.Error.WriteLine("usage: pack CONTENT_DIR OUT.zip [--password P]");
+                Console.Error.WriteLine("usage: pack CONTENT_DIR OUT.zip [--password P] [--prefix lua/] [--no-info]");
                 return 2;
             }
             var password = Option(args, "--password");
-            var info = PackageBuilder.Build(args[1], args[2], password);
+            var info = PackageBuilder.Build(args[1], args[2], password, Option(args, "--prefix") ?? "");
+            if (args.Contains("--no-info"))
+            {
+                // A shipped package is read whole from the app folder: it needs no record beside it.
+                File.Delete(PackageBuilder.InfoPathOf(args[2]));
+            }
             Console.WriteLine($"{info.Name} {info.Size.ToString(CultureInfo.InvariantCulture)} {info.Md5}");
             return 0;
         }
