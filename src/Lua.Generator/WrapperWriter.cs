@@ -76,7 +76,7 @@ namespace Veskar.Lua.Generator
                         }
                         group.Value.Add(method);
                         break;
-                    case IFieldSymbol field when field.IsConst && Conversions.IsNumeric(field.Type):
+                    case IFieldSymbol field when field.IsConst && (Conversions.IsNumeric(field.Type) || field.Type.SpecialType == SpecialType.System_Boolean):
                         constants.Add(field);
                         break;
                     case IFieldSymbol field when !field.IsImplicitlyDeclared && Conversions.IsSupported(field.Type):
@@ -128,7 +128,8 @@ namespace Veskar.Lua.Generator
             }
             foreach (var c in constants)
             {
-                var value = Convert.ToDouble(c.ConstantValue, CultureInfo.InvariantCulture);
+                // Boolean constants are numbers for scripts: 1 and 0.
+                var value = c.ConstantValue is bool flag ? (flag ? 1.0 : 0.0) : Convert.ToDouble(c.ConstantValue, CultureInfo.InvariantCulture);
                 _w.Line("r.RegConstant(" + Naming.Literal(c.Name) + ", " + value.ToString("R", CultureInfo.InvariantCulture) + ");");
             }
             _w.Line(_isLibrary ? "r.EndStaticLibrary();" : "r.EndClass();");
