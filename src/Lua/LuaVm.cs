@@ -194,6 +194,16 @@ public sealed unsafe partial class LuaVm : IDisposable
         LuaApi.Pop(_state, 1);
     }
 
+    /// <summary>Sets a global to a host function (guarded: it raises its error marker in the script).</summary>
+    public void SetGlobalFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn)
+    {
+        CheckUsable();
+        LuaApi.PushGlobals(_state);
+        PushFunction(fn);
+        LuaApi.RawSetField(_state, -2, name);
+        LuaApi.Pop(_state, 1);
+    }
+
     /// <summary>Reads a global variable as a host value.</summary>
     public object? GetGlobal(string name)
     {

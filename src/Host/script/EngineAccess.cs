@@ -1,0 +1,37 @@
+using Veskar.Engine.Input;
+using Veskar.Engine.Logging;
+using Veskar.Engine.Loop;
+using Veskar.Engine.Objects;
+using Veskar.Engine.Platform;
+using Veskar.Engine.Settings;
+
+namespace Veska;
+
+/// <summary>What scripts reach of the running engine: time, logger, stored settings, screen, input and objects.</summary>
+public static class EngineAccess
+{
+    public static GameClock Time => HostContext.Player.Clock;
+
+    public static EngineLog Log => HostContext.Player.Log;
+
+    public static StoredSettings Settings => HostContext.Player.Settings;
+
+    public static ScreenInfo Screen => HostContext.Player.Screen;
+
+    public static InputState Input => HostContext.Player.Input;
+
+    /// <summary>An active object by name in the loaded scenes, or null.</summary>
+    public static SceneObject? Find(string name) => HostContext.Player.Objects.Find(name);
+
+    /// <summary>An object by path from the root ("UI/Canvas/x"), inactive ones included; or null.</summary>
+    public static SceneObject? FindByPath(string path) => HostContext.Player.Objects.FindByPath(path);
+
+    public static SceneObject CreateObject(string name) => HostContext.Player.CreateObject(name);
+
+    /// <summary>Destroys at the end of the frame.</summary>
+    public static void Destroy(EngineObject obj) => HostContext.Player.Destroy(obj);
+
+    public static void DestroyImmediate(EngineObject obj) => HostContext.Player.DestroyImmediate(obj);
+
+    public static bool IsAlive(EngineObject? obj) => EngineObject.Alive(obj);
+}

@@ -1,0 +1,116 @@
+using Veska.AssetSystem;
+using Veska.Manager;
+using Veskar.Engine.Input;
+using Veskar.Engine.Logging;
+using Veskar.Engine.Loop;
+using Veskar.Engine.Objects;
+using Veskar.Engine.Platform;
+using Veskar.Engine.Settings;
+using Veskar.Lua.Export;
+
+namespace Veska;
+
+/// <summary>
+/// Everything the scripts see, in registration order (the module tree of the script API). To export a
+/// type, add one line in its module's place: <c>[LuaExport(typeof(MyType), Module = "Veska", Members = "A B C")]</c>;
+/// a delegate type scripts pass as a callback: <c>[LuaDelegate(typeof(MyType.Callback))]</c>.
+/// </summary>
+// Root module.
+[LuaExport(typeof(DebugEx), Module = "", StaticLibrary = true, Members = "Log LogError LogWarning LogFormat LogWarningFormat LogErrorFormat enable")]
+[LuaExport(typeof(HttpClientEx), Module = "", Members = "httpAsync httpAsync2 testhttp HttpPostAsync SendHttpMessage")]
+[LuaExport(typeof(Utils), Module = "", Members = "AddLuaPath LuaLoader IsLuaAssetExists DoFile md5file md5string OpenTextFile OpenBytesFile OpenByteBufferFile toString toBytes GetFileSize GetDeviceModel LuaPaths")]
+[LuaExport(typeof(AppConst), Module = "", Members = "UserId SocketPort SocketAddress HttpPort HttpAddress UIPath AppName AppPrefix LuaBasePath LuaWrapPath DebugMode ExampleMode UpdateMode AutoWrapMode UseLpeg UsePbLua UseCJson UsePbc LuaEncode TimerInterval GameFrameRate")]
+[LuaExport(typeof(FingerGestureManager), Module = "", Members = "IsPointerUI Draging Pinching extraFilters onDrag onPinch onTap onTwist")]
+[LuaExport(typeof(KeyChain), Module = "", Members = "Initialize GetString SetString DeleteKey PrintOutAllKeys")]
+[LuaExport(typeof(VskFile), Module = "", Members = "FillLocalPath InitialFolder Sha1file Sha1Bytes MD5file MD5Bytes GetFileRootPath GetUrlRelativePath SaveToLoadFile DeleteByUrl Delete RenameUploadFile Move Copy copy CheckLocal GetFileNameFromUrl FileExitsRelative SaveToAlbum OpenSettingPage UrlToLocalPath GetResult")]
+[LuaExport(typeof(VskDownloadCallback), Module = "", Members = "Get SetCallback RemoveCallback DownloadOver callbacks")]
+[LuaExport(typeof(VskFileProxy), Module = "", Members = "downloadFile CallCallback Url")]
+[LuaExport(typeof(VersionData), Module = "", Members = "version region platform unzip_password build_date build_tag bundle_date package_download_address asset_http_address")]
+[LuaExport(typeof(VskFollowFingerTip), Module = "", Members = "camera distanceOffset")]
+[LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
+// System: delegate constructors of the language library's delegates.
+[LuaDelegate(typeof(Action))]
+[LuaDelegate(typeof(Predicate<int>))]
+[LuaDelegate(typeof(Action<int>))]
+[LuaDelegate(typeof(Comparison<int>))]
+[LuaDelegate(typeof(Func<int, int>))]
+[LuaDelegate(typeof(Action<float>))]
+[LuaDelegate(typeof(Action<double>))]
+[LuaDelegate(typeof(Action<bool>))]
+[LuaDelegate(typeof(Action<string>))]
+[LuaDelegate(typeof(Action<byte[]>))]
+[LuaDelegate(typeof(Action<SceneObject>))]
+[LuaDelegate(typeof(Predicate<string>))]
+[LuaDelegate(typeof(Comparison<string>))]
+[LuaDelegate(typeof(Func<bool>))]
+[LuaDelegate(typeof(Action<VskHttpResponse>))]
+// The engine module.
+[LuaExport(typeof(EngineObject), Module = "Engine")]
+[LuaExport(typeof(SceneObject), Module = "Engine")]
+[LuaExport(typeof(Transform), Module = "Engine")]
+[LuaExport(typeof(Component), Module = "Engine")]
+[LuaExport(typeof(GameClock), Module = "Engine", Name = "Time")]
+[LuaExport(typeof(EngineLog), Module = "Engine", Name = "Logger", Members = "Enabled Info Warning Error")]
+[LuaExport(typeof(StoredSettings), Module = "Engine")]
+[LuaExport(typeof(ScreenInfo), Module = "Engine", Name = "Screen")]
+[LuaExport(typeof(InputState), Module = "Engine", Name = "Input")]
+[LuaExport(typeof(Touch), Module = "Engine")]
+[LuaExport(typeof(TouchPhase), Module = "Engine")]
+[LuaExport(typeof(LogLevel), Module = "Engine")]
+[LuaExport(typeof(EngineAccess), Module = "Engine", Name = "Game")]
+// Veska.
+[LuaExport(typeof(Util), Module = "Veska")]
+[LuaExport(typeof(ByteBuffer), Module = "Veska")]
+[LuaExport(typeof(VskSceneObjectUtil), Module = "Veska", StaticLibrary = true, Members = "DeepFind DeepFindStartWith")]
+[LuaExport(typeof(VskDiskFileManager), Module = "Veska", Members = "InitLRU_Folder_Rule InitDirectory GetFolderInfo ManualModifiedFile SyncSaveFile ASyncSaveFile SyncLoadFile AsyncLoadFile MoveFile CopyFile Delete Reset Instance")]
+[LuaExport(typeof(VskFileDirectoryHandler), Module = "Veska", Members = "GetAbsolutePath ExistDirectory CreateDirectory DeleteDirectory GetChildrenPath GetChildren GetDirectoryName DeleteFile ExistFile WriteFile WriteFileAsync MoveFile CopyFile LoadFile LoadFileAsync GetFileStream")]
+[LuaExport(typeof(RefResetableComponent), Module = "Veska", Members = "AddMono RemoveMono ResetAllSingleTon Reset All_Vsk_MONO_SINGLETON Instance")]
+[LuaExport(typeof(DownloadProcess), Module = "Veska", Members = "CheckProcess Url")]
+[LuaExport(typeof(VskChannelData), Module = "Veska", Members = "id name channel applicationIdentifier buildTarget buildType version versionCode platformAddress platformPort updateServerUrl downloadUrl description offset")]
+[LuaExport(typeof(VskHttpMethod), Module = "Veska")]
+[LuaExport(typeof(VskHttpRequest), Module = "Veska", Members = "keepContext url method data header context startPoint endPoint postingString statusCode")]
+[LuaExport(typeof(VskHttpResponse), Module = "Veska", Members = "isSuccess error statusCode data state")]
+[LuaExport(typeof(VskHttpClient), Module = "Veska", NoNew = true, Members = "SendAsync Instance")]
+[LuaExport(typeof(VskHttpState), Module = "Veska")]
+[LuaExport(typeof(VskHttpHeader), Module = "Veska", Members = "ContentType AcceptLanguage")]
+[LuaExport(typeof(VskMonoSingleTon<VskDiskFileManager>), Module = "Veska", Members = "GetInstance ins")]
+[LuaExport(typeof(ResetableComponent), Module = "Veska", Members = "Reset")]
+[LuaExport(typeof(VskMonoSingleTon<RefResetableComponent>), Module = "Veska", Members = "GetInstance ins")]
+// Veska.Manager and its nested modules.
+[LuaExport(typeof(ChatManager), Module = "Veska.Manager", Members = "Init AudioToWav WavToAudio SendDirectly SendUrl Unload communicateWithMainThreadQueue BaiduTimeout BaiduReadWriteTimeout ClientID")]
+[LuaExport(typeof(TimerManager), Module = "Veska.Manager", Members = "StartTimer StopTimer AddTimerEvent RemoveTimerEvent StopTimerEvent ResumeTimerEvent Interval")]
+[LuaExport(typeof(MusicManager), Module = "Veska.Manager", Members = """
+    Initialized ClearVoiceFinishedDelegate ClearChatFinishedDelegate PlayMeetVeskaVoice StopMeetVeskaVoice GetBGVClip SaveCurrentBGMBGV
+    PlaySavedBGMBGV PlayBGM PlayBGV PlayStoryBGM PlayBGMThenLoopAnother StopBGM StopBGV PlayBGMRestart Play PlayBGMIndependently
+    PlaySEIndependently PlayVoiceIndependently PlayChatIndependently PlaySEInPool PlaySE StopSE PlayVoice IsPlayingVoice StopVoice PlaySystem
+    IsPlayingChat PlayChat StopChat SetStartAutoPlayingVoiceDelegate SetStopAutoPlayingVoiceDelegate SearchChatCache NewAutoVoice
+    RebaseChatAutoVoiceCache ClearChatAutoVoiceCache updateStep FadeSwitchTime FadeSwitchSteps FadeInTime FadeInSteps FadeOutTime
+    FadeOutSteps VoiceBoostValue If_playAll If_playBGM If_playMeetVeska If_playVoice If_playSE If_playSystem If_playBGV If_playChat
+    If_VoiceBoost If_VoiceKeep AllVolume BGMVolume MeetVeskaVolume VoiceVolume SEVolume SystemVolume BGVVolume ChatVolume
+    """)]
+[LuaExport(typeof(DebugManager), Module = "Veska.Manager", Members = "Init PrintScreen StoreCurrentMemoryInfo PrintStoredMemoryInfo PrintCurrentMemoryInfo DiffCurrentWithStoredMemoryInfo ShowFPS")]
+[LuaExport(typeof(DownloadManager), Module = "Veska.Manager", Members = "UrlToLocalPath VoidDownloadFile NewVoidDownload VoidDownloadFileWithTarget SetLocalPic UseOver AddUser GetTexture2D IsPic IsSound")]
+[LuaExport(typeof(HotfixManager), Module = "Veska.Manager", Members = "GetDownloadSize StartDownload StopDownload ConvertSize isUse4GDownload isDownloadPaused isUseCarrierDataNetwork isSplitBinary isFinished downloadPauseChangeHandler downloadHandler md5CompareHandler unzipHandler finishHandler")]
+[LuaDelegate(typeof(DownloadManager.PostfixCheck))]
+[LuaDelegate(typeof(DownloadManager.VoidCallBack))]
+[LuaDelegate(typeof(DownloadManager.NewVoidCallBack))]
+// Veska.AssetSystem.
+[LuaExport(typeof(ResourcesManager), Module = "Veska.AssetSystem", Members = "Init LoadAsset LoadAssetAsync LoadAssetAysncComplete SaveRequestedAssets LoadBundle LoadScene LoadSceneAsync isExistAsset UnloadUnusedAssets UnloadAsset UnloadABAll LateDestroyAsset LateDestroyBundle Dispose DestroySelf Instance")]
+[LuaExport(typeof(VersionManager), Module = "Veska.AssetSystem", Members = "onInit isSkipUpdate isNeedUpdate isColdUpdate coldUpdate getAssetPackageSize downloadVersionFile downloadAssetPackage unzipAssetPackage localVersionData remoteVersionData")]
+[LuaExport(typeof(BundleUtils), Module = "Veska.AssetSystem", Members = "IsEditor StreamingDataPath StreamingDataPathWWW PresistentDataPath PresistentDataPathWWW HttpDataPath LuaRealPath LuaRealPathWWW RealPathWWW RealPath CreateDirectories IsAssetExists SaveFileExists SaveFile LoadAssetBeforeBundleManager DeleteDirectory SetFileAttributes DeletePersistantDir CombinePath isEditorModel isHotUpdate DOWNLOADED_BUNDLE_FOLDER")]
+[LuaDelegate(typeof(ProgressDelegate))]
+[LuaDelegate(typeof(FinishedDelegate))]
+[LuaDelegate(typeof(FailedDelegate))]
+[LuaExport(typeof(Veska.AssetSystem.AssetManager.ProgressInfo), Members = "isDone progress asset")]
+[LuaDelegate(typeof(Veska.AssetSystem.AssetManager.LoadProgress))]
+// Delegate constructors in the modules of root classes.
+[LuaDelegate(typeof(FingerGestureManager.DragHandler))]
+[LuaDelegate(typeof(FingerGestureManager.PinchHandler))]
+[LuaDelegate(typeof(FingerGestureManager.TapHandler))]
+[LuaDelegate(typeof(FingerGestureManager.TwistHandler))]
+[LuaDelegate(typeof(VskDownloadCallback.DownloadCallback))]
+[LuaDelegate(typeof(VskFileProxy.LuaCallBack))]
+[LuaExportList]
+public static partial class HostExports
+{
+}
