@@ -96,7 +96,7 @@ namespace Veskar.Lua.Generator
             _w.Open();
             if (_isLibrary)
             {
-                _w.Line("r.BeginStaticLibrary(" + Naming.Literal(_e.Name) + ");");
+                _w.Line("r.BeginStaticLibrary(" + Naming.Literal(_e.Name) + ", typeof(" + _e.TypeName + "));");
             }
             else
             {

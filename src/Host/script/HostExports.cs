@@ -59,7 +59,7 @@ namespace Veska;
 [LuaExport(typeof(LogLevel), Module = "Engine")]
 [LuaExport(typeof(EngineAccess), Module = "Engine", Name = "Game")]
 // Veska.
-[LuaExport(typeof(Util), Module = "Veska")]
+[LuaExport(typeof(Util), Module = "Veska", Members = "Int Float Long Random Uid GetTime FromUnixTime Child Peer WalkSceneObject Vibrate Encode Decode IsNumeric HashToMD5Hex md5 md5file ClearChild GetPlane PlaneGetDistanceToPoint GetKey GetInt GetFloat HasKey SetInt SetFloat GetString SetString RemoveData ClearMemory IsNumber GetFileText AppContentPath AddClick LuaPath SearchLuaPath AddLuaPath RemoveLuaPath Log LogWarning LogError LoadAsset AddComponent LoadTemplate CallMethod CheckEnvironment GetSkeletonDataList InstantiateAssetSafe DataPath NetAvailable IsWifi isLogin isMain isFight isApplePlatform")]
 [LuaExport(typeof(ByteBuffer), Module = "Veska")]
 [LuaExport(typeof(VskSceneObjectUtil), Module = "Veska", StaticLibrary = true, Members = "DeepFind DeepFindStartWith")]
 [LuaExport(typeof(VskDiskFileManager), Module = "Veska", Members = "InitLRU_Folder_Rule InitDirectory GetFolderInfo ManualModifiedFile SyncSaveFile ASyncSaveFile SyncLoadFile AsyncLoadFile MoveFile CopyFile Delete Reset Instance")]

@@ -123,7 +123,7 @@ public sealed unsafe class LuaRegistrar
     public void EndClass() => _current = null;
 
     /// <summary>Begins a table of functions and variables that has no instances.</summary>
-    public void BeginStaticLibrary(string name)
+    public void BeginStaticLibrary(string name, Type? type = null)
     {
         RequireModule(name);
         var l = L;
@@ -147,6 +147,10 @@ public sealed unsafe class LuaRegistrar
         entry.Registered = true;
         entry.IsLibrary = true;
         _current = entry;
+        if (type is not null)
+        {
+            _classes[type] = entry;
+        }
     }
 
     public void EndStaticLibrary() => _current = null;
@@ -168,6 +172,7 @@ public sealed unsafe class LuaRegistrar
 
     public void RegEnumValue(string name, long value)
     {
+        Current.Constants.Add(name);
         var l = L;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Current.InfoRef);
         LuaApi.RawGetField(l, -1, "values");
@@ -180,6 +185,7 @@ public sealed unsafe class LuaRegistrar
     public void RegFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn)
     {
         var entry = Current;
+        entry.Functions.Add(name);
         var l = L;
         var toMeta = name.StartsWith("__", StringComparison.Ordinal) && entry.MtRef != 0;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, toMeta ? entry.MtRef : entry.ClsRef);
@@ -212,6 +218,7 @@ public sealed unsafe class LuaRegistrar
     public void RegVar(string name, delegate* unmanaged[Cdecl]<IntPtr, int> getter, delegate* unmanaged[Cdecl]<IntPtr, int> setter, bool isStatic)
     {
         var entry = Current;
+        entry.Variables.Add((name, setter != null));
         var l = L;
         var isStaticSlot = isStatic || entry.IsLibrary;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, entry.InfoRef);
@@ -234,6 +241,7 @@ public sealed unsafe class LuaRegistrar
 
     public void RegConstant(string name, double value)
     {
+        Current.Constants.Add(name);
         var l = L;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Current.ClsRef);
         if (Math.Floor(value) == value && Math.Abs(value) < 9e15)
@@ -291,6 +299,10 @@ public sealed unsafe class LuaRegistrar
             LuaApi.lua_pushnil(l);
         }
     }
+
+    /// <summary>What was registered for a type: function names, variables (with whether they can be written), constants.</summary>
+    public (IReadOnlyList<string> Functions, IReadOnlyList<(string Name, bool Writable)> Variables, IReadOnlyList<string> Constants)? Describe(Type type) =>
+        _classes.TryGetValue(type, out var e) && e.Registered ? (e.Functions, e.Variables, e.Constants) : null;
 
     /// <summary>True when the type was registered as a class, library or enumeration in this VM.</summary>
     public bool IsRegistered(Type type) => _classes.TryGetValue(type, out var e) && e.Registered;
@@ -416,5 +428,8 @@ public sealed unsafe class LuaRegistrar
         public int InfoRef;
         public bool Registered;
         public bool IsLibrary;
+        public readonly List<string> Functions = new();
+        public readonly List<(string Name, bool Writable)> Variables = new();
+        public readonly List<string> Constants = new();
     }
 }
