@@ -22,6 +22,7 @@ public static class CanvasComponents
         registry.Register<CanvasGroup>();
         registry.Register<GraphicRaycaster>();
         registry.Register<EventSystem>();
+        registry.Register<EventTrigger>();
         registry.Register<Image>();
         registry.Register<RawImage>();
         registry.Register<CanvasRenderer>();

@@ -138,6 +138,23 @@ public class EventSystemTests
         Assert.Contains(errors, e => e.Contains("boom", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void EventTrigger_RunsTheEntriesOfEachKind_AndSubclassesCanTakeKindsOver()
+    {
+        var ui = new UiFixture();
+        var image = ui.Add<Image>("t", size: new(100, 100));
+        var trigger = image.SceneObject.AddComponent<ClickTakingTrigger>();
+        var log = new List<string>();
+        trigger.Add(EventTriggerType.PointerDown, _ => log.Add("down"));
+        trigger.Add(EventTriggerType.PointerClick, _ => log.Add("click entry"));
+        trigger.Add(EventTriggerType.PointerUp, _ => log.Add("up"));
+
+        Tap(ui, new Vector2(400, 300));
+
+        Assert.Equal(new[] { "down", "up" }, log);
+        Assert.Equal(1, trigger.Clicks);
+    }
+
     internal static void Touch(UiFixture ui, TouchPhase phase, Vector2 position, int finger = 0)
     {
         ui.Player.Input.InjectTouch(new Touch(finger, phase, position, Vector2.Zero, 1));
@@ -209,6 +226,13 @@ public class EventSystemTests
         public void OnDrag(PointerEventData eventData) => Calls.Add("drag");
 
         public void OnEndDrag(PointerEventData eventData) => Calls.Add("end");
+    }
+
+    private sealed class ClickTakingTrigger : EventTrigger
+    {
+        public int Clicks { get; private set; }
+
+        public override void OnPointerClick(PointerEventData eventData) => Clicks++;
     }
 
     private sealed class Thrower : Component, IPointerClickHandler
