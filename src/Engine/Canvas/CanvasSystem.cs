@@ -41,6 +41,8 @@ public sealed class CanvasSystem
         _inputPass = new InputPass(this);
         player.AddSystem(FramePhase.Render, _renderPass);
         player.AddSystem(FramePhase.Input, _inputPass);
+        Assets = new CanvasAssets(this);
+        player.Assets.Add(Assets);
     }
 
     /// <summary>The canvas system of <paramref name="player"/>, created on first use.</summary>
@@ -53,6 +55,9 @@ public sealed class CanvasSystem
     public Player Player { get; }
 
     public CanvasUpdateRegistry Updates { get; }
+
+    /// <summary>Fonts, textures, sprites and materials that documents can name.</summary>
+    public CanvasAssets Assets { get; }
 
     /// <summary>Enabled root canvases in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases

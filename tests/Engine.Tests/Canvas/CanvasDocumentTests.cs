@@ -89,4 +89,28 @@ public class CanvasDocumentTests
         Assert.Equal(label.Rect.Size, copiedLabel.Rect.Size);
         Assert.Equal("行", copiedLabel.Owner.GetComponent<Text>()!.TextValue);
     }
+
+    [Fact]
+    public void Document_NamesTheDefaultFontAndAddedTextures()
+    {
+        var ui = new UiFixture(events: false);
+        var texture = Texture2D.Solid(8, 4, new Color32(1, 2, 3, 255));
+        ui.System.Assets.Add("logo", texture);
+        var warnings = new List<string>();
+        ui.Player.Log.MessageReceived += m => warnings.Add(m.Text);
+        const string json = """
+            { "objects": [ { "name": "Box", "components": [
+                { "type": "Image", "fields": { "sprite": "logo" } },
+                { "type": "Text", "fields": { "font": "default", "text": "x" } } ] } ] }
+            """;
+        Assert.True(SceneDocument.TryParse(json, "assets.json", out var doc, out var error), error);
+
+        Assert.True(DocumentBuilder.TryBuild(ui.Player, doc!, ui.Root, out var roots));
+
+        Assert.Empty(warnings);
+        var image = roots[0].GetComponent<Image>()!;
+        Assert.Same(texture, image.Sprite!.Texture);
+        Assert.Same(ui.System.DefaultFont, roots[0].GetComponent<Text>()!.Font);
+        Assert.Throws<ArgumentException>(() => ui.System.Assets.Add("bad", "not an asset"));
+    }
 }
