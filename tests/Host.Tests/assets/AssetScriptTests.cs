@@ -17,8 +17,8 @@ public sealed class AssetScriptTests : IDisposable
     private LuaVm StartVm()
     {
         var vm = new LuaVm(new LuaVmOptions { Log = _tree.Host.Player.Log });
-        AssetExports.RegisterDelegates();
-        AssetExports.Register(vm.Registrar);
+        Veska.HostExports.RegisterDelegates();
+        Veska.HostExports.Register(vm.Registrar);
         vm.Start();
         return vm;
     }
@@ -55,7 +55,7 @@ public sealed class AssetScriptTests : IDisposable
             reports = 0
             rm:LoadAssetAsync("ui/bg/notes.txt", Veska.AssetSystem.AssetManager.LoadProgress(function(info)
                 reports = reports + 1
-                if info.isDone then done = info.progress; asset = info.asset end
+                if info.isDone then done = info.progress; asset = info.asset; text = info.asset.Text end
             end))
             local made = Veska.AssetSystem.AssetManager.ProgressInfo.New()
             fresh = tostring(made.isDone) .. "|" .. made.progress
@@ -68,6 +68,7 @@ public sealed class AssetScriptTests : IDisposable
         Assert.Equal(true, vm.GetGlobal("exists"));
         Assert.Equal(1.0, Convert.ToDouble(vm.GetGlobal("done"), System.Globalization.CultureInfo.InvariantCulture));
         Assert.IsType<TextAsset>(vm.GetGlobal("asset"));
+        Assert.Equal("text of ui/bg/notes.txt", vm.GetGlobal("text"));
         Assert.Equal("false|0.0", vm.GetGlobal("fresh"));                   // a float field reads as a Lua float
     }
 }
