@@ -76,6 +76,33 @@ public sealed class HotfixManagerTests
     }
 
     [Fact]
+    public async Task NetworkLostMidDownload_Pauses_AndResumesFromTheHeldBytesWhenBack()
+    {
+        await using var h = await StartAsync();
+        UpdateContent.WriteHotfix(h.Server.Root, 1, 2, padding: 400_000);
+        h.Server.AddFault(new ServerFault(FaultKind.Stall, "1_2.zip") { Bytes = 150_000 });
+        h.Answer = ui => ui.Content!.StartsWith("网络连接已断开", StringComparison.Ordinal)
+            ? u =>
+            {
+                h.Host.Player.App.ReachabilityOverride = null;
+                u.ClickConfirm();
+            }
+            : UpdateRoadHarness.ConfirmOrOk;
+        var manager = h.AddHotfix();
+        var temp = Path.Combine(h.Downloaded, "1_2.zip.tmp");
+
+        h.StepUntil(() => File.Exists(temp) && new FileInfo(temp).Length == 150_000);
+        h.Host.Player.App.ReachabilityOverride = Reachability.NotReachable;
+        h.StepUntil(() => manager.isFinished);
+
+        var downloads = h.RequestsTo("/hotfix/1_2.zip");
+        Assert.Equal(2, downloads.Count);
+        Assert.Equal("bytes=150000-", downloads[1].Header("Range"));
+        Assert.Contains(h.Host.Messages, m => m.Text.EndsWith("Download paused because: Aborted", StringComparison.Ordinal));
+        Assert.Equal(2, UpdateContent.InstalledScriptsVersion(h.Downloaded));
+    }
+
+    [Fact]
     public async Task CarrierNetwork_PausesUntilTheUserAllowsIt()
     {
         await using var h = await StartAsync();
