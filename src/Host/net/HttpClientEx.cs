@@ -22,7 +22,7 @@ public class HttpClientEx
     private HttpRequest? http;
 
     public HttpClientEx()
-        : this(ScriptCallBridge.Default ?? throw new InvalidOperationException("The script call bridge is not set up yet."))
+        : this(ScriptCallBridge.Current)
     {
     }
 

@@ -4,10 +4,13 @@ namespace Veska;
 
 /// <summary>
 /// How the scripts' HTTP clients reach the game: the main-thread dispatch, the call of a script
-/// function by module and name, and the log. The boot sets <see cref="Default"/>; tests build their own.
+/// function by module and name, and the log. Scripts' clients use <see cref="Current"/>; tests build their own.
 /// </summary>
 public sealed class ScriptCallBridge
 {
+    private static ScriptCallBridge? s_host;
+    private Veskar.Engine.Loop.Player? _player;
+
     public ScriptCallBridge(MainThreadDispatch dispatch, Func<string, string, object?[], object?[]?> callMethod, Action<LogLevel, string> log)
     {
         Dispatch = dispatch ?? throw new ArgumentNullException(nameof(dispatch));
@@ -15,8 +18,29 @@ public sealed class ScriptCallBridge
         Log = log ?? throw new ArgumentNullException(nameof(log));
     }
 
-    /// <summary>The bridge of the running game; null until the boot sets it.</summary>
+    /// <summary>A bridge the boot or a test sets; when null, <see cref="Current"/> builds one for the attached player.</summary>
     public static ScriptCallBridge? Default { get; set; }
+
+    /// <summary>
+    /// <see cref="Default"/>, else the bridge of the player attached to the host, calling scripts through
+    /// <c>Util.CallMethod</c> (built again when another player is attached). Main thread only.
+    /// </summary>
+    public static ScriptCallBridge Current
+    {
+        get
+        {
+            if (Default is { } set)
+            {
+                return set;
+            }
+            var player = HostContext.Player;
+            if (s_host is null || !ReferenceEquals(s_host._player, player))
+            {
+                s_host = ForPlayer(player, static (module, func, args) => Util.CallMethod(module, func, args));
+            }
+            return s_host;
+        }
+    }
 
     public MainThreadDispatch Dispatch { get; }
 
@@ -33,7 +57,7 @@ public sealed class ScriptCallBridge
     public static ScriptCallBridge ForPlayer(Veskar.Engine.Loop.Player player, Func<string, string, object?[], object?[]?> callMethod)
     {
         ArgumentNullException.ThrowIfNull(player);
-        return new ScriptCallBridge(MainThreadDispatch.AttachTo(player), callMethod, static (level, text) =>
+        var bridge = new ScriptCallBridge(MainThreadDispatch.AttachTo(player), callMethod, static (level, text) =>
         {
             switch (level)
             {
@@ -48,6 +72,8 @@ public sealed class ScriptCallBridge
                     break;
             }
         });
+        bridge._player = player;
+        return bridge;
     }
 
     /// <summary>Hands a call of module.func to the main thread.</summary>

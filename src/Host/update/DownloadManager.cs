@@ -14,14 +14,13 @@ namespace Veska.Manager;
 /// </summary>
 public partial class DownloadManager : Component
 {
-    // Oblivious on purpose: the generated script bridges of these callbacks carry no annotations; null means failure.
-#nullable disable annotations
-    public delegate void VoidCallBack(byte[] bytes);
+    /// <summary>The downloaded bytes; null when the download failed.</summary>
+    public delegate void VoidCallBack(byte[]? bytes);
 
-    public delegate void NewVoidCallBack(string url);
+    /// <summary>The URL as the caller passed it; null when the download failed.</summary>
+    public delegate void NewVoidCallBack(string? url);
 
     public delegate bool PostfixCheck(string url);
-#nullable restore annotations
 
     public PostfixCheck? IsPic;
     public PostfixCheck? IsSound;

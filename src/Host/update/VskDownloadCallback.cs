@@ -3,10 +3,7 @@ using Veskar.Engine.Objects;
 /// <summary>Per-address script callbacks on a scene object; the download manager delivers each one once.</summary>
 public class VskDownloadCallback : Component
 {
-    // Oblivious on purpose: the generated script bridge carries no annotations; null bytes mean failure.
-#nullable disable annotations
-    public delegate void DownloadCallback(byte[] bytes);
-#nullable restore annotations
+    public delegate void DownloadCallback(byte[]? bytes);
 
     public Dictionary<string, DownloadCallback>? callbacks;
 

@@ -7,10 +7,7 @@ using Veskar.Engine.Objects;
 /// </summary>
 public class VskFileProxy : Component
 {
-    // Oblivious on purpose: the generated script bridge carries no annotations; null means failure.
-#nullable disable annotations
-    public delegate void LuaCallBack(VskFileProxy proxy);
-#nullable restore annotations
+    public delegate void LuaCallBack(VskFileProxy? proxy);
 
     public string? Url;
     public bool downloading;

@@ -65,9 +65,30 @@ public class ScriptRegistrationTests
     private static LuaVm StartVm(EngineLog log)
     {
         var vm = new LuaVm(new LuaVmOptions { Log = log });
-        DownloadsExports.RegisterDelegates();
-        DownloadsExports.Register(vm.Registrar);
+        HostExports.RegisterDelegates();
+        HostExports.Register(vm.Registrar);
         vm.Start();
         return vm;
+    }
+
+    [Fact]
+    public async Task ScriptsOwnClient_AnswersThroughCallMethodOfTheScriptHost()
+    {
+        await using var server = LoopbackHttpServer.Start();
+        server.Map("/api", r => LoopbackResponse.Text("got " + r.BodyText));
+        using var tree = new Script.ScriptTree();
+        tree.Boot();
+        tree.Manager!.Lua!.SetGlobal("url", server.Url("/api"));
+
+        tree.Run("""
+            HttpClient = {}
+            function HttpClient.onReceive(status, body, tag) answer = tag .. ":" .. body end
+            local client = HttpClientEx.New()
+            client:httpAsync2(url, "x=1&y=2", nil, "tag")
+            """);
+        Pump.Until(tree.Host.Player, () => tree.Eval("answer") is not null);
+
+        Assert.Equal("tag:got x=1&y=2", tree.Eval("answer"));
+        Assert.Equal("x=1&y=2", Assert.Single(server.Received).BodyText);
     }
 }
