@@ -352,81 +352,18 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
             ContentBounds = default;
             return;
         }
-        var bounds = GetContentBounds();
-        var size = bounds.Size;
-        var centre = bounds.Center;
-        var pivot = _content.Pivot;
-        var excess = view.Size - size;
-        if (excess.X > 0)
-        {
-            centre.X -= excess.X * (pivot.X - 0.5f);
-            size.X = view.Width;
-        }
-        if (excess.Y > 0)
-        {
-            centre.Y -= excess.Y * (pivot.Y - 0.5f);
-            size.Y = view.Height;
-        }
-        ContentBounds = new Rect(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+        ContentBounds = ScrollMath.PadToView(GetContentBounds(), view, _content.Pivot);
     }
 
     /// <summary>How far the content must move to sit inside the view after moving by <paramref name="delta"/>.</summary>
-    protected Vector2 CalculateOffset(Vector2 delta)
-    {
-        var offset = Vector2.Zero;
-        if (_movementType == MovementType.Unrestricted)
-        {
-            return offset;
-        }
-        var content = ContentBounds;
-        var view = ViewBounds;
-        if (_horizontal)
-        {
-            var min = content.XMin + delta.X;
-            var max = content.XMax + delta.X;
-            var maxOffset = view.XMax - max;
-            var minOffset = view.XMin - min;
-            if (minOffset < -0.001f)
-            {
-                offset.X = minOffset;
-            }
-            else if (maxOffset > 0.001f)
-            {
-                offset.X = maxOffset;
-            }
-        }
-        if (_vertical)
-        {
-            var min = content.YMin + delta.Y;
-            var max = content.YMax + delta.Y;
-            var maxOffset = view.YMax - max;
-            var minOffset = view.YMin - min;
-            if (maxOffset > 0.001f)
-            {
-                offset.Y = maxOffset;
-            }
-            else if (minOffset < -0.001f)
-            {
-                offset.Y = minOffset;
-            }
-        }
-        return offset;
-    }
+    protected Vector2 CalculateOffset(Vector2 delta) => _movementType == MovementType.Unrestricted
+        ? Vector2.Zero
+        : ScrollMath.Offset(ContentBounds, ViewBounds, delta, _horizontal, _vertical);
 
     private float GetNormalizedPosition(int axis)
     {
         UpdateBounds();
-        var content = ContentBounds;
-        var view = ViewBounds;
-        var cSize = axis == 0 ? content.Width : content.Height;
-        var vSize = axis == 0 ? view.Width : view.Height;
-        var cMin = axis == 0 ? content.XMin : content.YMin;
-        var vMin = axis == 0 ? view.XMin : view.YMin;
-        if (cSize <= vSize)
-        {
-            return vMin > cMin ? 1 : 0;
-        }
-        return (vMin - cMin) / (cSize - vSize);
+        return ScrollMath.NormalizedPosition(ContentBounds, ViewBounds, axis);
     }
 
     private void SetNormalizedPosition(float value, int axis)

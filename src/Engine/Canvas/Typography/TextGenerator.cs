@@ -305,7 +305,7 @@ public sealed class TextGenerator
         while (i < n)
         {
             var c = text[i];
-            if (s.RichText && c == '<' && TryTag(text, i, ref color, ref size, out var end))
+            if (s.RichText && c == '<' && RichTextTags.TryRead(text, i, _colorStack, _sizeStack, ref color, ref size, out var end))
             {
                 for (var k = i; k <= end; k++)
                 {
@@ -324,99 +324,6 @@ public sealed class TextGenerator
             _units[i] = new Unit { Codepoint = c, Color = color, Size = size };
             i++;
         }
-    }
-
-    private bool TryTag(string text, int start, ref Color32 color, ref int size, out int end)
-    {
-        end = text.IndexOf('>', start + 1);
-        if (end < 0 || end - start > 64)
-        {
-            return false;
-        }
-        var tag = text.AsSpan(start + 1, end - start - 1);
-        if (tag is "b" or "/b" or "i" or "/i")
-        {
-            return true;
-        }
-        if (tag.SequenceEqual("/color"))
-        {
-            if (_colorStack.Count == 0)
-            {
-                return false;
-            }
-            color = _colorStack[^1];
-            _colorStack.RemoveAt(_colorStack.Count - 1);
-            return true;
-        }
-        if (tag.SequenceEqual("/size"))
-        {
-            if (_sizeStack.Count == 0)
-            {
-                return false;
-            }
-            size = _sizeStack[^1];
-            _sizeStack.RemoveAt(_sizeStack.Count - 1);
-            return true;
-        }
-        if (tag.StartsWith("color="))
-        {
-            var value = tag[6..].Trim('"');
-            if (!TryParseColor(value, out var parsed))
-            {
-                return false;
-            }
-            _colorStack.Add(color);
-            color = parsed;
-            return true;
-        }
-        if (tag.StartsWith("size="))
-        {
-            if (!int.TryParse(tag[5..].Trim('"'), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) || v <= 0 || v > 500)
-            {
-                return false;
-            }
-            _sizeStack.Add(size);
-            size = v;
-            return true;
-        }
-        return false;
-    }
-
-    private static bool TryParseColor(ReadOnlySpan<char> value, out Color32 color)
-    {
-        color = default;
-        if (value.Length > 0 && value[0] == '#')
-        {
-            var hex = value[1..];
-            if ((hex.Length != 6 && hex.Length != 8)
-                || !uint.TryParse(hex, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var v))
-            {
-                return false;
-            }
-            if (hex.Length == 6)
-            {
-                v = (v << 8) | 0xFF;
-            }
-            color = new Color32((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
-            return true;
-        }
-        Color? named = value switch
-        {
-            "white" => Color.White,
-            "black" => Color.Black,
-            "red" => Color.Red,
-            "green" => Color.Green,
-            "blue" => Color.Blue,
-            "yellow" => Color.Yellow,
-            "grey" or "gray" => Color.Gray,
-            _ => null,
-        };
-        if (named is null)
-        {
-            return false;
-        }
-        color = named.Value.ToColor32();
-        return true;
     }
 
     private static int PixelSize(int size, float scale) => Math.Max(1, (int)MathF.Round(size * scale));
