@@ -196,7 +196,7 @@ public class HttpRequest
         if (verb == HttpVerb.POST)
         {
             request.Method = HttpMethod.Post;
-            request.Content = files.Count == 0 ? FormBody() : MultipartBody();
+            request.Content = files.Count == 0 ? FormBody() : HttpMultipartBody.Build(files, NewBoundary());
         }
 
         if (startPoint != 0)
@@ -365,12 +365,6 @@ public class HttpRequest
         handlers?.Invoke(this, e);
     }
 
-    /// <summary>Percent-escapes quote, CR and LF so that a name cannot break or forge a part header.</summary>
-    internal static string EscapeHeaderValue(string? value) =>
-        (value ?? string.Empty).Replace("\"", "%22", StringComparison.Ordinal)
-            .Replace("\r", "%0D", StringComparison.Ordinal)
-            .Replace("\n", "%0A", StringComparison.Ordinal);
-
     private ByteArrayContent FormBody()
     {
         var content = new ByteArrayContent(postingData is null ? Array.Empty<byte>() : postingData.ToArray());
@@ -378,26 +372,6 @@ public class HttpRequest
         return content;
     }
 
-    private ByteArrayContent MultipartBody()
-    {
-        var boundary = NewBoundary();
-        using var body = new MemoryStream();
-        foreach (var file in files)
-        {
-            WriteText(body, "--" + boundary + "\r\n");
-            WriteText(body, "Content-Disposition: form-data; name=\"" + EscapeHeaderValue(file.FieldName)
-                + "\"; filename=\"" + EscapeHeaderValue(file.FileName) + "\"\r\n");
-            WriteText(body, "Content-Type: application/octet-stream\r\n\r\n");
-            body.Write(file.Data ?? Array.Empty<byte>());
-            WriteText(body, "\r\n");
-        }
-        WriteText(body, "--" + boundary + "--\r\n");
-        var content = new ByteArrayContent(body.ToArray());
-        content.Headers.TryAddWithoutValidation("Content-Type", "multipart/form-data; boundary=" + boundary);
-        return content;
-    }
-
-    private static void WriteText(Stream stream, string text) => stream.Write(Encoding.UTF8.GetBytes(text));
 
     private Encoding KnownEncoding(string? name)
     {
