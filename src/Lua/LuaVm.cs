@@ -25,7 +25,7 @@ public sealed unsafe partial class LuaVm : IDisposable
     private int _binderRef;
     private int _wrapRef;
     private int _tracebackRef;
-    private int _refCacheRef;
+    private readonly LuaReferences _refs = new();
     private bool _started;
 
     public LuaVm(LuaVmOptions? options = null)
@@ -348,62 +348,18 @@ public sealed unsafe partial class LuaVm : IDisposable
         }
     }
 
-    /// <summary>Takes a reference to the value at <paramref name="idx"/>; a function or table keeps one reference per value.</summary>
-    internal int TakeRef(int idx) => TakeRef(_state, idx);
+    /// <summary>Takes a reference to the value at <paramref name="idx"/> of the main state.</summary>
+    internal int TakeRef(int idx) => _refs.Take(_state, idx);
 
     /// <summary>Takes a reference to a slot of <paramref name="l"/> (the main state or one of its coroutines).</summary>
-    internal int TakeRef(IntPtr l, int idx)
-    {
-        idx = LuaApi.lua_absindex(l, idx);
-        var type = LuaApi.lua_type(l, idx);
-        if (type != LuaApi.TFunction && type != LuaApi.TTable)
-        {
-            LuaApi.lua_pushvalue(l, idx);
-            return LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
-        }
-        // stack: ..., cache
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _refCacheRef);
-        LuaApi.lua_pushvalue(l, idx);
-        if (LuaApi.lua_rawget(l, -2) == LuaApi.TNumber)
-        {
-            var existing = (int)LuaApi.lua_tointegerx(l, -1, null);
-            LuaApi.Pop(l, 2);
-            _refCounts[existing]++;
-            return existing;
-        }
-        LuaApi.Pop(l, 1);
-        LuaApi.lua_pushvalue(l, idx);
-        var r = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
-        LuaApi.lua_pushvalue(l, idx);
-        LuaApi.lua_pushinteger(l, r);
-        LuaApi.lua_rawset(l, -3);
-        LuaApi.Pop(l, 1);
-        _refCounts[r] = 1;
-        return r;
-    }
+    internal int TakeRef(IntPtr l, int idx) => _refs.Take(l, idx);
 
     internal void ReleaseRef(int r)
     {
-        if (IsClosed || r <= 0)
+        if (!IsClosed)
         {
-            return;
+            _refs.Release(_state, r);
         }
-        var l = _state;
-        if (_refCounts.TryGetValue(r, out var count))
-        {
-            if (count > 1)
-            {
-                _refCounts[r] = count - 1;
-                return;
-            }
-            _refCounts.Remove(r);
-            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _refCacheRef);
-            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, r);
-            LuaApi.lua_pushnil(l);
-            LuaApi.lua_rawset(l, -3);
-            LuaApi.Pop(l, 1);
-        }
-        LuaApi.luaL_unref(l, LuaApi.RegistryIndex, r);
     }
 
     /// <summary>Called from finalizers on any thread: the reference is released at the next collection step.</summary>
@@ -415,7 +371,6 @@ public sealed unsafe partial class LuaVm : IDisposable
         }
     }
 
-    private readonly Dictionary<int, int> _refCounts = new();
 
     private object?[]? RunChunk(byte[] code, string chunkName, int nresults)
     {
@@ -435,17 +390,7 @@ public sealed unsafe partial class LuaVm : IDisposable
     internal object?[]? FinishCall(int top, int nargs, int nresults)
     {
         var l = _state;
-        var previous = s_current;
-        s_current = this;
-        int status;
-        try
-        {
-            status = LuaApi.lua_pcallk(l, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero);
-        }
-        finally
-        {
-            s_current = previous;
-        }
+        var status = LuaApi.lua_pcallk(l, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero);
         if (status != 0)
         {
             ThrowError(top);
@@ -473,9 +418,6 @@ public sealed unsafe partial class LuaVm : IDisposable
         throw cut < 0 ? new LuaException(text) : new LuaException(text[..cut], text[(cut + 1)..]);
     }
 
-    [ThreadStatic]
-    private static LuaVm? s_current;
-
     internal int TracebackRef => _tracebackRef;
 
     internal int WrapRef => _wrapRef;
@@ -485,56 +427,14 @@ public sealed unsafe partial class LuaVm : IDisposable
     internal int Slot => _slot;
 
     /// <summary>Pushes a host function as a closure that knows this VM; guarded ones raise their error marker.</summary>
-    public void PushFunction(delegate* unmanaged[Cdecl]<IntPtr, int> fn, bool guarded = true)
-    {
-        var l = _state;
-        if (!guarded)
-        {
-            LuaApi.lua_pushinteger(l, _slot);
-            LuaApi.lua_pushcclosure(l, fn, 1);
-            return;
-        }
-        var top = LuaApi.lua_gettop(l);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _tracebackRef);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _wrapRef);
-        LuaApi.lua_pushinteger(l, _slot);
-        LuaApi.lua_pushcclosure(l, fn, 1);
-        if (LuaApi.lua_pcallk(l, 1, 1, top + 1, IntPtr.Zero, IntPtr.Zero) != 0)
-        {
-            ThrowError(top);
-        }
-        // stack: traceback, wrapped
-        LuaApi.Remove(l, -2);
-    }
+    public void PushFunction(delegate* unmanaged[Cdecl]<IntPtr, int> fn, bool guarded = true) => HostFunctionPusher.Push(this, fn, guarded);
 
     /// <summary>
     /// Pushes a host function with a second integer upvalue (read with <see cref="UpValue2"/>);
     /// <paramref name="positionless"/> raises errors without the script position, as C libraries do.
     /// </summary>
-    internal void PushClosure(delegate* unmanaged[Cdecl]<IntPtr, int> fn, long extra, bool guarded, bool positionless)
-    {
-        var l = _state;
-        if (!guarded)
-        {
-            LuaApi.lua_pushinteger(l, _slot);
-            LuaApi.lua_pushinteger(l, extra);
-            LuaApi.lua_pushcclosure(l, fn, 2);
-            return;
-        }
-        var top = LuaApi.lua_gettop(l);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _tracebackRef);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _binderRef);
-        LuaApi.RawGetField(l, -1, positionless ? "wrap0" : "wrap");
-        LuaApi.Remove(l, -2);
-        LuaApi.lua_pushinteger(l, _slot);
-        LuaApi.lua_pushinteger(l, extra);
-        LuaApi.lua_pushcclosure(l, fn, 2);
-        if (LuaApi.lua_pcallk(l, 1, 1, top + 1, IntPtr.Zero, IntPtr.Zero) != 0)
-        {
-            ThrowError(top);
-        }
-        LuaApi.Remove(l, -2);
-    }
+    internal void PushClosure(delegate* unmanaged[Cdecl]<IntPtr, int> fn, long extra, bool guarded, bool positionless) =>
+        HostFunctionPusher.PushWithUpvalue(this, fn, extra, guarded, positionless);
 
     /// <summary>The second upvalue of a function pushed with <see cref="PushClosure"/>.</summary>
     internal static long UpValue2(IntPtr l) => LuaApi.lua_tointegerx(l, LuaApi.UpValueIndex(2), null);
@@ -542,13 +442,7 @@ public sealed unsafe partial class LuaVm : IDisposable
     private void InitCore()
     {
         var l = _state;
-        // Weak-keyed cache: function value -> its one reference.
-        LuaApi.lua_createtable(l, 0, 0);
-        LuaApi.lua_createtable(l, 0, 1);
-        LuaApi.PushString(l, "k");
-        LuaApi.RawSetField(l, -2, "__mode");
-        LuaApi.lua_setmetatable(l, -2);
-        _refCacheRef = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
+        _refs.Init(l);
 
         var code = SupportScripts.Read("binder");
         if (LuaApi.LoadBuffer(l, code, "@binder.lua") != 0)

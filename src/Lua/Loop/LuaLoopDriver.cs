@@ -35,7 +35,14 @@ public sealed class LuaLoopDriver : Component
             return;
         }
         var clock = Time;
-        Call(() => _update.Invoke(clock.DeltaTime, clock.UnscaledDeltaTime, clock.Time, clock.FrameCount));
+        try
+        {
+            _update.Invoke(clock.DeltaTime, clock.UnscaledDeltaTime, clock.Time, clock.FrameCount);
+        }
+        catch (LuaException e)
+        {
+            Report(e);
+        }
     }
 
     /// <inheritdoc/>
@@ -48,7 +55,14 @@ public sealed class LuaLoopDriver : Component
         }
         if (_lateUpdate is not null)
         {
-            Call(_lateUpdate.Invoke);
+            try
+            {
+                _lateUpdate.Invoke();
+            }
+            catch (LuaException e)
+            {
+                Report(e);
+            }
         }
         vm.Collect();
     }
@@ -61,24 +75,20 @@ public sealed class LuaLoopDriver : Component
         {
             return;
         }
-        var step = Time.FixedDeltaTime;
-        Call(() => _fixedUpdate.Invoke(step));
+        try
+        {
+            _fixedUpdate.Invoke(Time.FixedDeltaTime);
+        }
+        catch (LuaException e)
+        {
+            Report(e);
+        }
     }
 
     /// <inheritdoc/>
     protected override void OnDestroy() => Release();
 
-    private void Call(Action call)
-    {
-        try
-        {
-            call();
-        }
-        catch (LuaException e)
-        {
-            Player.Log.Error(e.Message + "\n" + e.LuaTraceback);
-        }
-    }
+    private void Report(LuaException e) => Player.Log.Error(e.Message + "\n" + e.LuaTraceback);
 
     private void Release()
     {

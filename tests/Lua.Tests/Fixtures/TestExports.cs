@@ -17,6 +17,6 @@ namespace Veskar.Lua.Tests.Fixtures;
 [LuaDelegate(typeof(Action<int>))]
 [LuaDelegate(typeof(Func<int, int, int>))]
 [LuaDelegate(typeof(Outer.Check))]
-public static partial class TestExports
+internal static partial class TestExports
 {
 }
