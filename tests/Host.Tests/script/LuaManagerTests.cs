@@ -152,6 +152,30 @@ public sealed class LuaManagerTests : IDisposable
     }
 
     [Fact]
+    public void Events_SubscribeWithPlusAndMinus_OtherAssignmentsRaise()
+    {
+        _tree.Boot();
+        var go = _tree.Host.Player.CreateObject("hotfix");
+        var hotfix = go.AddComponent<HotfixManager>();
+        _tree.Manager!.Lua!.SetGlobal("h", hotfix);
+        var r = _tree.Run("""
+            done = 0
+            local function onFinish() done = done + 1 end
+            h.finishHandler = h.finishHandler + onFinish
+            local ok, e = pcall(function() h.finishHandler = onFinish end)
+            local fire = System.Action(onFinish)
+            h.finishHandler = h.finishHandler - onFinish
+            return e
+            """)!;
+        Assert.EndsWith("The event 'Veska.Manager.HotfixManager.finishHandler' can only appear on the left hand side of += or -= when used outside of the type 'Veska.Manager.HotfixManager'", (string)r[0]!);
+        var field = typeof(HotfixManager).GetField("finishHandler", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        Assert.Null(field.GetValue(hotfix));
+        _tree.Run("h.finishHandler = h.finishHandler + function() done = done + 10 end");
+        ((Action)field.GetValue(hotfix)!)();
+        Assert.Equal(10.0, _tree.Eval("done"));
+    }
+
+    [Fact]
     public void CallFunction_AndDoFile()
     {
         _tree.Shipped("lua/ui/panel.lua", "return { name = 'panel' }");
