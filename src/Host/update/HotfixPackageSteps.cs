@@ -12,6 +12,9 @@ namespace Veska.Manager;
 /// </summary>
 internal sealed class HotfixPackageSteps
 {
+    private static readonly char[] s_urlTails = { '?', '#' };
+    private static readonly char[] s_badNameChars = { '/', '\\', ':', '\0' };
+
     private readonly HotfixManager _manager;
     private readonly string _url;
     private readonly string _localPath;
@@ -25,19 +28,13 @@ internal sealed class HotfixPackageSteps
         _localPath = localPath;
     }
 
-    /// <summary>The package's file name from its URL (query and fragment dropped), or none when it is empty, "." or "..".</summary>
+    /// <summary>The package's file name from its URL (query and fragment dropped, escapes decoded), or none when it is empty, "." or ".." or holds a separator.</summary>
     public static string? FileNameOf(string url)
     {
-        var path = url;
-        var cut = path.IndexOfAny(new[] { '?', '#' });
-        if (cut >= 0)
-        {
-            path = path[..cut];
-        }
-        var name = path[(path.LastIndexOf('/') + 1)..];
-        return name.Length == 0 || name == "." || name == ".." || name.Contains('\\', StringComparison.Ordinal) || name.Contains(':', StringComparison.Ordinal)
-            ? null
-            : Uri.UnescapeDataString(name) is { } n && n.IndexOfAny(new[] { '/', '\\' }) < 0 && n != ".." && n != "." ? n : null;
+        var cut = url.IndexOfAny(s_urlTails);
+        var path = cut >= 0 ? url[..cut] : url;
+        var name = Uri.UnescapeDataString(path[(path.LastIndexOf('/') + 1)..]);
+        return name.Length == 0 || name is "." or ".." || name.IndexOfAny(s_badNameChars) >= 0 ? null : name;
     }
 
     public IEnumerator Run()
