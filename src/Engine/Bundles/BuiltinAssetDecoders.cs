@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using StbImageSharp;
 using Veskar.Engine.Assets;
+using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
 
@@ -27,36 +27,36 @@ public static class BuiltinAssetDecoders
         return new TemplateAsset(context.Entry.Path, template!); // TryParse gave a template
     }
 
-    /// <summary>PNG or JPG to RGBA.</summary>
+    /// <summary>PNG or JPG to an RGBA texture; null (logged) when the bytes are not a picture.</summary>
     public static EngineObject? Texture(AssetDecodeContext context)
     {
-        var image = ImageResult.FromMemory(context.Payload, ColorComponents.RedGreenBlueAlpha);
-        return new Texture2D(context.Entry.Path, image.Width, image.Height, image.Data);
+        var texture = Texture2D.Decode(context.Payload, context.Entry.Path);
+        if (texture is null)
+        {
+            context.Bundle.Registry.LogBad(context.Bundle, context.Entry, "the picture cannot be decoded");
+        }
+        return texture;
     }
 
     /// <summary>
-    /// A sprite record: {"texture": asset name, "rect": [x, y, w, h], "pivot": [x, y],
-    /// "pixelsPerUnit": n, "border": [l, b, r, t]}; the texture may live in another open bundle.
+    /// A sprite record: {"texture": asset name, "rect": [x, y, w, h], "pixelsPerUnit": n,
+    /// "border": [l, b, r, t]}; the texture may live in another open bundle, and a sprite without
+    /// one is reported and not made.
     /// </summary>
     public static EngineObject? Sprite(AssetDecodeContext context)
     {
         using var doc = JsonDocument.Parse(context.Payload);
         var root = doc.RootElement;
-        Texture2D? texture = null;
-        if (root.TryGetProperty("texture", out var t) && t.ValueKind == JsonValueKind.String)
+        var textureName = root.TryGetProperty("texture", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : null;
+        if (textureName is null || context.Resolve(textureName, typeof(Texture2D)) is not Texture2D texture)
         {
-            texture = context.Resolve(t.GetString()!, typeof(Texture2D)) as Texture2D;
+            context.Bundle.Registry.LogBad(context.Bundle, context.Entry, $"its texture '{textureName}' is in no open bundle");
+            return null;
         }
-        var rect = Floats(root, "rect", 4);
-        if (rect is null)
-        {
-            rect = new[] { 0f, 0f, texture?.Width ?? 0, texture?.Height ?? 0 };
-        }
-        var pivot = Floats(root, "pivot", 2) ?? new[] { 0.5f, 0.5f };
+        var rect = Floats(root, "rect", 4) ?? new float[] { 0, 0, texture.Width, texture.Height };
         var border = Floats(root, "border", 4) ?? new float[4];
         var ppu = root.TryGetProperty("pixelsPerUnit", out var p) && p.ValueKind == JsonValueKind.Number ? p.GetSingle() : 100f;
-        return new Sprite(context.Entry.Path, texture, new Rect(rect[0], rect[1], rect[2], rect[3]),
-            new Vector2(pivot[0], pivot[1]), ppu, new Vector4(border[0], border[1], border[2], border[3]));
+        return new Sprite(texture, new Rect(rect[0], rect[1], rect[2], rect[3]), new Vector4(border[0], border[1], border[2], border[3]), ppu);
     }
 
     private static float[]? Floats(JsonElement root, string name, int count)

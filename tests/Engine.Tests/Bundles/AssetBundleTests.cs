@@ -1,5 +1,6 @@
 using Veskar.Engine.Assets;
 using Veskar.Engine.Bundles;
+using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Objects;
 
 namespace Veskar.Engine.Tests.Bundles;
@@ -16,7 +17,7 @@ public sealed class AssetBundleTests : IDisposable
         w.AddText("ui/common/readme.txt", "第一行\nsecond");
         w.Add("ui/common/blob.bytes", BundleAssetKind.Bytes, new byte[] { 0, 1, 2, 255 }, deflate);
         w.Add("ui/common/red.png", BundleAssetKind.Texture, TestPng.Create(3, 2, 255, 0, 0));
-        w.AddText("ui/common/red.sprite", """{"texture":"ui/common/red.png","rect":[1,0,2,2],"pivot":[0,1],"pixelsPerUnit":50,"border":[1,1,0,0]}""", BundleAssetKind.Sprite);
+        w.AddText("ui/common/red.sprite", """{"texture":"ui/common/red.png","rect":[1,0,2,2],"pixelsPerUnit":50,"border":[1,1,0,0]}""", BundleAssetKind.Sprite);
         w.AddText("ui/common/table.txt", new string('x', 5000), BundleAssetKind.Text);
         return _fx.Write(w, offset);
     }
@@ -38,7 +39,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal(new byte[] { 0, 1, 2, 255 }, bundle.LoadAsset<TextAsset>("assets/build/ui/common/blob.bytes")!.Bytes);
         var tex = bundle.LoadAsset<Texture2D>("assets/build/ui/common/red.png")!;
         Assert.Equal((3, 2), (tex.Width, tex.Height));
-        Assert.Equal(new byte[] { 255, 0, 0, 255 }, tex.Pixels[..4]);
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, tex.Pixels[..4].ToArray());
         var sprite = bundle.LoadAsset<Sprite>("red.sprite")!;
         Assert.Same(tex, sprite.Texture);
         Assert.Equal(new Rect(1, 0, 2, 2), sprite.Rect);
@@ -109,7 +110,6 @@ public sealed class AssetBundleTests : IDisposable
 
         Assert.False(EngineObject.Alive(tex));
         Assert.False(EngineObject.Alive(sprite));
-        Assert.Empty(tex.Pixels);
         Assert.Empty(bundles.OpenBundles);
     }
 
@@ -143,7 +143,7 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void SpriteReference_ResolvesAcrossBundles_WhenTakenOut_AndMissingIsNull()
+    public void SpriteReference_ResolvesAcrossBundles_WhenTakenOut_AndAMissingTextureIsReported()
     {
         var atlas = new BundleWriter("ui/atlas");
         atlas.Add("ui/atlas/blue.png", BundleAssetKind.Texture, TestPng.Create(2, 2, 0, 0, 255));
@@ -155,12 +155,12 @@ public sealed class AssetBundleTests : IDisposable
         bundles.LoadFromFile(_fx.Write(atlas, 9), 9);
 
         var sprite = iconBundle.LoadAsset<Sprite>("blue")!;
-        var lost = iconBundle.LoadAsset<Sprite>("lost")!;
+        var lost = iconBundle.LoadAsset<Sprite>("lost");
 
         Assert.NotNull(sprite.Texture);
         Assert.Equal(new Rect(0, 0, 2, 2), sprite.Rect);
-        Assert.Null(lost.Texture);
-        Assert.Empty(_fx.Errors);
+        Assert.Null(lost);
+        Assert.Contains(_fx.Errors, e => e.Contains("lost.sprite", StringComparison.Ordinal) && e.Contains("ui/atlas/lost.png", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Veskar.Engine.Assets;
 using Veskar.Engine.Bundles;
+using Veskar.Engine.Canvas.Graphics;
 
 namespace Veskar.Engine.Tests.Bundles;
 

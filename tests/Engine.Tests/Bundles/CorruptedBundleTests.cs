@@ -1,5 +1,6 @@
 using Veskar.Engine.Assets;
 using Veskar.Engine.Bundles;
+using Veskar.Engine.Canvas.Graphics;
 
 namespace Veskar.Engine.Tests.Bundles;
 

@@ -1,4 +1,5 @@
 using Veskar.Engine.Assets;
+using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
 

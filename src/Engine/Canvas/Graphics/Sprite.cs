@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veskar.Engine.Assets;
 
 namespace Veskar.Engine.Canvas.Graphics;
 
@@ -7,9 +8,10 @@ namespace Veskar.Engine.Canvas.Graphics;
 /// texture pixels with the origin at the bottom-left; <see cref="TextureRect"/> is where the sprite's
 /// pixels lie after trimming, and the difference to <see cref="Rect"/> is the padding.
 /// </summary>
-public sealed class Sprite
+public sealed class Sprite : Asset
 {
     public Sprite(Texture2D texture, Rect rect, Vector4 border = default, float pixelsPerUnit = 100f, Rect? textureRect = null)
+        : base(string.Empty)
     {
         ArgumentNullException.ThrowIfNull(texture);
         Texture = texture;
@@ -22,8 +24,6 @@ public sealed class Sprite
     /// <summary>A sprite covering the whole texture.</summary>
     public static Sprite Create(Texture2D texture, Vector4 border = default, float pixelsPerUnit = 100f) =>
         new(texture, new Rect(0, 0, texture.Width, texture.Height), border, pixelsPerUnit);
-
-    public string Name { get; set; } = string.Empty;
 
     public Texture2D Texture { get; }
 

@@ -1,4 +1,5 @@
 using StbImageSharp;
+using Veskar.Engine.Assets;
 using Veskar.Engine.Devices;
 
 namespace Veskar.Engine.Canvas.Graphics;
@@ -7,7 +8,7 @@ namespace Veskar.Engine.Canvas.Graphics;
 /// An RGBA texture kept in memory (rows top to bottom) and uploaded to the graphics device on first
 /// use and after <see cref="Apply"/>. Texture coordinates have their origin at the bottom-left.
 /// </summary>
-public sealed class Texture2D
+public sealed class Texture2D : Asset
 {
     private readonly byte[] _pixels;
     private IGraphicsDevice? _device;
@@ -15,6 +16,7 @@ public sealed class Texture2D
     private bool _dirty = true;
 
     public Texture2D(int width, int height, byte[]? rgba = null)
+        : base(string.Empty)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
@@ -26,8 +28,6 @@ public sealed class Texture2D
         Height = height;
         _pixels = rgba ?? new byte[width * height * 4];
     }
-
-    public string Name { get; set; } = string.Empty;
 
     public int Width { get; }
 
@@ -136,6 +136,16 @@ public sealed class Texture2D
             _dirty = false;
         }
         return _handle;
+    }
+
+    /// <summary>A released texture (its bundle unloaded it) gives its device copy back.</summary>
+    protected override void OnRelease()
+    {
+        if (_device is not null && !_handle.IsWhite)
+        {
+            _device.DestroyTexture(_handle);
+        }
+        _device = null;
     }
 
     private int Wrap(int i, int size) => WrapMode == TextureWrapMode.Repeat
