@@ -200,9 +200,15 @@ public class VskABLoader : Component, VskILoader
         }
         _assetToBundle.Clear();
         _bundleDependency.Clear();
-        _loadingBundles.Clear();
         _loadingAssets.Clear();
         _abManager.Dispose();
+        // An open still in flight would leave a bundle nobody holds, and every later open of it
+        // would find it "already open": finish those opens now and close what they opened.
+        foreach (var request in _loadingBundles.Values)
+        {
+            request.Bundle?.Unload(true);
+        }
+        _loadingBundles.Clear();
     }
 
     /// <summary>The direct dependencies of a bundle, in load order (tests and diagnostics).</summary>

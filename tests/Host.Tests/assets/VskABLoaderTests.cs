@@ -267,4 +267,35 @@ public sealed class VskABLoaderTests : IDisposable
         Assert.Equal(0u, _tree.Loader().offset);
         Assert.Contains(_tree.Errors, e => e.Contains("invalid bundle offset in the channel data: -5", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AsyncSceneWhoseBundleFails_CarriesTheErrorCode_AndLogsIt()
+    {
+        _tree.Asset("scenes/home", "scenes/home.scene").Write();
+        File.Delete(_tree.BundleFile("scenes/home"));
+        var reports = new List<LoadInfo>();
+        _tree.Loader().LoadSceneAsync("scenes/home.scene", null, i => reports.Add(i));
+        _tree.Step(5);
+
+        Assert.NotEmpty(reports);
+        Assert.All(reports, r => Assert.False(r.isDone));
+        Assert.Equal(LoadErrorCode.LoadAssetFail, reports[^1].errCode);
+        Assert.Contains(_tree.Errors, e => e.EndsWith("[AB Loader] async load scene error: scenes/home.scene", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Dispose_StopsRunningLoads_WithoutALastReport()
+    {
+        Ui().Write();
+        var loader = _tree.Loader();
+        var reports = 0;
+        loader.LoadAssetAsync("ui/main/notes.txt", typeof(EngineObject), _ => reports++, null);
+
+        loader.Dispose();
+        _tree.Step(5);
+
+        Assert.Equal(0, reports);
+        Assert.False(loader.IsExist("ui/main/notes.txt"));
+        Assert.Empty(_tree.Host.Player.Bundles.OpenBundles);
+    }
 }
