@@ -1,0 +1,396 @@
+using System.Collections;
+using Veska;
+using Veska.AssetSystem;
+using Veska.Manager;
+using Veskar.Engine.Animation;
+using Veskar.Engine.Objects;
+using Veskar.Engine.Platform;
+using Veskar.Engine.Routines;
+using Veskar.Engine.Scenes;
+
+/// <summary>
+/// The boot component on "GameGenerator" in the scene "game": log file, splash, channel data,
+/// update-server lookup, cold and hot update, then the managers in three batches, resources, Lua
+/// and the game scripts. Offers the scripts a restart and the stage object.
+/// </summary>
+public class GameGenerator : SingleTonGO<GameGenerator>
+{
+    public const string LOGS_PATH_ROOT = "Logs";
+
+    /// <summary>Asset key of the stage template that <see cref="StartVeska"/> instantiates.</summary>
+    public const string StageTemplateKey = "prefabs/veska";
+
+    public bool logToFile;
+    public int logRemainDays = 5;
+    public int logRemainCountPerDay = 5;
+
+    private VskChannelData? channelData;
+    private string updateServerUrl = "";
+    private GameManager? gameManager;
+    private LuaManager? luaManager;
+    private ResourcesManager? resManager;
+    private DownloadManager? downloadManager;
+    private NetworkManager? networkManager;
+    private ChatManager? chatManager;
+    private DebugManager? debugManager;
+    private VersionManager? versionManager;
+    private FingerGestureManager? fingerGestureManager;
+    private HotfixManager? hotfixManager;
+    private string? logSavePath;
+    private SceneObject? _launch_loading;
+    private bool _launch_loading_tried;
+    private bool bPendingRestart;
+    private SceneObject? objVeska;
+    private GameLogFile? _logFile;
+    private Action<Scene>? _sceneLoaded;
+
+    public static GameGenerator? Instance => Me;
+
+    public VskChannelData? ChannelData => channelData;
+
+    public string UpdateServerUrl => updateServerUrl;
+
+    public LuaManager? LuaManager { get => luaManager; set => luaManager = value; }
+    public ResourcesManager? BundleManager { get => resManager; set => resManager = value; }
+    public DownloadManager? DownloadManager { get => downloadManager; set => downloadManager = value; }
+    public VersionManager? VersionManager { get => versionManager; set => versionManager = value; }
+    public GameManager? GameManager { get => gameManager; set => gameManager = value; }
+    public NetworkManager? NetManager { get => networkManager; set => networkManager = value; }
+    public ChatManager? ChatManager { get => chatManager; set => chatManager = value; }
+    public DebugManager? DebugManager { get => debugManager; set => debugManager = value; }
+    public FingerGestureManager? GestureManager { get => fingerGestureManager; set => fingerGestureManager = value; }
+    public HotfixManager? HotfixManager { get => hotfixManager; set => hotfixManager = value; }
+
+    /// <summary>Absolute path of this run's log file, when one was set up.</summary>
+    public string? LogSavePath => logSavePath;
+
+    /// <summary>The stage object made by <see cref="StartVeska"/>, if any.</summary>
+    public SceneObject? StageObject => objVeska;
+
+    /// <summary>True once the start routine has run its last step.</summary>
+    public bool IsBooted { get; private set; }
+
+    /// <summary>The name of the step that failed and stopped the start routine, or null.</summary>
+    public string? FailedStep { get; private set; }
+
+    public override void Serialize(IFieldVisitor fields)
+    {
+        fields.Value("logToFile", ref logToFile);
+        fields.Value("logRemainDays", ref logRemainDays);
+        fields.Value("logRemainCountPerDay", ref logRemainCountPerDay);
+    }
+
+    /// <summary>Asks for a restart of the application at the next frame.</summary>
+    public void Restart() => bPendingRestart = true;
+
+    /// <summary>Creates the stage object from its template through the resources facade.</summary>
+    public void StartVeska()
+    {
+        using var scope = new VskProf("start veska");
+        var facade = resManager ?? throw new InvalidOperationException("StartVeska: the resources facade is not up yet.");
+        var asset = facade.LoadAsset(StageTemplateKey);
+        if (asset is not Veskar.Engine.Assets.TemplateAsset template)
+        {
+            throw new InvalidOperationException("StartVeska: no stage template at '" + StageTemplateKey + "'.");
+        }
+        var go = Player.Instantiate(template.Template)
+            ?? throw new InvalidOperationException("StartVeska: the stage template could not be instantiated.");
+        go.Name = "Veska";
+        objVeska = go;
+    }
+
+    protected override void OnRegisteredMe() => bPendingRestart = false;
+
+    protected override void Start() => StartRoutine(StartRoutineSteps());
+
+    protected override void Update()
+    {
+        if (bPendingRestart)
+        {
+            DoRestart();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_sceneLoaded is not null)
+        {
+            Player.Scenes.SceneLoaded -= _sceneLoaded;
+            _sceneLoaded = null;
+        }
+        _logFile?.Dispose();
+        _logFile = null;
+    }
+
+    private IEnumerator StartRoutineSteps()
+    {
+        // 1. Log file.
+        if (logToFile)
+        {
+            _logFile = GameLogFile.Setup(logRemainDays, logRemainCountPerDay);
+            logSavePath = _logFile?.logSavePath;
+        }
+
+        // 2. Splash.
+        var splash = FindSplash();
+        if (splash is not null)
+        {
+            splash.KeepAcrossScenes();
+            splash.SetActive(true);
+            splash.Transform.SetAsLastSibling();
+            splash.Transform.Find("Canvas/splash")?.Owner.GetComponent<Animator>()?.Play("splash");
+        }
+
+        // 3. Scene-loaded line.
+        _sceneLoaded = scene => DebugEx.Log("[Game Generater] Scene " + scene.Name + " is loaded");
+        Player.Scenes.SceneLoaded += _sceneLoaded;
+
+        // 4. Let the splash finish.
+        if (splash is not null)
+        {
+            var animator = splash.Transform.Find("Canvas/splash")?.Owner.GetComponent<Animator>();
+            if (animator is not null)
+            {
+                var state = animator.GetCurrentStateInfo(0);
+                var remaining = state.Length * (1f - (state.NormalizedTime - MathF.Floor(state.NormalizedTime)));
+                if (remaining > 0.033333335f)
+                {
+                    yield return new WaitForRealSeconds(remaining);
+                }
+            }
+            Player.Destroy(splash);
+            _launch_loading = null;
+        }
+
+        // 5. Channel data.
+        var text = Player.Resources.LoadText("applicationversion");
+        if (text is null)
+        {
+            Fatal("严重错误：本地没有冷更版本信息文件！");
+            yield break;
+        }
+
+        // 6. Parse it.
+        channelData = VskChannelData.Parse(text);
+        if (channelData is null)
+        {
+            Fatal("严重错误：本地冷更版本信息文件解析失败！");
+            yield break;
+        }
+        UpdateEnvironment.ChannelData = channelData;
+
+        // 7. Update server.
+        if (BundleUtils.isEditorModel)
+        {
+            updateServerUrl = UpdateEnvironment.NeverUpdate;
+        }
+        else
+        {
+            VskBackgroundUI.Open();
+            var lookup = new GetUpdateServer();
+            yield return lookup;
+            updateServerUrl = lookup.updateServerUrl;
+        }
+        UpdateEnvironment.UpdateServerUrl = updateServerUrl;
+
+        // 8. Cold update.
+        if (updateServerUrl != UpdateEnvironment.NeverUpdate)
+        {
+            var cold = SceneObject.AddComponent<ColdUpdateManager>();
+            while (!cold.isFinished)
+            {
+                yield return new WaitForSeconds(0.1f);
+            }
+            Player.DestroyImmediate(cold);
+        }
+
+        // 9. Hot update.
+        if (BundleUtils.isHotUpdate)
+        {
+            hotfixManager = SceneObject.AddComponent<HotfixManager>();
+            UpdateEnvironment.HotfixManager = hotfixManager;
+            while (!hotfixManager.isFinished)
+            {
+                yield return new WaitForSeconds(0.1f);
+            }
+            if (!hotfixManager.isSplitBinary)
+            {
+                Player.DestroyImmediate(hotfixManager);
+            }
+        }
+
+        // 10. The managers, resources, Lua and the game.
+        yield return HotUpdateComplete();
+        if (FailedStep is not null)
+        {
+            VskBackgroundUI.Close();
+            yield break;
+        }
+
+        // 20, 21.
+        yield return new WaitForSeconds(5f);
+        VskBackgroundUI.Close();
+        IsBooted = true;
+    }
+
+    private IEnumerator HotUpdateComplete()
+    {
+        // 11.
+        yield return WaitForEndOfFrame.Instance;
+
+        // 12.
+        using (new VskProf("version manager"))
+        {
+            if (!Step("version manager", () => versionManager = SceneObject.AddComponent<VersionManager>()))
+            {
+                yield break;
+            }
+            yield return StartRoutine(versionManager!.onInit());
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        // 13.
+        using (new VskProf("add components 1"))
+        {
+            if (!Step("add components 1", () =>
+            {
+                resManager = SceneObject.AddComponent<ResourcesManager>();
+                downloadManager = SceneObject.AddComponent<DownloadManager>();
+                luaManager = SceneObject.AddComponent<LuaManager>();
+            }))
+            {
+                yield break;
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        // 14.
+        using (new VskProf("add components 2"))
+        {
+            if (!Step("add components 2", () =>
+            {
+                gameManager = SceneObject.AddComponent<GameManager>();
+                chatManager = SceneObject.AddComponent<ChatManager>();
+                debugManager = SceneObject.AddComponent<DebugManager>();
+            }))
+            {
+                yield break;
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        // 15.
+        using (new VskProf("add components 3"))
+        {
+            if (!Step("add components 3", () =>
+            {
+                SceneObject.AddComponent<MusicManager>();
+                SceneObject.AddComponent<TimerManager>();
+                fingerGestureManager = SceneObject.AddComponent<FingerGestureManager>();
+            }))
+            {
+                yield break;
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        // 16.
+        using (new VskProf("BundleManager init"))
+        {
+            if (!Step("BundleManager init", () => resManager!.Init()))
+            {
+                yield break;
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        // 17.
+        using (new VskProf("LuaManager init"))
+        {
+            if (!Step("LuaManager init", () => luaManager!.InitStart()))
+            {
+                yield break;
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        // 18.
+        using (new VskProf("GameManager init"))
+        {
+            if (!Step("GameManager init", () => gameManager!.Init()))
+            {
+                yield break;
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        // 19.
+        SceneObject.KeepAcrossScenes();
+        Player.Objects.Find("UI")?.KeepAcrossScenes();
+        Player.Screen.SleepTimeout = ScreenInfo.NeverSleep;
+        Player.Clock.TargetFrameRate = AppConst.GameFrameRate;
+    }
+
+    /// <summary>Runs one step's actions; a failure is logged with the step's name and stops the boot.</summary>
+    private bool Step(string name, Action action)
+    {
+        try
+        {
+            action();
+            return true;
+        }
+        catch (Exception e)
+        {
+            FailedStep = name;
+            // Logged even with the logging switch off: a stuck boot must say why.
+            var line = "严重错误：启动步骤 " + name + " 失败：" + e.Message;
+            DebugEx.LogError(line);
+            if (!DebugEx.enable)
+            {
+                Console.Error.WriteLine(line);
+            }
+            return false;
+        }
+    }
+
+    private void Fatal(string text)
+    {
+        DebugEx.LogError(text);
+        VskConfirmUI.Error(text);
+    }
+
+    private SceneObject? FindSplash()
+    {
+        if (!_launch_loading_tried)
+        {
+            _launch_loading_tried = true;
+            _launch_loading = Player.Objects.FindByPath("Splash");
+        }
+        return Alive(_launch_loading) ? _launch_loading : null;
+    }
+
+    private void DoRestart()
+    {
+        bPendingRestart = false;
+        chatManager?.Unload();
+        var ui = Player.Objects.FindByPath("UI");
+        if (ui is not null)
+        {
+            Player.DestroyImmediate(ui);
+        }
+        var facade = resManager;
+        var stage = objVeska;
+        Player.DestroyImmediate(SceneObject);
+        if (Alive(stage))
+        {
+            Player.DestroyImmediate(stage);
+        }
+        if (facade is not null)
+        {
+            facade!.Dispose();
+        }
+        UpdateEnvironment.Reset();
+        Player.Scenes.LoadScene("initialize");
+    }
+}
