@@ -10,7 +10,6 @@ public static class LuaBinder
         var clock = HostContext.Current?.Clock;
         var start = clock?.RealtimeSinceStartup ?? 0f;
         HostExports.Register(L.Registrar);
-        BootExports.Register(L.Registrar);
         var elapsed = (clock?.RealtimeSinceStartup ?? 0f) - start;
         L.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Register lua type cost time: {0}", elapsed));
     }

@@ -1,0 +1,24 @@
+using System.Runtime.CompilerServices;
+using Veskar.Engine.Objects;
+
+namespace Veska;
+
+/// <summary>Registers the host components that scenes and templates name, so documents can create them.</summary>
+public static class HostComponents
+{
+    public static void Register(ComponentRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register<Initialize>();
+        registry.Register<GameGenerator>();
+        registry.Register<AllowGesture>();
+        registry.Register<FingerGestureManager>();
+        registry.Register<VskFingerGestureFilter>();
+        registry.Register<VskFollowFingerTip>();
+    }
+
+#pragma warning disable CA2255 // Scene documents name host components before any host code has run.
+    [ModuleInitializer]
+    internal static void RegisterShared() => Register(ComponentRegistry.Shared);
+#pragma warning restore CA2255
+}
