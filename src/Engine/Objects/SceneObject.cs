@@ -127,6 +127,26 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>The first live component whose type has this short or full name, or null.</summary>
+    public Component? GetComponent(string typeName)
+    {
+        foreach (var c in _components)
+        {
+            if (!c.IsAlive)
+            {
+                continue;
+            }
+            for (var t = c.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+            {
+                if (t.Name == typeName || t.FullName == typeName)
+                {
+                    return c;
+                }
+            }
+        }
+        return null;
+    }
+
     /// <summary>Adds every live component of type <typeparamref name="T"/> to <paramref name="results"/>; returns how many.</summary>
     public int GetComponents<T>(List<T> results) where T : class
     {

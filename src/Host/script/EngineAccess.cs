@@ -33,5 +33,12 @@ public static class EngineAccess
 
     public static void DestroyImmediate(EngineObject obj) => HostContext.Player.DestroyImmediate(obj);
 
+    /// <summary>An instance of a template under <paramref name="parent"/> (null: at the root); null when it cannot be built.</summary>
+    public static SceneObject? Instantiate(Veskar.Engine.Scenes.ObjectTemplate template, Transform? parent) =>
+        HostContext.Player.Instantiate(template, parent);
+
+    /// <summary>A copy of a live object under <paramref name="parent"/> (null: at the root).</summary>
+    public static SceneObject? Clone(SceneObject original, Transform? parent) => HostContext.Player.Instantiate(original, parent);
+
     public static bool IsAlive(EngineObject? obj) => EngineObject.Alive(obj);
 }

@@ -1,0 +1,72 @@
+-- The demo's first screen: a title, a button that opens a dialog, a list and the last gesture.
+
+local LAYER = "UI/Canvas/root/uiLayer"
+
+local function child(go, path)
+    return Veska.Util.Child(go, path)
+end
+
+local function textOf(go)
+    return go and go:GetComponent("Text")
+end
+
+local function spawn(templatePath, parent)
+    local template = Veska.Util.LoadTemplate(templatePath)
+    if template == nil then
+        DebugEx.LogError("demo: template missing " .. templatePath)
+        return nil
+    end
+    return Engine.Game.Instantiate(template, parent.Transform)
+end
+
+function Demo.SetGesture(text)
+    Demo.lastGesture = text
+    if Demo.gestureText ~= nil then
+        Demo.gestureText.TextValue = "手势：" .. text
+    end
+end
+
+function Demo.OpenDialog()
+    if Demo.dialog ~= nil and Engine.Game.IsAlive(Demo.dialog) then
+        return
+    end
+    Demo.dialog = spawn("UI/demo/dialog", Engine.Game.FindByPath(LAYER))
+    local close = child(Demo.dialog, "panel/close"):GetComponent("Button")
+    close.OnClick:AddListener(System.Action(function()
+        Engine.Game.Destroy(Demo.dialog)
+        Demo.dialog = nil
+        Demo.dialogsClosed = (Demo.dialogsClosed or 0) + 1
+    end))
+    Demo.dialogsOpened = (Demo.dialogsOpened or 0) + 1
+end
+
+function Main()
+    local layer = Engine.Game.FindByPath(LAYER)
+    Demo.screen = spawn("UI/demo/first_screen", layer)
+    Demo.gestureText = textOf(child(Demo.screen, "gesture"))
+    local content = child(Demo.screen, "list/Viewport/Content")
+    for i = 1, 30 do
+        local item = spawn("UI/demo/list_item", content)
+        textOf(child(item, "Label")).TextValue = string.format("第 %d 套服装 · Outfit %d", i, i)
+    end
+    local open = child(Demo.screen, "openDialog"):GetComponent("Button")
+    open.OnClick:AddListener(System.Action(Demo.OpenDialog))
+end
+
+function GameManager.OnInitOK()
+    Demo.ready = true
+end
+
+function GameManager.OnTap(gesture)
+    local p = gesture.Position
+    Demo.SetGesture(string.format("点击 tap (%d, %d)", math.floor(p.x), math.floor(p.y)))
+end
+
+function GameManager.OnDrag(gesture)
+    local d = gesture.TotalMove
+    Demo.SetGesture(string.format("拖动 drag (%d, %d)", math.floor(d.x), math.floor(d.y)))
+end
+
+function GameManager.OnPinch(gesture)
+    Demo.SetGesture(string.format("缩放 pinch %.1f", gesture.Gap))
+end

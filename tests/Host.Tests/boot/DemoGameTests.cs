@@ -1,0 +1,61 @@
+using System.Numerics;
+using Veska.AssetSystem;
+using Veskar.Engine.Canvas.Typography;
+using Veskar.Engine.Input;
+using Veskar.Host.Tests.Support;
+using Veskar.Host.Tests.Update;
+
+namespace Veskar.Host.Tests.Boot;
+
+/// <summary>The demo's own scripts and templates from content/, booted headless in editor mode.</summary>
+[Collection(HostCollection.Name)]
+public sealed class DemoGameTests
+{
+    [Fact]
+    public async Task FirstScreen_AnswersTapsAndOpensTheDialog()
+    {
+        await using var boot = await BootHarness.StartAsync();
+        BundleUtils.isEditorModel = true;
+        var contentLua = Path.Combine(Path.GetDirectoryName(UpdateRoadHarness.BuiltinResourcesFolder())!, "lua", "system");
+        foreach (var file in Directory.GetFiles(contentLua))
+        {
+            boot.Script("lua/system/" + Path.GetFileName(file), File.ReadAllText(file));
+        }
+        var player = boot.Road.Host.Player;
+        var layer = player.Objects.FindByPath("UI/Canvas/root/uiLayer")!;
+        var canvas = player.Objects.FindByPath("UI/Canvas")!;
+        canvas.AddComponent<Veskar.Engine.Canvas.Canvas>();
+        canvas.AddComponent<Veskar.Engine.Canvas.Events.GraphicRaycaster>();
+        player.CreateObject("EventSystem").AddComponent<Veskar.Engine.Canvas.Events.EventSystem>();
+        player.Input.MouseAsTouchDisabled = true;
+        var generator = boot.AddBoot();
+        boot.Road.StepUntil(() => generator.GameManager is not null && player.Clock.TargetFrameRate == 30);
+        boot.Road.Step(2);
+        var lua = generator.LuaManager!.Lua!;
+        Assert.Equal(true, lua.DoString("return Demo.ready")![0]);
+        var screen = player.Objects.FindByPath("UI/Canvas/root/uiLayer/first_screen(Clone)");
+        Assert.NotNull(screen);
+        Assert.Equal(30, screen!.Transform.Find("list/Viewport/Content")!.ChildCount);
+
+        // A tap on the background (not on a control) reaches GameManager.OnTap.
+        var at = new Vector2(player.Screen.Width * 0.5f, player.Screen.Height * 0.5f);
+        Touch(player, TouchPhase.Began, at);
+        Touch(player, TouchPhase.Ended, at);
+        var label = screen.Transform.Find("gesture")!.Owner.GetComponent<Text>()!;
+        Assert.StartsWith("手势：点击 tap", label.TextValue, StringComparison.Ordinal);
+
+        // The button opens the dialog; its close button shuts it.
+        var button = screen.Transform.Find("openDialog")!.Owner.GetComponent<Veskar.Engine.Canvas.Controls.Button>()!;
+        button.OnClick.Invoke();
+        boot.Road.Step(1);
+        Assert.Equal(1.0, lua.DoString("return Demo.dialogsOpened")![0]);
+        Assert.NotNull(layer.Transform.Find("dialog(Clone)"));
+        _ = layer;
+    }
+
+    private static void Touch(Veskar.Engine.Loop.Player player, TouchPhase phase, Vector2 at)
+    {
+        player.Input.InjectTouch(new Touch(0, phase, at, Vector2.Zero, 1));
+        player.Step();
+    }
+}
