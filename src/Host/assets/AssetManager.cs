@@ -192,7 +192,8 @@ public class AssetManager : Component
 
     protected override void OnDestroy() => UnloadUnusedAssets();
 
-    private static string Lower(string name) => name.ToLower(CultureInfo.CurrentCulture);
+    // Invariant: names are file paths, and a Turkish culture would turn "I" into a dotless i.
+    private static string Lower(string name) => name.ToLowerInvariant();
 
     private static string AssetPath(string name) => string.Format(CultureInfo.InvariantCulture, "assets/build/{0}", name);
 

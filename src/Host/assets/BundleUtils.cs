@@ -65,7 +65,8 @@ public class BundleUtils
             }
             return string.Format(System.Globalization.CultureInfo.InvariantCulture, "Assets/Build/{0}", path);
         }
-        var lower = path.ToLower(System.Globalization.CultureInfo.CurrentCulture);
+        // Invariant: under a Turkish culture "I" would lower to a dotless i and no bundle would be found.
+        var lower = path.ToLowerInvariant();
         if (isHotUpdate && File.Exists(PresistentDataPath() + lower))
         {
             return PresistentDataPath() + lower;

@@ -28,7 +28,7 @@ public class VskABConfig
             {
                 continue;
             }
-            if (fullName.StartsWith(rule.path, true, CultureInfo.CurrentCulture) && rule.path.Length > best)
+            if (fullName.StartsWith(rule.path, StringComparison.OrdinalIgnoreCase) && rule.path.Length > best)
             {
                 chosen = rule;
                 best = rule.path.Length;

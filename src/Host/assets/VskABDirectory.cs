@@ -14,7 +14,7 @@ public class VskABDirectory
 
     public VskABDirectory(string path, VskABType type, int size)
     {
-        this.path = path?.ToLower(System.Globalization.CultureInfo.CurrentCulture);
+        this.path = path?.ToLowerInvariant();
         this.type = type;
         this.size = size;
     }

@@ -257,7 +257,8 @@ public class VskABLoader : Component, VskILoader
 
     protected override void Update() => _abManager.Update(0);
 
-    private static string Lower(string name) => name.ToLower(CultureInfo.CurrentCulture);
+    // Invariant: names are file paths, and a Turkish culture would turn "I" into a dotless i.
+    private static string Lower(string name) => name.ToLowerInvariant();
 
     private static void Report(LoadAssetInfo record, LoadAssetInfo task, LoadAssetDone? callback, LoadAssetProgress? callbackProgress)
     {

@@ -298,4 +298,16 @@ public sealed class VskABLoaderTests : IDisposable
         Assert.False(loader.IsExist("ui/main/notes.txt"));
         Assert.Empty(_tree.Host.Player.Bundles.OpenBundles);
     }
+
+    [Fact]
+    public void NamesWithCapitalI_AreFoundUnderATurkishCulture()
+    {
+        _tree.Asset("ui/items", "ui/items/icon.txt").Rule("UI/", VskABType.Perpetual).Write();
+        using var turkish = new CultureScope("tr-TR");
+        var loader = _tree.Loader();
+
+        Assert.NotNull(loader.LoadAsset("UI/ITEMS/ICON.TXT", typeof(EngineObject)));
+        Assert.Equal(VskABType.Perpetual, loader.ABManager.GetAssetBundleInfo("ui/items").type);
+        Assert.EndsWith("/ui/items", Veska.AssetSystem.BundleUtils.RealPath("UI/ITEMS"), StringComparison.Ordinal);
+    }
 }
