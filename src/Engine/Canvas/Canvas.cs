@@ -166,9 +166,10 @@ public sealed class Canvas : Component
             rt.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), rt.AnchoredPosition, size);
         }
         var centre = new Vector3(pixels.X + pixels.Width / 2, pixels.Y + pixels.Height / 2, 0);
-        if (rt.Parent is null && rt.LocalPosition != centre)
+        // A root canvas below a plain object ("UI/Canvas") still covers the screen: place it in world space.
+        if (rt.Parent is null ? rt.LocalPosition != centre : rt.Position != centre)
         {
-            rt.LocalPosition = centre;
+            rt.Position = centre;
         }
     }
 

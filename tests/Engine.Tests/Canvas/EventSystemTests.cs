@@ -32,6 +32,24 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void RootCanvasBelowAPlainObject_StillCoversTheScreen()
+    {
+        var ui = new UiFixture();
+        var holder = ui.Player.CreateObject("UI");
+        holder.Transform.Position = new Vector3(-640, -360, 0);
+        ui.CanvasObject.Transform.SetParent(holder.Transform, false);
+        var image = ui.Add<Image>("target", size: new(100, 100));
+        ui.Step();
+
+        var data = new PointerEventData(ui.EventSystem!) { Position = new Vector2(400, 300) };
+        var hits = new List<RaycastResult>();
+        ui.EventSystem!.RaycastAll(data, hits);
+
+        Assert.Contains(hits, h => h.Graphic == image);
+        Assert.Equal(new Vector3(400, 300, 0), ui.Canvas.Transform.Position);
+    }
+
+    [Fact]
     public void Click_BubblesToNearestHandlerParent_AndOverUiIsReported()
     {
         var ui = new UiFixture();
