@@ -101,7 +101,14 @@ public class HotfixManager : Component
         return GetZipsSize(mHotfixZips) + GetZipsSize(mSplitBinaryResourceZips);
     }
 
-    protected override void Awake() => UpdateEnvironment.HotfixManager ??= this;
+    protected override void Awake()
+    {
+        // A finished run's component may still be named there after it removed itself.
+        if (UpdateEnvironment.HotfixManager is not { IsAlive: true })
+        {
+            UpdateEnvironment.HotfixManager = this;
+        }
+    }
 
     protected override void Start() => StartRoutine(StartRoutineBody());
 
