@@ -373,8 +373,8 @@ public sealed class UpdateServer : IAsyncDisposable
         {
             return false;
         }
-        var spec = range[prefix.Length..];
-        var dash = spec.IndexOf('-', StringComparison.Ordinal);
-        return dash > 0 && long.TryParse(spec[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out start);
+        var value = range[prefix.Length..];
+        var dash = value.IndexOf('-', StringComparison.Ordinal);
+        return dash > 0 && long.TryParse(value[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out start);
     }
 }

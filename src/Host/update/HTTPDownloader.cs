@@ -3,7 +3,7 @@ using Veska;
 using Veskar.Engine.Routines;
 
 /// <summary>
-/// Resumable download of one file: the body goes into "target.tmp" in 1 MiB fragments, a later download
+/// Resumable download of one file: the body goes into "target.tmp" in fragments of up to 1 MiB, a later download
 /// of the same target asks only for the bytes after what that file holds, and the file becomes the
 /// target once the response has fully arrived. The ETag of the first response guards the resume
 /// ("If-Range"), so bytes of two versions are never joined. Waitable; used from the main thread, where
