@@ -11,7 +11,7 @@ internal sealed class CommandLine
           --frames N         run N frames, then exit 0
           --screenshot FILE  write a PNG of the last frame (the first without --frames)
           --data DIR         persistent data folder
-          --scene NAME       first scene to open from StreamingAssets/Scenes (default "hello")
+          --scene NAME       first scene to open from StreamingAssets/Scenes (default "initialize")
           --debug            run as a debug build
           --help             show this text
         """;
@@ -25,7 +25,7 @@ internal sealed class CommandLine
 
     public string? DataDir { get; private set; }
 
-    public string Scene { get; private set; } = "hello";
+    public string Scene { get; private set; } = "initialize";
 
     public bool Debug { get; private set; }
 

@@ -56,7 +56,16 @@ internal static class Program
             Clock = new SystemClock(),
             SettingsFile = Path.Combine(app.PersistentDataPath, "settings.json"),
         };
-        return cl.Headless ? RunHeadless(cl, options) : RunWindowed(cl, options);
+        var embedded = new EmbeddedUpdateServer(Path.Combine(AppContext.BaseDirectory, "update-server"));
+        Veska.UpdateServerOverride.Provider = embedded.Start;
+        try
+        {
+            return cl.Headless ? RunHeadless(cl, options) : RunWindowed(cl, options);
+        }
+        finally
+        {
+            embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     private static int RunHeadless(CommandLine cl, PlayerOptions options)
@@ -116,6 +125,8 @@ internal static class Program
     {
         var player = new Player(options);
         player.Log.AddSink(new ConsoleLogSink());
+        // The host's statics and singletons work with this player from here on.
+        Veska.HostContext.Attach(player);
         player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(player.App.StreamingAssetsPath, "Scenes")));
         if (!player.Scenes.LoadSceneNow(cl.Scene))
         {

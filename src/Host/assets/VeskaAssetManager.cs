@@ -21,7 +21,7 @@ public class AssetManager
 
     public static void UnloadAsset(string name) => VskResourcesManager.Instance.UnloadAsset(name, true);
 
-    // TODO: find the component through ScriptHelper.BundleManager once the service locator exists.
+    // The boot object's facade; the registered instance serves when no boot component is up (tests, tools).
     private static ResourcesManager Component() =>
-        ResourcesManager.Instance ?? throw new InvalidOperationException("The ResourcesManager component is not on the boot object yet.");
+        ScriptHelper.BundleManager() ?? ResourcesManager.Instance ?? throw new InvalidOperationException("The ResourcesManager component is not on the boot object yet.");
 }

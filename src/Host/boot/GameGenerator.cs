@@ -99,7 +99,12 @@ public class GameGenerator : SingleTonGO<GameGenerator>
         objVeska = go;
     }
 
-    protected override void OnRegisteredMe() => bPendingRestart = false;
+    protected override void OnRegisteredMe()
+    {
+        bPendingRestart = false;
+        // Bundles are read from the channel data's byte offset.
+        VskResourcesManager.ChannelDataSource = static () => Instance?.ChannelData;
+    }
 
     protected override void Start() => StartRoutine(StartRoutineSteps());
 
@@ -178,6 +183,7 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             Fatal("严重错误：本地冷更版本信息文件解析失败！");
             yield break;
         }
+        UpdateServerOverride.Apply(channelData);
         UpdateEnvironment.ChannelData = channelData;
 
         // 7. Update server.

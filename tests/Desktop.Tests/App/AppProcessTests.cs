@@ -18,7 +18,7 @@ public sealed class AppProcessTests
         try
         {
             var shot = Path.Combine(dir, "x.png");
-            var run = Run(dir, null, "--frames", "60", "--screenshot", shot, "--data", Path.Combine(dir, "data"));
+            var run = Run(dir, null, "--scene", "hello", "--frames", "60", "--screenshot", shot, "--data", Path.Combine(dir, "data"));
 
             Assert.True(run.ExitCode == 0, run.Output);
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

@@ -1,0 +1,185 @@
+using System.Globalization;
+using System.Numerics;
+using Veska;
+using Veska.AssetSystem;
+using Veskar.Desktop.Tests.Support;
+using Veskar.Engine;
+using Veskar.Engine.Canvas;
+using UiText = Veskar.Engine.Canvas.Typography.Text;
+using Veskar.Engine.Input;
+using Veskar.Engine.Loop;
+using Veskar.Engine.Objects;
+using Veskar.Engine.Scenes;
+using Veskar.Tools.UpdateServer;
+
+namespace Veskar.Desktop.Tests.App;
+
+/// <summary>
+/// The whole road in a real window: the built app's content from a clean data folder, the
+/// embedded update server, the hot-update dialog clicked, then the first screen's button, a tap
+/// and a drag, checked in pixels and in the Lua-side gesture label.
+/// </summary>
+[Collection("Window")]
+public sealed class BootRoadDesktopTests
+{
+    private static readonly Color32 OpenButtonBlue = new Color(0.2f, 0.55f, 0.85f).ToColor32();
+
+    private readonly WindowFixture _window;
+
+    public BootRoadDesktopTests(WindowFixture window)
+    {
+        _window = window;
+    }
+
+    [Fact]
+    public void CleanRun_UpdatesThenTheFirstScreenAnswersClicksTapsAndDrags()
+    {
+        var appDir = AppFolder();
+        var data = Path.Combine(Path.GetTempPath(), "veskar-road-" + Guid.NewGuid().ToString("N"));
+        // Synchronous on purpose: the window's GL context belongs to this thread, an await could move us off it.
+        var server = StartServer(Path.Combine(appDir, "update-server"));
+        var player = _window.NewPlayer();
+        player.App.DataPath = appDir;
+        player.App.StreamingAssetsPath = Path.Combine(appDir, "StreamingAssets");
+        player.App.PersistentDataPath = data;
+        player.Resources.Root = Path.Combine(appDir, "Resources");
+        CanvasSystem.Of(player).FontRasterizer = _window.Host.Graphics.Font;
+        player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(appDir, "StreamingAssets", "Scenes")));
+        var editor = BundleUtils.isEditorModel;
+        BundleUtils.isEditorModel = false;
+        HostContext.Attach(player);
+        UpdateServerOverride.Provider = channel =>
+        {
+            server.KvEntries[string.Create(CultureInfo.InvariantCulture, $"update_server_{channel.id}_{channel.version}")] = server.BaseUrl;
+            return server.LookupUrl;
+        };
+        var probe = FrameProbe.Attach(player, _window.Host.Graphics);
+        try
+        {
+            Assert.True(player.Scenes.LoadSceneNow("initialize"));
+
+            // The hot update asks before downloading: press its confirm button.
+            var confirm = StepUntilFound(player, "UI/Canvas/root/uiLayer/HotUpdata(Clone)/confirm");
+            var frame = probe.Frame(player);
+            var confirmAt = ScreenCentre(confirm);
+            var green = frame.GetPixel((int)confirmAt.X + 60, (int)(player.Screen.Height - confirmAt.Y));
+            Assert.True(green.G > green.R + 40 && green.G > green.B + 40, $"The confirm button is not drawn green: {green}.");
+            Click(player, confirmAt);
+
+            var screen = StepUntilFound(player, "UI/Canvas/root/uiLayer/first_screen(Clone)");
+            var lua = GameGenerator.Instance!.LuaManager!.Lua!;
+            StepUntil(player, () => Equals(lua.DoString("return Demo.ready == true")![0], true));
+            Assert.True(File.Exists(Path.Combine(data, "DownloadedBundle", "lua", "hotfix", "hotfix_info.lua")), "The demo package was not installed.");
+
+            // The open button is drawn, and a click on it opens the dialog.
+            var open = screen.Transform.Find("openDialog")!.Owner;
+            var openAt = ScreenCentre(open);
+            frame = probe.Frame(player);
+            TestColors.AssertNear(OpenButtonBlue, frame.GetPixel((int)openAt.X + 90, (int)(player.Screen.Height - openAt.Y)));
+            Click(player, openAt);
+            player.Step(2);
+            Assert.Equal(1.0, lua.DoString("return Demo.dialogsOpened")![0]);
+            var close = StepUntilFound(player, "UI/Canvas/root/uiLayer/dialog(Clone)/panel/close");
+            Click(player, ScreenCentre(close));
+            player.Step(2);
+            Assert.Equal(1.0, lua.DoString("return Demo.dialogsClosed")![0]);
+
+            // A tap and a drag on the stage (outside every control) reach the scripts.
+            var stage = new Vector2(player.Screen.Width * 0.75f, player.Screen.Height * 0.5f);
+            Click(player, stage);
+            Assert.StartsWith("点击 tap", (string)lua.DoString("return Demo.lastGesture")![0]!, StringComparison.Ordinal);
+            Drag(player, stage, stage + new Vector2(-120, 60), 8);
+            Assert.StartsWith("拖动 drag", (string)lua.DoString("return Demo.lastGesture")![0]!, StringComparison.Ordinal);
+            var label = screen.Transform.Find("gesture")!.Owner.GetComponent<UiText>()!;
+            Assert.StartsWith("手势：拖动", label.TextValue, StringComparison.Ordinal);
+        }
+        finally
+        {
+            StopServer(server);
+            UpdateServerOverride.Provider = null;
+            BundleUtils.isEditorModel = editor;
+            foreach (var root in player.Objects.Roots.ToArray())
+            {
+                player.DestroyImmediate(root);
+            }
+            UpdateEnvironment.Reset();
+            HostContext.Detach(player);
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless.
+            }
+        }
+    }
+
+    private static UpdateServer StartServer(string root) => UpdateServer.StartAsync(root).GetAwaiter().GetResult();
+
+    private static void StopServer(UpdateServer server) => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    private static SceneObject StepUntilFound(Player player, string path)
+    {
+        SceneObject? found = null;
+        StepUntil(player, () => (found = player.Objects.FindByPath(path)) is not null);
+        return found!;
+    }
+
+    private static void StepUntil(Player player, Func<bool> done)
+    {
+        // Downloads, MD5 and unzip run on workers: give them real time between frames.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "Timed out waiting for the boot.");
+            player.Step(1, 1f / 30);
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Centre of an object's rect in screen pixels, origin bottom-left.</summary>
+    private static Vector2 ScreenCentre(SceneObject go)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)go.Transform).GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+    }
+
+    private static void Click(Player player, Vector2 at)
+    {
+        player.Input.InjectTouch(new Touch(0, TouchPhase.Began, at, Vector2.Zero, 1));
+        player.Step();
+        player.Input.InjectTouch(new Touch(0, TouchPhase.Ended, at, Vector2.Zero, 1));
+        player.Step();
+    }
+
+    private static void Drag(Player player, Vector2 from, Vector2 to, int steps)
+    {
+        player.Input.InjectTouch(new Touch(0, TouchPhase.Began, from, Vector2.Zero, 1));
+        player.Step();
+        for (var i = 1; i <= steps; i++)
+        {
+            player.Input.InjectTouch(new Touch(0, TouchPhase.Moved, Vector2.Lerp(from, to, i / (float)steps), Vector2.Zero, 1));
+            player.Step();
+        }
+        player.Input.InjectTouch(new Touch(0, TouchPhase.Ended, to, Vector2.Zero, 1));
+        player.Step();
+    }
+
+    private static string AppFolder()
+    {
+        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
+        var tfm = testDir.Name;
+        var config = testDir.Parent!.Name;
+        var root = testDir;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Veskar.sln")))
+        {
+            root = root.Parent;
+        }
+        Assert.NotNull(root);
+        var dir = Path.Combine(root!.FullName, "src", "App", "bin", config, tfm);
+        Assert.True(Directory.Exists(Path.Combine(dir, "update-server")), $"The app's update packages are not built at {dir}.");
+        return dir;
+    }
+}
