@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net.Sockets;
 using Veska;
 using Veskar.Tools.UpdateServer;
 
@@ -6,10 +7,13 @@ namespace Veskar.App;
 
 /// <summary>
 /// The demo's update server on 127.0.0.1, started on the first lookup when the channel data asks for
-/// the embedded one; it serves the packages the build put in "update-server/".
+/// the embedded one; it serves the packages and the asset version file the build put in "update-server/".
 /// </summary>
 internal sealed class EmbeddedUpdateServer : IAsyncDisposable
 {
+    /// <summary>The port the shipped version file's asset address names; another free port serves when it is taken.</summary>
+    public const int PreferredPort = 8700;
+
     private readonly string _root;
     private UpdateServer? _server;
 
@@ -29,7 +33,11 @@ internal sealed class EmbeddedUpdateServer : IAsyncDisposable
                 return null;
             }
             // Blocking once at start-up is fine: the listener is bound before the first frame needs it.
-            _server = UpdateServer.StartAsync(_root).GetAwaiter().GetResult();
+            _server = StartOn(PreferredPort) ?? StartOn(0);
+            if (_server is null)
+            {
+                return null;
+            }
         }
         var key = string.Create(CultureInfo.InvariantCulture, $"update_server_{channel.id}_{channel.version}");
         _server.KvEntries[key] = _server.BaseUrl;
@@ -43,6 +51,19 @@ internal sealed class EmbeddedUpdateServer : IAsyncDisposable
         {
             await _server.DisposeAsync().ConfigureAwait(false);
             _server = null;
+        }
+    }
+
+    private UpdateServer? StartOn(int port)
+    {
+        try
+        {
+            return UpdateServer.StartAsync(_root, port: port).GetAwaiter().GetResult();
+        }
+        catch (SocketException e)
+        {
+            Console.Error.WriteLine($"Veskar: the embedded update server can't listen on port {port}: {e.Message}");
+            return null;
         }
     }
 }

@@ -51,6 +51,19 @@ function Main()
     end
     local open = child(Demo.screen, "openDialog"):GetComponent("Button")
     open.OnClick:AddListener(System.Action(Demo.OpenDialog))
+    Demo.CheckVersion()
+end
+
+-- Asks the asset server for its version file, as a game does on every start.
+function Demo.CheckVersion()
+    local versions = ScriptHelper.VersionManager()
+    if versions == nil then
+        return
+    end
+    Demo.versionState = "checking"
+    versions:downloadVersionFile(nil,
+        Veska.AssetSystem.FinishedDelegate(function() Demo.versionState = "finished" end),
+        Veska.AssetSystem.FailedDelegate(function(err) Demo.versionState = "failed: " .. tostring(err) end))
 end
 
 function GameManager.OnInitOK()

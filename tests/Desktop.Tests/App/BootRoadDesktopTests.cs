@@ -70,6 +70,12 @@ public sealed class BootRoadDesktopTests
             var lua = GameGenerator.Instance!.LuaManager!.Lua!;
             StepUntil(player, () => Equals(lua.DoString("return Demo.ready == true")![0], true));
             Assert.True(File.Exists(Path.Combine(data, "DownloadedBundle", "lua", "hotfix", "hotfix_info.lua")), "The demo package was not installed.");
+            if (server.Port == 8700)
+            {
+                StepUntil(player, () => !Equals(lua.DoString("return Demo.versionState")![0], "checking"));
+                Assert.Equal("finished", lua.DoString("return Demo.versionState")![0]);
+                Assert.Contains(server.Requests, r => r.Path == "/assets/version.txt");
+            }
 
             // The open button is drawn, and a click on it opens the dialog.
             var open = screen.Transform.Find("openDialog")!.Owner;
@@ -115,7 +121,18 @@ public sealed class BootRoadDesktopTests
         }
     }
 
-    private static UpdateServer StartServer(string root) => UpdateServer.StartAsync(root).GetAwaiter().GetResult();
+    /// <summary>On the port the shipped version file names when it is free, so the version check can reach it.</summary>
+    private static UpdateServer StartServer(string root)
+    {
+        try
+        {
+            return UpdateServer.StartAsync(root, port: 8700).GetAwaiter().GetResult();
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return UpdateServer.StartAsync(root).GetAwaiter().GetResult();
+        }
+    }
 
     private static void StopServer(UpdateServer server) => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
