@@ -266,9 +266,11 @@ public sealed class SandboxTests : IDisposable
         Manager.AsyncLoadFile("other.bin", 3, b => got.Add(b is null ? null : Encoding.UTF8.GetString(b)));
         Manager.AsyncLoadFile("missing.bin", 3, b => got.Add(b is null ? "null" : "bytes"));
         Assert.Empty(got); // nothing arrives before a frame runs
-        for (var i = 0; i < 2000 && got.Count < 3; i++)
+        // The reads run on worker threads: give them real time, bounded, between frames.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (got.Count < 3 && DateTime.UtcNow < deadline)
         {
-            Thread.Yield();
+            Thread.Sleep(1);
             _host.Player.Step();
         }
         Assert.Equal(new[] { "hello", "null", "x" }, got.Order(StringComparer.Ordinal));
