@@ -64,7 +64,7 @@ public sealed class BootRoadDesktopTests
             var confirmAt = ScreenCentre(confirm);
             var green = frame.GetPixel((int)confirmAt.X + 60, (int)(player.Screen.Height - confirmAt.Y));
             Assert.True(green.G > green.R + 40 && green.G > green.B + 40, $"The confirm button is not drawn green: {green}.");
-            Click(player, confirmAt);
+            Fingers.Tap(player, confirmAt);
 
             var screen = StepUntilFound(player, "UI/Canvas/root/uiLayer/first_screen(Clone)");
             var lua = GameGenerator.Instance!.LuaManager!.Lua!;
@@ -82,19 +82,19 @@ public sealed class BootRoadDesktopTests
             var openAt = ScreenCentre(open);
             frame = probe.Frame(player);
             TestColors.AssertNear(OpenButtonBlue, frame.GetPixel((int)openAt.X + 90, (int)(player.Screen.Height - openAt.Y)));
-            Click(player, openAt);
+            Fingers.Tap(player, openAt);
             player.Step(2);
             Assert.Equal(1.0, lua.DoString("return Demo.dialogsOpened")![0]);
             var close = StepUntilFound(player, "UI/Canvas/root/uiLayer/dialog(Clone)/panel/close");
-            Click(player, ScreenCentre(close));
+            Fingers.Tap(player, ScreenCentre(close));
             player.Step(2);
             Assert.Equal(1.0, lua.DoString("return Demo.dialogsClosed")![0]);
 
             // A tap and a drag on the stage (outside every control) reach the scripts.
             var stage = new Vector2(player.Screen.Width * 0.75f, player.Screen.Height * 0.5f);
-            Click(player, stage);
+            Fingers.Tap(player, stage);
             Assert.StartsWith("点击 tap", (string)lua.DoString("return Demo.lastGesture")![0]!, StringComparison.Ordinal);
-            Drag(player, stage, stage + new Vector2(-120, 60), 8);
+            Fingers.Swipe(player, stage, stage + new Vector2(-120, 60), 8);
             Assert.StartsWith("拖动 drag", (string)lua.DoString("return Demo.lastGesture")![0]!, StringComparison.Ordinal);
             var label = screen.Transform.Find("gesture")!.Owner.GetComponent<UiText>()!;
             Assert.StartsWith("手势：拖动", label.TextValue, StringComparison.Ordinal);
@@ -161,27 +161,6 @@ public sealed class BootRoadDesktopTests
         var corners = new Vector3[4];
         ((RectTransform)go.Transform).GetWorldCorners(corners);
         return new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-    }
-
-    private static void Click(Player player, Vector2 at)
-    {
-        player.Input.InjectTouch(new Touch(0, TouchPhase.Began, at, Vector2.Zero, 1));
-        player.Step();
-        player.Input.InjectTouch(new Touch(0, TouchPhase.Ended, at, Vector2.Zero, 1));
-        player.Step();
-    }
-
-    private static void Drag(Player player, Vector2 from, Vector2 to, int steps)
-    {
-        player.Input.InjectTouch(new Touch(0, TouchPhase.Began, from, Vector2.Zero, 1));
-        player.Step();
-        for (var i = 1; i <= steps; i++)
-        {
-            player.Input.InjectTouch(new Touch(0, TouchPhase.Moved, Vector2.Lerp(from, to, i / (float)steps), Vector2.Zero, 1));
-            player.Step();
-        }
-        player.Input.InjectTouch(new Touch(0, TouchPhase.Ended, to, Vector2.Zero, 1));
-        player.Step();
     }
 
     private static string AppFolder()

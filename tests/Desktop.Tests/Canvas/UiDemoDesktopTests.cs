@@ -55,7 +55,7 @@ public sealed class UiDemoDesktopTests
         Assert.True(bodyRows.Count >= 2, $"The body text should wrap onto two or more lines; ink rows: {string.Join(",", bodyRows)}.");
 
         // Drag up: the list follows, keeps going after release and stays clipped.
-        Swipe(player, new Vector2(200, 200), new Vector2(200, 400), 8);
+        Fingers.Swipe(player, new Vector2(200, 200), new Vector2(200, 400), 8);
         var released = content.AnchoredPosition.Y;
         Assert.True(released > 150, $"The drag moved the content only {released}.");
         player.Step(15);
@@ -83,35 +83,14 @@ public sealed class UiDemoDesktopTests
         TestColors.AssertNear(OddItem, frame.GetPixel(395, 70));
 
         // Tapping the dialog's buttons logs their names.
-        Tap(player, ScreenCentre(player, "Canvas/Dialog/OkButton"));
-        Tap(player, ScreenCentre(player, "Canvas/Dialog/CancelButton"));
+        Fingers.Tap(player, ScreenCentre(player, "Canvas/Dialog/OkButton"));
+        Fingers.Tap(player, ScreenCentre(player, "Canvas/Dialog/CancelButton"));
         Assert.Contains("Clicked OkButton", lines);
         Assert.Contains("Clicked CancelButton", lines);
     }
 
     private static Vector2 ScreenCentre(Player player, string path) =>
         ((RectTransform)player.Objects.FindByPath(path)!.Transform).WorldRect.Center;
-
-    private static void Tap(Player player, Vector2 at)
-    {
-        player.Input.InjectTouch(new Touch(0, TouchPhase.Began, at, Vector2.Zero, 1));
-        player.Step();
-        player.Input.InjectTouch(new Touch(0, TouchPhase.Ended, at, Vector2.Zero, 1));
-        player.Step();
-    }
-
-    private static void Swipe(Player player, Vector2 from, Vector2 to, int steps)
-    {
-        player.Input.InjectTouch(new Touch(0, TouchPhase.Began, from, Vector2.Zero, 1));
-        player.Step();
-        for (var i = 1; i <= steps; i++)
-        {
-            player.Input.InjectTouch(new Touch(0, TouchPhase.Moved, Vector2.Lerp(from, to, i / (float)steps), Vector2.Zero, 1));
-            player.Step();
-        }
-        player.Input.InjectTouch(new Touch(0, TouchPhase.Ended, to, Vector2.Zero, 1));
-        player.Step();
-    }
 
     private static int Ink(ScreenCapture frame, Rect area, Color32 paper)
     {

@@ -3,6 +3,8 @@ using Veska;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Loop;
 
+using Veskar.Host.Tests.Support;
+
 namespace Veskar.Host.Tests.Downloads;
 
 /// <summary>A headless player with a script bridge that records each call by name, its frame and its thread.</summary>

@@ -1,5 +1,7 @@
 using Veska;
 
+using Veskar.Host.Tests.Support;
+
 namespace Veskar.Host.Tests.Downloads;
 
 public class WebFetchTests

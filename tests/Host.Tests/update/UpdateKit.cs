@@ -1,6 +1,8 @@
 using System.IO.Compression;
 using Veskar.Engine.Loop;
 
+using Veskar.Host.Tests.Support;
+
 namespace Veskar.Host.Tests.Update;
 
 /// <summary>Temporary folders, package fixtures and stepping helpers of the update tests.</summary>
@@ -44,33 +46,10 @@ internal static class UpdateKit
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; real work (sockets, disk) runs on other threads meanwhile.</summary>
-    public static void StepUntil(Player player, Func<bool> done, double seconds = 20)
-    {
-        var deadline = Environment.TickCount64 + (long)(seconds * 1000);
-        while (!done())
-        {
-            if (Environment.TickCount64 > deadline)
-            {
-                throw new TimeoutException("The condition did not hold in time.");
-            }
-            player.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public static void StepUntil(Player player, Func<bool> done, double seconds = 20) => Pump.Until(player, done, seconds);
 
     /// <summary>Waits for work of other threads without a player.</summary>
-    public static void WaitFor(Func<bool> done, double seconds = 20)
-    {
-        var deadline = Environment.TickCount64 + (long)(seconds * 1000);
-        while (!done())
-        {
-            if (Environment.TickCount64 > deadline)
-            {
-                throw new TimeoutException("The condition did not hold in time.");
-            }
-            Thread.Sleep(1);
-        }
-    }
+    public static void WaitFor(Func<bool> done, double seconds = 20) => Pump.Wait(done, seconds);
 
     public static void TryDelete(string dir)
     {

@@ -1,6 +1,6 @@
 using Veskar.Engine.Loop;
 
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Support;
 
 /// <summary>Steps a headless player while real network or disk work finishes on other threads.</summary>
 internal static class Pump
