@@ -38,14 +38,7 @@ public class Md5Benchmarks
     [Benchmark(Baseline = true)]
     public string Md5sum()
     {
-        using var process = Process.Start(new ProcessStartInfo("md5sum", new[] { _file })
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return output[..32];
+        return ExternalTool.Md5sum(_file);
     }
 
     [Benchmark]

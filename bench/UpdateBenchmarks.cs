@@ -87,14 +87,7 @@ public class UpdateBenchmarks
     [Benchmark]
     public string Md5sum()
     {
-        using var process = Process.Start(new ProcessStartInfo("md5sum", new[] { _package })
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        })!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return output[..32];
+        return ExternalTool.Md5sum(_package);
     }
 
     [Benchmark]
