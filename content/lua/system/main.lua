@@ -51,7 +51,17 @@ function Main()
     end
     local open = child(Demo.screen, "openDialog"):GetComponent("Button")
     open.OnClick:AddListener(System.Action(Demo.OpenDialog))
+    Demo.ShowNotice()
     Demo.CheckVersion()
+end
+
+-- A text asset out of the shipped bundle "ui/demo", through the resources facade.
+function Demo.ShowNotice()
+    local resources = ScriptHelper.BundleManager()
+    local notice = resources and resources:LoadAsset("ui/demo/notice.txt")
+    if notice ~= nil then
+        textOf(child(Demo.screen, "notice")).TextValue = notice.Text
+    end
 end
 
 -- Asks the asset server for its version file, as a game does on every start.

@@ -77,6 +77,9 @@ public sealed class BootRoadDesktopTests
                 Assert.Contains(server.Requests, r => r.Path == "/assets/version.txt");
             }
 
+            // The notice text came out of the shipped bundle "ui/demo".
+            Assert.StartsWith("欢迎来到 Veskar", screen.Transform.Find("notice")!.Owner.GetComponent<UiText>()!.TextValue, StringComparison.Ordinal);
+
             // The open button is drawn, and a click on it opens the dialog.
             var open = screen.Transform.Find("openDialog")!.Owner;
             var openAt = ScreenCentre(open);
