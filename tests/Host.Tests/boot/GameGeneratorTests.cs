@@ -128,6 +128,29 @@ public sealed class GameGeneratorTests
         Assert.False(stale.IsAlive);
     }
 
+    [Fact]
+    public async Task Restart_ComesBackThroughInitializeWithAFreshVm()
+    {
+        await using var boot = await EditorBoot();
+        var player = boot.Road.Host.Player;
+        var scenes = Path.Combine(Path.GetDirectoryName(Update.UpdateRoadHarness.BuiltinResourcesFolder())!, "Scenes");
+        var loads = new List<string>();
+        player.Scenes.AddSource(new Veskar.Engine.Scenes.ContentFolderSceneSource(scenes));
+        player.Scenes.SceneLoaded += s => loads.Add(s.Name);
+        Assert.True(player.Scenes.LoadSceneNow("game"));
+        var first = GameGenerator.Instance!;
+        boot.Road.StepUntil(() => first.LuaManager?.Lua is not null && player.Clock.TargetFrameRate == 30);
+        var oldVm = first.LuaManager!.Lua!;
+        oldVm.DoString("GameGenerator.Instance:Restart()");
+        boot.Road.StepUntil(() => GameGenerator.Instance is { } g && g != first && g.LuaManager?.Lua is { IsClosed: false });
+        var second = GameGenerator.Instance!;
+        Assert.True(oldVm.IsClosed);
+        Assert.NotSame(oldVm, second.LuaManager!.Lua);
+        Assert.Equal(new[] { "game", "initialize", "game" }, loads);
+        Assert.Single(player.Objects.Roots, r => r.Name == "GameGenerator");
+        Assert.Single(player.Objects.Roots, r => r.Name == "UI");
+    }
+
     private sealed class RecordingSource : Veskar.Engine.Scenes.ISceneSource
     {
         private readonly List<string> _loads;
