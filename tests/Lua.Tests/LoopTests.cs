@@ -108,6 +108,29 @@ public class LoopTests
         Assert.Contains(f.Lines, l => l.Contains("bad handler"));
     }
 
+    [Fact]
+    public void HostCallsFromCoroutines_CanCallBackIntoLua()
+    {
+        var (f, player, _) = Start();
+        using var _f = f;
+        var s = new Fixtures.Sample();
+        f.Vm.SetGlobal("s", s);
+        f.Vm.DoString("""
+            seen = {}
+            coroutine.start(function()
+                s.Callback = function() seen[#seen + 1] = "cb" end
+                s:Fire()
+                local ok, e = pcall(Veskar.Lua.Tests.Fixtures.Sample.Add, 1, {})
+                seen[#seen + 1] = ok and "ok" or "err"
+                coroutine.wait(0.05)
+                s:Fire()
+                seen[#seen + 1] = Veskar.Lua.Tests.Fixtures.Sample.New(2).Value
+            end)
+            """);
+        player.Step(3, 0.05f);
+        Assert.Equal("cb,err,cb,2", f.Eval("table.concat(seen, ',')"));
+    }
+
     private static IEnumerator TwoFrames()
     {
         yield return null;
