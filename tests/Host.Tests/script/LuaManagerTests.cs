@@ -210,6 +210,31 @@ public sealed class LuaManagerTests : IDisposable
     }
 
     [Fact]
+    public void DebuggerHook_WithoutItsFolder_WarnsAndGoesOn()
+    {
+        var open = LuaConst.openZbsDebugger;
+        var dir = LuaConst.zbsDir;
+        try
+        {
+            LuaConst.openZbsDebugger = true;
+            LuaConst.zbsDir = _tree.Host.Abs("no-debugger/");
+            _tree.Boot();
+            Assert.Contains(_tree.Host.Texts(LogLevel.Warning), t => t.EndsWith("ZeroBraneStudio not install or LuaConst.zbsDir not right", StringComparison.Ordinal));
+            Assert.Null(_tree.Eval("DebugServerIp"));
+            Directory.CreateDirectory(LuaConst.zbsDir);
+            _tree.Manager!.Close();
+            _tree.Boot();
+            Assert.Equal("localhost", _tree.Eval("DebugServerIp"));
+            Assert.Contains(LuaConst.zbsDir, Util.LuaSearchFolders);
+        }
+        finally
+        {
+            LuaConst.openZbsDebugger = open;
+            LuaConst.zbsDir = dir;
+        }
+    }
+
+    [Fact]
     public void ReleaseBuild_HasNoSocketPreloads()
     {
         _tree.Boot();
