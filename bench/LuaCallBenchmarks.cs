@@ -9,9 +9,7 @@ using RawLua = KeraLua.Lua;
 namespace Veskar.Bench;
 
 /// <summary>Script-to-host and host-to-script calls through the binding layer, each beside raw KeraLua.</summary>
-// In process: the project name differs from the assembly name, which the out-of-process build cannot find.
 [MemoryDiagnoser]
-[InProcess]
 [CategoriesColumn]
 [GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
 public class LuaCallBenchmarks
