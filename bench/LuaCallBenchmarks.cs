@@ -38,7 +38,9 @@ public class LuaCallBenchmarks
         BenchExports.Register(_vm.Registrar);
         _vm.Start();
         _vm.SetGlobal("target", new BenchTarget { Value = 3 });
-        _vm.DoString(Loops("Veskar.Bench.BenchTarget.Add(i, 1)", "target:Mix(i, 2, 3)", "target.Value"));
+        // One global and one field lookup on both sides: the calls are measured, not the module path.
+        _vm.DoString("BenchTarget = Veskar.Bench.BenchTarget");
+        _vm.DoString(Loops("BenchTarget.Add(i, 1)", "target:Mix(i, 2, 3)", "target.Value"));
         _staticLoop = _vm.GetFunction("staticLoop")!;
         _methodLoop = _vm.GetFunction("methodLoop")!;
         _propertyLoop = _vm.GetFunction("propertyLoop")!;

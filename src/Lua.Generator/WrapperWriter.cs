@@ -109,12 +109,13 @@ namespace Veskar.Lua.Generator
                 }
                 if (ctors != null)
                 {
-                    _w.Line("r.RegFunction(\"New\", &New);");
+                    _w.Line("r.RegFunction(\"New\", &New, 1);");
                 }
             }
             foreach (var g in methods)
             {
-                _w.Line("r.RegFunction(" + Naming.Literal(g.Key) + ", &M_" + Naming.Ident(g.Key) + ");");
+                var results = g.Value.All(m => !m.ReturnsVoid) ? 1 : g.Value.All(m => m.ReturnsVoid) ? 0 : -1;
+                _w.Line("r.RegFunction(" + Naming.Literal(g.Key) + ", &M_" + Naming.Ident(g.Key) + ", " + results.ToString(CultureInfo.InvariantCulture) + ");");
             }
             foreach (var v in vars)
             {

@@ -31,6 +31,14 @@ public class BindingTests
     }
 
     [Fact]
+    public void ResultCounts_MatchTheHostSignature()
+    {
+        using var f = new LuaFixture();
+        var r = f.Vm.DoString("local s = Veskar.Lua.Tests.Fixtures.Sample.New() return select('#', s:Raise(1)), select('#', s:Greet()), select('#', Veskar.Lua.Tests.Fixtures.Sample.New())");
+        Assert.Equal(new object?[] { 0.0, 1.0, 1.0 }, r);
+    }
+
+    [Fact]
     public void PropertiesAndFields_ReadAndWrite()
     {
         using var f = new LuaFixture();

@@ -8,6 +8,25 @@ namespace Veskar.Lua.Binding;
 /// </summary>
 internal static unsafe class HostFunctionPusher
 {
+    /// <summary>Pushes a guarded function whose results are known: 1 (exactly one), 0 (none), -1 (any).</summary>
+    public static void PushWithResults(LuaVm vm, delegate* unmanaged[Cdecl]<IntPtr, int> fn, int results)
+    {
+        if (results < 0)
+        {
+            Push(vm, fn, guarded: true);
+            return;
+        }
+        var l = vm.State;
+        var top = LuaApi.lua_gettop(l);
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, vm.TracebackRef);
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, vm.BinderRef);
+        LuaApi.RawGetField(l, -1, results == 0 ? "wrapv" : "wrap1");
+        LuaApi.Remove(l, -2);
+        LuaApi.lua_pushinteger(l, vm.Slot);
+        LuaApi.lua_pushcclosure(l, fn, 1);
+        Wrap(vm, top);
+    }
+
     public static void Push(LuaVm vm, delegate* unmanaged[Cdecl]<IntPtr, int> fn, bool guarded)
     {
         var l = vm.State;

@@ -182,14 +182,17 @@ public sealed unsafe class LuaRegistrar
     }
 
     /// <summary>Registers a function of the current class or library; names starting with "__" go to the instance metatable.</summary>
-    public void RegFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn)
+    public void RegFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn) => RegFunction(name, fn, -1);
+
+    /// <summary>Registers a function as above, with the number of results every overload gives (1 or 0; -1 when they differ), for a cheaper guard.</summary>
+    public void RegFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn, int results)
     {
         var entry = Current;
         entry.Functions.Add(name);
         var l = L;
         var toMeta = name.StartsWith("__", StringComparison.Ordinal) && entry.MtRef != 0;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, toMeta ? entry.MtRef : entry.ClsRef);
-        _vm.PushFunction(fn);
+        HostFunctionPusher.PushWithResults(_vm, fn, results);
         LuaApi.RawSetField(l, -2, name);
         LuaApi.Pop(l, 1);
     }

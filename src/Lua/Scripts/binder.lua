@@ -17,6 +17,26 @@ function B.wrap(raw)
     end
 end
 
+-- Cheaper guards for functions known to return exactly one value, or none.
+function B.wrap1(raw)
+    return function(...)
+        local r, m = raw(...)
+        if r == ERR then
+            error(m, 2)
+        end
+        return r
+    end
+end
+
+function B.wrapv(raw)
+    return function(...)
+        local r, m = raw(...)
+        if r == ERR then
+            error(m, 2)
+        end
+    end
+end
+
 -- Raises without a position, as native C libraries do.
 local function check0(a, ...)
     if a == ERR then
