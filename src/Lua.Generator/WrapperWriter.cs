@@ -115,7 +115,7 @@ namespace Veskar.Lua.Generator
             foreach (var g in methods)
             {
                 var results = g.Value.All(m => !m.ReturnsVoid) ? 1 : g.Value.All(m => m.ReturnsVoid) ? 0 : -1;
-                _w.Line("r.RegFunction(" + Naming.Literal(g.Key) + ", &M_" + Naming.Ident(g.Key) + ", " + results.ToString(CultureInfo.InvariantCulture) + ");");
+                _w.Line("r.RegFunction(" + Naming.Literal(g.Key) + ", &M_" + Naming.Ident(g.Key) + ", " + results.ToString(CultureInfo.InvariantCulture) + ", " + FixedArity(g.Value).ToString(CultureInfo.InvariantCulture) + ");");
             }
             foreach (var v in vars)
             {
@@ -440,6 +440,26 @@ namespace Veskar.Lua.Generator
                     }
                 }
             }
+        }
+
+        /// <summary>The argument count (self included) shared by every overload, or -1 when they differ or have optional or params parameters.</summary>
+        private static int FixedArity(List<IMethodSymbol> overloads)
+        {
+            var arity = -1;
+            foreach (var m in overloads)
+            {
+                if (m.Parameters.Any(p => p.IsOptional || p.IsParams))
+                {
+                    return -1;
+                }
+                var n = m.Parameters.Length + (m.IsStatic ? 0 : 1);
+                if (arity >= 0 && arity != n)
+                {
+                    return -1;
+                }
+                arity = n;
+            }
+            return arity;
         }
 
         private static bool IsCallable(IMethodSymbol m)

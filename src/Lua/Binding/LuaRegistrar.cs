@@ -185,14 +185,17 @@ public sealed unsafe class LuaRegistrar
     public void RegFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn) => RegFunction(name, fn, -1);
 
     /// <summary>Registers a function as above, with the number of results every overload gives (1 or 0; -1 when they differ), for a cheaper guard.</summary>
-    public void RegFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn, int results)
+    public void RegFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn, int results) => RegFunction(name, fn, results, -1);
+
+    /// <summary>Registers a function with its result count and the one argument count of all its overloads (-1 when they differ).</summary>
+    public void RegFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn, int results, int arity)
     {
         var entry = Current;
         entry.Functions.Add(name);
         var l = L;
         var toMeta = name.StartsWith("__", StringComparison.Ordinal) && entry.MtRef != 0;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, toMeta ? entry.MtRef : entry.ClsRef);
-        HostFunctionPusher.PushWithResults(_vm, fn, results);
+        HostFunctionPusher.PushWithResults(_vm, fn, results, arity);
         LuaApi.RawSetField(l, -2, name);
         LuaApi.Pop(l, 1);
     }

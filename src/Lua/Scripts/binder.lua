@@ -37,6 +37,94 @@ function B.wrapv(raw)
     end
 end
 
+-- Fixed-arity guards (no varargs) for functions whose overloads all take the same number of arguments.
+B.fixed1, B.fixedv = {}, {}
+B.fixed1[0] = function(raw)
+    return function()
+        local r, m = raw()
+        if r == ERR then
+            error(m, 2)
+        end
+        return r
+    end
+end
+B.fixedv[0] = function(raw)
+    return function()
+        local r, m = raw()
+        if r == ERR then
+            error(m, 2)
+        end
+    end
+end
+B.fixed1[1] = function(raw)
+    return function(a1)
+        local r, m = raw(a1)
+        if r == ERR then
+            error(m, 2)
+        end
+        return r
+    end
+end
+B.fixedv[1] = function(raw)
+    return function(a1)
+        local r, m = raw(a1)
+        if r == ERR then
+            error(m, 2)
+        end
+    end
+end
+B.fixed1[2] = function(raw)
+    return function(a1, a2)
+        local r, m = raw(a1, a2)
+        if r == ERR then
+            error(m, 2)
+        end
+        return r
+    end
+end
+B.fixedv[2] = function(raw)
+    return function(a1, a2)
+        local r, m = raw(a1, a2)
+        if r == ERR then
+            error(m, 2)
+        end
+    end
+end
+B.fixed1[3] = function(raw)
+    return function(a1, a2, a3)
+        local r, m = raw(a1, a2, a3)
+        if r == ERR then
+            error(m, 2)
+        end
+        return r
+    end
+end
+B.fixedv[3] = function(raw)
+    return function(a1, a2, a3)
+        local r, m = raw(a1, a2, a3)
+        if r == ERR then
+            error(m, 2)
+        end
+    end
+end
+B.fixed1[4] = function(raw)
+    return function(a1, a2, a3, a4)
+        local r, m = raw(a1, a2, a3, a4)
+        if r == ERR then
+            error(m, 2)
+        end
+        return r
+    end
+end
+B.fixedv[4] = function(raw)
+    return function(a1, a2, a3, a4)
+        local r, m = raw(a1, a2, a3, a4)
+        if r == ERR then
+            error(m, 2)
+        end
+    end
+end
+
 -- Raises without a position, as native C libraries do.
 local function check0(a, ...)
     if a == ERR then
