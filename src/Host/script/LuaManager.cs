@@ -24,11 +24,14 @@ public class LuaManager : Component
     /// <summary>The VM's memory in use, in kilobytes.</summary>
     public int LuaMemory => Vm.MemoryKb;
 
-    /// <summary>The live VM host on the boot object of the attached player, or null.</summary>
+    /// <summary>The live VM host: the service locator's, else the one on the boot object; null when none is running.</summary>
     public static LuaManager? Find()
     {
-        var boot = HostContext.Current?.Objects.Find(BootObjectName);
-        var manager = boot?.GetComponent<LuaManager>();
+        var manager = ScriptHelper.LuaManager();
+        if (manager is null || !manager.IsAlive || manager.lua is null)
+        {
+            manager = HostContext.Current?.Objects.Find(BootObjectName)?.GetComponent<LuaManager>();
+        }
         return manager is not null && manager.IsAlive && manager.lua is not null ? manager : null;
     }
 
