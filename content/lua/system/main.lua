@@ -52,7 +52,17 @@ function Main()
     local open = child(Demo.screen, "openDialog"):GetComponent("Button")
     open.OnClick:AddListener(System.Action(Demo.OpenDialog))
     Demo.ShowNotice()
+    Demo.ShowHotfix()
     Demo.CheckVersion()
+end
+
+-- The demo's hot-update package adds lua/hotfix/hotfix_info.lua; the shipped scripts do not have it.
+function Demo.ShowHotfix()
+    local ok, info = pcall(require, "lua.hotfix.hotfix_info")
+    if ok and type(info) == "table" and info.note ~= nil then
+        Demo.hotfixNote = info.note
+        textOf(child(Demo.screen, "title")).TextValue = "Veskar 换装 · " .. info.note
+    end
 end
 
 -- A text asset out of the shipped bundle "ui/demo", through the resources facade.

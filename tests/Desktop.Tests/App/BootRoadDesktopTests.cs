@@ -77,6 +77,9 @@ public sealed class BootRoadDesktopTests
                 Assert.Contains(server.Requests, r => r.Path == "/assets/version.txt");
             }
 
+            // The installed package's script runs: the title names it.
+            Assert.Equal("热更新已安装 · hot update installed", lua.DoString("return Demo.hotfixNote")![0]);
+
             // The notice text came out of the shipped bundle "ui/demo".
             Assert.StartsWith("欢迎来到 Veskar", screen.Transform.Find("notice")!.Owner.GetComponent<UiText>()!.TextValue, StringComparison.Ordinal);
 
