@@ -44,6 +44,11 @@ public sealed class DemoGameTests
         var label = screen.Transform.Find("gesture")!.Owner.GetComponent<Text>()!;
         Assert.StartsWith("手势：点击 tap", label.TextValue, StringComparison.Ordinal);
 
+        // The mouse wheel pinches on the desktop.
+        ((Veskar.Engine.Devices.NullInputDevice)player.InputDevice).WheelDelta = 2;
+        player.Step();
+        Assert.StartsWith("手势：缩放 pinch", label.TextValue, StringComparison.Ordinal);
+
         // The button opens the dialog; its close button shuts it.
         var button = screen.Transform.Find("openDialog")!.Owner.GetComponent<Veskar.Engine.Canvas.Controls.Button>()!;
         button.OnClick.Invoke();
