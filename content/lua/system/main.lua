@@ -10,10 +10,12 @@ local function textOf(go)
     return go and go:GetComponent("Text")
 end
 
-local function spawn(templatePath, parent)
-    local template = Veska.Util.LoadTemplate(templatePath)
+-- Templates of the demo screen ship in the bundle "ui/demo"; they load through the resources facade.
+local function spawn(assetName, parent)
+    local resources = ScriptHelper.BundleManager()
+    local template = resources and resources:LoadAsset(assetName)
     if template == nil then
-        DebugEx.LogError("demo: template missing " .. templatePath)
+        DebugEx.LogError("demo: template missing " .. assetName)
         return nil
     end
     return Engine.Game.Instantiate(template, parent.Transform)
@@ -30,7 +32,7 @@ function Demo.OpenDialog()
     if Demo.dialog ~= nil and Engine.Game.IsAlive(Demo.dialog) then
         return
     end
-    Demo.dialog = spawn("UI/demo/dialog", Engine.Game.FindByPath(LAYER))
+    Demo.dialog = spawn("ui/demo/dialog.template", Engine.Game.FindByPath(LAYER))
     local close = child(Demo.dialog, "panel/close"):GetComponent("Button")
     close.OnClick:AddListener(System.Action(function()
         Engine.Game.Destroy(Demo.dialog)
@@ -42,11 +44,11 @@ end
 
 function Main()
     local layer = Engine.Game.FindByPath(LAYER)
-    Demo.screen = spawn("UI/demo/first_screen", layer)
+    Demo.screen = spawn("ui/demo/first_screen.template", layer)
     Demo.gestureText = textOf(child(Demo.screen, "gesture"))
     local content = child(Demo.screen, "list/Viewport/Content")
     for i = 1, 30 do
-        local item = spawn("UI/demo/list_item", content)
+        local item = spawn("ui/demo/list_item.template", content)
         textOf(child(item, "Label")).TextValue = string.format("第 %d 套服装 · Outfit %d", i, i)
     end
     local open = child(Demo.screen, "openDialog"):GetComponent("Button")

@@ -37,6 +37,10 @@ public static class EngineAccess
     public static SceneObject? Instantiate(Veskar.Engine.Scenes.ObjectTemplate template, Transform? parent) =>
         HostContext.Player.Instantiate(template, parent);
 
+    /// <summary>An instance of a template asset (from a bundle) under <paramref name="parent"/>; null when it cannot be built.</summary>
+    public static SceneObject? Instantiate(Veskar.Engine.Assets.TemplateAsset asset, Transform? parent) =>
+        EngineObject.Alive(asset) ? HostContext.Player.Instantiate(asset.Template, parent) : null;
+
     /// <summary>A copy of a live object under <paramref name="parent"/> (null: at the root).</summary>
     public static SceneObject? Clone(SceneObject original, Transform? parent) => HostContext.Player.Instantiate(original, parent);
 

@@ -7,7 +7,7 @@ using Veskar.Host.Tests.Update;
 
 namespace Veskar.Host.Tests.Boot;
 
-/// <summary>The demo's own scripts and templates from content/, booted headless in editor mode.</summary>
+/// <summary>The demo's own scripts and bundles from content/, booted headless against a server answering "NeverUpdate".</summary>
 [Collection(HostCollection.Name)]
 public sealed class DemoGameTests
 {
@@ -15,8 +15,13 @@ public sealed class DemoGameTests
     public async Task FirstScreen_AnswersTapsAndOpensTheDialog()
     {
         await using var boot = await BootHarness.StartAsync();
-        BundleUtils.isEditorModel = true;
-        var contentLua = Path.Combine(Path.GetDirectoryName(UpdateRoadHarness.BuiltinResourcesFolder())!, "lua", "system");
+        // Not editor mode: the resources facade reads the shipped bundles. The lookup answers "NeverUpdate".
+        BundleUtils.isEditorModel = false;
+        boot.Road.Server.KvEntries["update_server_3_1.0.5"] = "NeverUpdate";
+        var content = Path.GetDirectoryName(UpdateRoadHarness.BuiltinResourcesFolder())!;
+        // The shipped folder gets the real bundles, "relations.txt" and the cache rules, as the app build makes them.
+        new Veskar.Engine.Bundles.ContentBundler().Build(content, boot.Road.Shipped);
+        var contentLua = Path.Combine(content, "lua", "system");
         foreach (var file in Directory.GetFiles(contentLua))
         {
             boot.Script("lua/system/" + Path.GetFileName(file), File.ReadAllText(file));
@@ -29,7 +34,8 @@ public sealed class DemoGameTests
         player.CreateObject("EventSystem").AddComponent<Veskar.Engine.Canvas.Events.EventSystem>();
         player.Input.MouseAsTouchDisabled = true;
         var generator = boot.AddBoot();
-        boot.Road.StepUntil(() => generator.GameManager is not null && player.Clock.TargetFrameRate == 30);
+        boot.Road.StepUntil(() => (generator.GameManager is not null && player.Clock.TargetFrameRate == 30) || generator.FailedStep is not null);
+        Assert.True(generator.FailedStep is null, string.Join("\n", boot.Road.Host.Texts(Veskar.Engine.Logging.LogLevel.Error)));
         boot.Road.Step(2);
         var lua = generator.LuaManager!.Lua!;
         Assert.Equal(true, lua.DoString("return Demo.ready")![0]);
