@@ -77,6 +77,7 @@ internal static class Program
         }
         using var stop = StopOnCtrlC(player);
         HeadlessRunner.Run(player, cl.Frames);
+        player.SaveSettings();
         return 0;
     }
 
@@ -112,6 +113,7 @@ internal static class Program
             }
             using var stop = StopOnCtrlC(player);
             host.Run(player, cl.Frames);
+            player.SaveSettings();
             if (shot is { Saved: false })
             {
                 Console.Error.WriteLine("Veskar: the window closed before the screenshot was taken.");

@@ -26,6 +26,7 @@ public sealed class Player
     private readonly List<EngineObject> _destroyScratch = new();
     private readonly List<IFrameSystem>[] _systems;
     private float _fixedAccumulator;
+    private double _lastSettingsSave;
 
     public Player(PlayerOptions? options = null)
     {
@@ -86,6 +87,9 @@ public sealed class Player
     public BundleRegistry Bundles { get; }
 
     public Color ClearColor { get; set; }
+
+    /// <summary>Real seconds after which changed stored settings are written, so a crash loses little.</summary>
+    public float SettingsAutoSaveSeconds { get; set; } = 2f;
 
     /// <summary>True when asked to stop (the app quits after this frame).</summary>
     public bool QuitRequested { get; private set; }
@@ -194,6 +198,30 @@ public sealed class Player
         Graphics.EndFrame();
 
         RunDeferredDestruction();
+        AutoSaveSettings();
+    }
+
+    /// <summary>Writes changed stored settings to disk now (the app calls this when it quits).</summary>
+    public void SaveSettings()
+    {
+        // Stamped first: a failing disk is retried at the next interval, not every frame.
+        _lastSettingsSave = ClockSource.Now;
+        try
+        {
+            Settings.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Stored settings could not be saved: " + e.Message);
+        }
+    }
+
+    private void AutoSaveSettings()
+    {
+        if (Settings.IsDirty && ClockSource.Now - _lastSettingsSave >= SettingsAutoSaveSeconds)
+        {
+            SaveSettings();
+        }
     }
 
     private void RunFixedSteps()

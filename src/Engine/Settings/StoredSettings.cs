@@ -34,6 +34,9 @@ public sealed class StoredSettings
     /// <summary>Why the last load started empty, or null when it read the file (or there was none).</summary>
     public string? LoadProblem { get; private set; }
 
+    /// <summary>True when values changed since the last save.</summary>
+    public bool IsDirty => _dirty;
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void DeleteKey(string key)
