@@ -12,7 +12,7 @@ public abstract class FingerEventDetector : Component
     /// <inheritdoc/>
     protected internal override void Update()
     {
-        var fingers = FingerGestures.For(Player).AllFingers;
+        var fingers = FingerTracker.For(Player).AllFingers;
         var raycaster = SceneObject.GetComponent<ScreenRaycaster>();
         for (var i = 0; i < fingers.Count; i++)
         {

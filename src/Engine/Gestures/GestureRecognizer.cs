@@ -55,7 +55,7 @@ public abstract class GestureRecognizer : Component
     }
 
     /// <summary>Converts a configured distance to pixels.</summary>
-    public float ToPixels(float distance) => FingerGestures.For(Player).ToPixels(distance, DistanceUnit);
+    public float ToPixels(float distance) => FingerTracker.For(Player).ToPixels(distance, DistanceUnit);
 
     public virtual string GetDefaultEventMessageName() => "OnGesture";
 

@@ -65,7 +65,7 @@ public abstract class GestureRecognizer<T> : GestureRecognizer where T : Gesture
     /// <inheritdoc/>
     protected internal override void Update()
     {
-        var fg = FingerGestures.For(Player);
+        var fg = FingerTracker.For(Player);
         var touches = fg.Touches;
         var g = Gesture;
         g.ElapsedTime = (float)(Player.ClockSource.Now - g.StartTime);

@@ -36,7 +36,7 @@ public class FingerGestureManager : Component
             return false;
         }
         var events = CanvasSystem.Of(player).CurrentEventSystem;
-        return events is not null && events.IsPointerOverGameObject(player.Input.GetTouch(0).FingerId);
+        return events is not null && events.IsPointerOverObject(player.Input.GetTouch(0).FingerId);
     }
 
     /// <summary>The hub's global touch filter: no UI hit, or a top-most hit that carries <see cref="AllowGesture"/>.</summary>
@@ -53,7 +53,7 @@ public class FingerGestureManager : Component
         {
             return true;
         }
-        var top = s_hits[0].GameObject;
+        var top = s_hits[0].SceneObject;
         s_hits.Clear();
         return top is not null && top.GetComponent<AllowGesture>() is not null;
     }
@@ -69,14 +69,14 @@ public class FingerGestureManager : Component
         go.AddComponent<FingerUpDetector>().OnFingerUp += OnFingerUp;
         go.AddComponent<FingerDownDetector>().OnFingerDown += OnFingerDown;
         _filter = shouldProcessGesture;
-        FingerGestures.For(Player).GlobalTouchFilter += _filter;
+        FingerTracker.For(Player).GlobalTouchFilter += _filter;
     }
 
     protected override void OnDestroy()
     {
         if (_filter is not null)
         {
-            FingerGestures.For(Player).GlobalTouchFilter -= _filter;
+            FingerTracker.For(Player).GlobalTouchFilter -= _filter;
             _filter = null;
         }
     }

@@ -43,7 +43,7 @@ public class CanvasGroupTests
 
         var hits = new List<RaycastResult>();
         ui.EventSystem!.RaycastAll(new PointerEventData(ui.EventSystem) { Position = new Vector2(400, 300) }, hits);
-        Assert.Equal(back.SceneObject, Assert.Single(hits).GameObject);
+        Assert.Equal(back.SceneObject, Assert.Single(hits).SceneObject);
 
         group.BlocksRaycasts = true;
         group.Interactable = false;

@@ -152,7 +152,7 @@ public class ControlsTests
         ui.Step();
         Assert.Equal(0, clicks);                    // nothing selected yet
 
-        ui.EventSystem!.SetSelectedGameObject(button.SceneObject);
+        ui.EventSystem!.SetSelected(button.SceneObject);
         ((Veskar.Engine.Devices.NullInputDevice)ui.Player.InputDevice).PressKey("Enter");
         ui.Step();
         Assert.Equal(1, clicks);

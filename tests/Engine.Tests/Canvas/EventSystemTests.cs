@@ -26,7 +26,7 @@ public class EventSystemTests
         var hits = new List<RaycastResult>();
         ui.EventSystem!.RaycastAll(data, hits);
 
-        Assert.Equal(new[] { "middle", "back" }, hits.Select(h => h.GameObject!.Name));
+        Assert.Equal(new[] { "middle", "back" }, hits.Select(h => h.SceneObject!.Name));
         Assert.DoesNotContain(hits, h => h.Graphic == clipped);
         Assert.True(hits[0].Depth > hits[1].Depth);
     }
@@ -74,11 +74,11 @@ public class EventSystemTests
 
         ui.Player.Input.InjectTouch(new Touch(3, TouchPhase.Began, new Vector2(400, 300), Vector2.Zero, 1));
         ui.Step();
-        Assert.True(ui.EventSystem!.IsPointerOverGameObject(3));
+        Assert.True(ui.EventSystem!.IsPointerOverObject(3));
 
         ui.Player.Input.InjectTouch(new Touch(3, TouchPhase.Moved, new Vector2(10, 10), new Vector2(-390, -290), 1));
         ui.Step();
-        Assert.False(ui.EventSystem.IsPointerOverGameObject(3));
+        Assert.False(ui.EventSystem.IsPointerOverObject(3));
     }
 
     [Theory]
@@ -132,10 +132,10 @@ public class EventSystemTests
         var pa = a.AddComponent<Probe>();
         var pb = b.AddComponent<Probe>();
 
-        ui.EventSystem!.SetSelectedGameObject(a);
-        ui.EventSystem.SetSelectedGameObject(b);
+        ui.EventSystem!.SetSelected(a);
+        ui.EventSystem.SetSelected(b);
 
-        Assert.Equal(b, ui.EventSystem.CurrentSelectedGameObject);
+        Assert.Equal(b, ui.EventSystem.CurrentSelected);
         Assert.Equal(new[] { "select", "deselect" }, pa.Calls);
         Assert.Equal(new[] { "select" }, pb.Calls);
     }
@@ -192,7 +192,7 @@ public class EventSystemTests
 
         public SceneObject? LastPress { get; private set; }
 
-        public void OnPointerDown(PointerEventData eventData) { Calls.Add("down"); LastPress = eventData.RawPointerPress ?? eventData.PointerCurrentRaycast.GameObject; }
+        public void OnPointerDown(PointerEventData eventData) { Calls.Add("down"); LastPress = eventData.RawPointerPress ?? eventData.PointerCurrentRaycast.SceneObject; }
 
         public void OnPointerUp(PointerEventData eventData) => Calls.Add("up");
 

@@ -136,7 +136,7 @@ public class GestureRecognizerTests
         var downs = 0;
         tap.OnGesture += _ => taps++;
         down.OnFingerDown += _ => downs++;
-        FingerGestures.For(player).GlobalTouchFilter += (_, p) => p.X > 50;
+        FingerTracker.For(player).GlobalTouchFilter += (_, p) => p.X > 50;
         fingers.Down(0, 10, 10).Frame();
         fingers.Up(0).Frame();
         fingers.Down(0, 100, 10).Frame();
@@ -183,7 +183,7 @@ public class GestureRecognizerTests
     {
         var player = new Player();
         player.Screen.Dpi = 254;
-        var fg = FingerGestures.For(player);
+        var fg = FingerTracker.For(player);
         Assert.Equal(100f, fg.ToPixels(1, DistanceUnit.Centimeters), 3);
         Assert.Equal(254f, fg.ToPixels(1, DistanceUnit.Inches), 3);
         Assert.Equal(7f, fg.ToPixels(7, DistanceUnit.Pixels));

@@ -89,9 +89,9 @@ public sealed class FingerGestureManagerTests : IDisposable
     [Fact]
     public void Destroy_RemovesTheGlobalFilter()
     {
-        Assert.NotNull(FingerGestures.For(_host.Player).GlobalTouchFilter);
+        Assert.NotNull(FingerTracker.For(_host.Player).GlobalTouchFilter);
         _host.Player.DestroyImmediate(_hub);
-        Assert.Null(FingerGestures.For(_host.Player).GlobalTouchFilter);
+        Assert.Null(FingerTracker.For(_host.Player).GlobalTouchFilter);
     }
 
     [Fact]

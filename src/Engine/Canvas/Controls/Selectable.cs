@@ -29,9 +29,9 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
                 return;
             }
             _interactable = value;
-            if (!value && EventSystemOrNull?.CurrentSelectedGameObject == SceneObject)
+            if (!value && EventSystemOrNull?.CurrentSelected == SceneObject)
             {
-                EventSystemOrNull!.SetSelectedGameObject(null);
+                EventSystemOrNull!.SetSelected(null);
             }
             Evaluate(true);
         }
@@ -94,7 +94,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         {
             return;
         }
-        events.SetSelectedGameObject(SceneObject);
+        events.SetSelected(SceneObject);
     }
 
     public virtual void OnPointerEnter(PointerEventData eventData)
@@ -118,7 +118,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         }
         if (IsInteractable())
         {
-            eventData.EventSystem.SetSelectedGameObject(SceneObject, eventData);
+            eventData.EventSystem.SetSelected(SceneObject, eventData);
         }
         _pointerDown = true;
         Evaluate(false);

@@ -17,8 +17,8 @@ public class BaseEventData
     /// <summary>The event system's current selection.</summary>
     public SceneObject? SelectedObject
     {
-        get => EventSystem.CurrentSelectedGameObject;
-        set => EventSystem.SetSelectedGameObject(value, this);
+        get => EventSystem.CurrentSelected;
+        set => EventSystem.SetSelected(value, this);
     }
 
     public void Use() => Used = true;

@@ -29,14 +29,14 @@ public sealed class EventSystem : Component
         set => _pixelDragThreshold = Math.Max(0, value);
     }
 
-    public SceneObject? FirstSelectedGameObject
+    public SceneObject? FirstSelected
     {
         get => _firstSelected;
         set => _firstSelected = value;
     }
 
     /// <summary>The selected object, or null.</summary>
-    public SceneObject? CurrentSelectedGameObject => EngineObject.Alive(_currentSelected) ? _currentSelected : null;
+    public SceneObject? CurrentSelected => EngineObject.Alive(_currentSelected) ? _currentSelected : null;
 
     /// <summary>True while a selection change is being sent (a nested change is refused).</summary>
     public bool AlreadySelecting => _selecting;
@@ -48,7 +48,7 @@ public sealed class EventSystem : Component
     public float MultiClickTime { get; set; } = 0.3f;
 
     /// <summary>Selects <paramref name="selected"/>, sending deselect to the old selection and select to the new one.</summary>
-    public void SetSelectedGameObject(SceneObject? selected, BaseEventData? eventData = null)
+    public void SetSelected(SceneObject? selected, BaseEventData? eventData = null)
     {
         if (_selecting)
         {
@@ -56,14 +56,14 @@ public sealed class EventSystem : Component
             return;
         }
         eventData ??= _dummyData ??= new BaseEventData(this);
-        if (selected == CurrentSelectedGameObject)
+        if (selected == CurrentSelected)
         {
             return;
         }
         _selecting = true;
         try
         {
-            ExecuteEvents.Execute(CurrentSelectedGameObject, eventData, ExecuteEvents.DeselectHandler);
+            ExecuteEvents.Execute(CurrentSelected, eventData, ExecuteEvents.DeselectHandler);
             _currentSelected = selected;
             ExecuteEvents.Execute(selected, eventData, ExecuteEvents.SelectHandler);
         }
@@ -86,7 +86,7 @@ public sealed class EventSystem : Component
     }
 
     /// <summary>True when the pointer (a finger id, or -1 for the mouse) is over a canvas object.</summary>
-    public bool IsPointerOverGameObject(int pointerId = -1) => _input.IsPointerOver(pointerId);
+    public bool IsPointerOverObject(int pointerId = -1) => _input.IsPointerOver(pointerId);
 
     /// <summary>The pointer data of a finger (or -1 for the mouse) seen this frame, if any.</summary>
     public PointerEventData? GetPointerData(int pointerId) => _input.Find(pointerId);
@@ -108,9 +108,9 @@ public sealed class EventSystem : Component
 
     protected internal override void Start()
     {
-        if (EngineObject.Alive(_firstSelected) && CurrentSelectedGameObject is null)
+        if (EngineObject.Alive(_firstSelected) && CurrentSelected is null)
         {
-            SetSelectedGameObject(_firstSelected);
+            SetSelected(_firstSelected);
         }
     }
 
@@ -124,7 +124,7 @@ public sealed class EventSystem : Component
     /// <summary>Handles this frame's pointer input; the canvas system calls it in the input phase.</summary>
     internal void Process()
     {
-        if (CurrentSelectedGameObject is { } selected)
+        if (CurrentSelected is { } selected)
         {
             var data = _dummyData ??= new BaseEventData(this);
             data.Reset();

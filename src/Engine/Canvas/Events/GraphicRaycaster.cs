@@ -83,7 +83,7 @@ public sealed class GraphicRaycaster : Component
             {
                 _scratch.Add(new RaycastResult
                 {
-                    GameObject = obj,
+                    SceneObject = obj,
                     Graphic = graphic,
                     Module = this,
                     Depth = depth,

@@ -67,7 +67,7 @@ internal sealed class PointerInput
         foreach (var id in _stale)
         {
             var data = _pointers[id];
-            Release(data, data.PointerCurrentRaycast.GameObject);
+            Release(data, data.PointerCurrentRaycast.SceneObject);
             _pointers.Remove(id);
         }
     }
@@ -99,7 +99,7 @@ internal sealed class PointerInput
         data.Button = InputButton.Left;
         data.ScrollDelta = Vector2.Zero;
         data.PointerCurrentRaycast = Raycast(data);
-        var current = data.PointerCurrentRaycast.GameObject;
+        var current = data.PointerCurrentRaycast.SceneObject;
 
         if (pressed)
         {
@@ -146,7 +146,7 @@ internal sealed class PointerInput
         data.Position = position;
         data.ScrollDelta = new Vector2(0, wheel);
         data.PointerCurrentRaycast = Raycast(data);
-        var current = data.PointerCurrentRaycast.GameObject;
+        var current = data.PointerCurrentRaycast.SceneObject;
         if (!anyTouch)
         {
             HandleExitAndEnter(data, current);
@@ -177,9 +177,9 @@ internal sealed class PointerInput
 
         // Pressing somewhere that cannot be selected clears the selection.
         var selectable = ExecuteEvents.GetEventHandler<ISelectHandler>(current);
-        if (selectable != _events.CurrentSelectedGameObject)
+        if (selectable != _events.CurrentSelected)
         {
-            _events.SetSelectedGameObject(null, data);
+            _events.SetSelected(null, data);
         }
 
         HandleExitAndEnter(data, current);

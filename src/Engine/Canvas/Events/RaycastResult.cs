@@ -7,7 +7,7 @@ namespace Veskar.Engine.Canvas.Events;
 /// <summary>One object hit by a raycast; results come top-most first.</summary>
 public struct RaycastResult
 {
-    public SceneObject? GameObject;
+    public SceneObject? SceneObject;
     public Graphic? Graphic;
     public GraphicRaycaster? Module;
 
@@ -17,7 +17,7 @@ public struct RaycastResult
     public int SortingOrder;
     public Vector2 ScreenPosition;
 
-    public readonly bool IsValid => EngineObject.Alive(GameObject);
+    public readonly bool IsValid => EngineObject.Alive(SceneObject);
 
     public void Clear() => this = default;
 }

@@ -11,12 +11,12 @@ namespace Veskar.Engine.Gestures;
 /// global touch filter consulted when a finger goes down, and the scene picker the screen
 /// raycasters fall back to. Main thread only.
 /// </summary>
-public sealed class FingerGestures
+public sealed class FingerTracker
 {
     /// <summary>Fingers tracked at once; touches with higher ids are ignored.</summary>
     public const int MaxFingers = 10;
 
-    private static readonly ConditionalWeakTable<Player, FingerGestures> s_perPlayer = new();
+    private static readonly ConditionalWeakTable<Player, FingerTracker> s_perPlayer = new();
 
     private readonly Player _player;
     private readonly Finger[] _fingers = new Finger[MaxFingers];
@@ -24,7 +24,7 @@ public sealed class FingerGestures
     private readonly bool[] _seen = new bool[MaxFingers];
     private int _updatedFrame = -1;
 
-    private FingerGestures(Player player)
+    private FingerTracker(Player player)
     {
         _player = player;
         for (var i = 0; i < MaxFingers; i++)
@@ -46,10 +46,10 @@ public sealed class FingerGestures
     public float ScreenDpi => _player.Screen.Dpi > 0 ? _player.Screen.Dpi : 96f;
 
     /// <summary>The package state of <paramref name="player"/>, created on first use.</summary>
-    public static FingerGestures For(Player player)
+    public static FingerTracker For(Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
-        return s_perPlayer.GetValue(player, static p => new FingerGestures(p));
+        return s_perPlayer.GetValue(player, static p => new FingerTracker(p));
     }
 
     /// <summary>Finger <paramref name="index"/> as of this frame.</summary>
