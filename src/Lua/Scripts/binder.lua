@@ -37,92 +37,29 @@ function B.wrapv(raw)
     end
 end
 
--- Fixed-arity guards (no varargs) for functions whose overloads all take the same number of arguments.
+-- Fixed-arity guards (no varargs) for functions whose overloads all take the same number of
+-- arguments: one template, compiled per arity, so each guard is a plain closure without "...".
 B.fixed1, B.fixedv = {}, {}
-B.fixed1[0] = function(raw)
-    return function()
-        local r, m = raw()
+local FIXED = [[
+local ERR, error = ...
+return function(raw)
+    return function(%s)
+        local r, m = raw(%s)
         if r == ERR then
             error(m, 2)
         end
-        return r
+        %s
     end
 end
-B.fixedv[0] = function(raw)
-    return function()
-        local r, m = raw()
-        if r == ERR then
-            error(m, 2)
-        end
+]]
+for n = 0, 4 do
+    local names = {}
+    for i = 1, n do
+        names[i] = "a" .. i
     end
-end
-B.fixed1[1] = function(raw)
-    return function(a1)
-        local r, m = raw(a1)
-        if r == ERR then
-            error(m, 2)
-        end
-        return r
-    end
-end
-B.fixedv[1] = function(raw)
-    return function(a1)
-        local r, m = raw(a1)
-        if r == ERR then
-            error(m, 2)
-        end
-    end
-end
-B.fixed1[2] = function(raw)
-    return function(a1, a2)
-        local r, m = raw(a1, a2)
-        if r == ERR then
-            error(m, 2)
-        end
-        return r
-    end
-end
-B.fixedv[2] = function(raw)
-    return function(a1, a2)
-        local r, m = raw(a1, a2)
-        if r == ERR then
-            error(m, 2)
-        end
-    end
-end
-B.fixed1[3] = function(raw)
-    return function(a1, a2, a3)
-        local r, m = raw(a1, a2, a3)
-        if r == ERR then
-            error(m, 2)
-        end
-        return r
-    end
-end
-B.fixedv[3] = function(raw)
-    return function(a1, a2, a3)
-        local r, m = raw(a1, a2, a3)
-        if r == ERR then
-            error(m, 2)
-        end
-    end
-end
-B.fixed1[4] = function(raw)
-    return function(a1, a2, a3, a4)
-        local r, m = raw(a1, a2, a3, a4)
-        if r == ERR then
-            error(m, 2)
-        end
-        return r
-    end
-end
-B.fixedv[4] = function(raw)
-    return function(a1, a2, a3, a4)
-        local r, m = raw(a1, a2, a3, a4)
-        if r == ERR then
-            error(m, 2)
-        end
-    end
+    local args = table.concat(names, ", ")
+    B.fixed1[n] = load(string.format(FIXED, args, args, "return r"), "=binder", "t")(ERR, error)
+    B.fixedv[n] = load(string.format(FIXED, args, args, ""), "=binder", "t")(ERR, error)
 end
 
 -- Raises without a position, as native C libraries do.
