@@ -56,10 +56,12 @@ public sealed class Camera : Component, Canvas.ICanvasCamera
     public static Camera? FindMain(Loop.Player player)
     {
         ArgumentNullException.ThrowIfNull(player);
-        foreach (var go in player.Objects.FindWithTag(MainCameraTag))
+        // Walked in place: followers ask for the main camera every fixed step.
+        var all = player.Objects.All;
+        for (var i = 0; i < all.Count; i++)
         {
-            var cam = go.GetComponent<Camera>();
-            if (cam is not null && cam.IsActiveAndEnabled)
+            var go = all[i];
+            if (go.IsAlive && go.Tag == MainCameraTag && go.GetComponent<Camera>() is { IsActiveAndEnabled: true } cam)
             {
                 return cam;
             }

@@ -35,10 +35,7 @@ public class VskHotfixProgressUI : Component
         private set
         {
             _sizeText = value;
-            if (mSizeText is not null)
-            {
-                mSizeText.TextValue = value;
-            }
+            Show(mSizeText, value);
         }
     }
 
@@ -48,10 +45,7 @@ public class VskHotfixProgressUI : Component
         private set
         {
             _statusText = value;
-            if (mStatusText is not null)
-            {
-                mStatusText.TextValue = value;
-            }
+            Show(mStatusText, value);
         }
     }
 
@@ -61,10 +55,7 @@ public class VskHotfixProgressUI : Component
         private set
         {
             _speedText = value;
-            if (mSpeedText is not null)
-            {
-                mSpeedText.TextValue = value;
-            }
+            Show(mSpeedText, value);
         }
     }
 
@@ -223,6 +214,15 @@ public class VskHotfixProgressUI : Component
         catch (FormatException)
         {
             return text;
+        }
+    }
+
+    /// <summary>Mirrors a text into its label when the panel has that label.</summary>
+    private static void Show(Text? label, string value)
+    {
+        if (label is not null)
+        {
+            label.TextValue = value;
         }
     }
 }
