@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using StbImageSharp;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Textures;
 
 namespace Veska;
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Veskar.Engine.Assets;
 using Veskar.Engine.Bundles;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Tests.Bundles;
 

@@ -5,6 +5,7 @@ using Veskar.Engine.Canvas.Layout;
 using Veskar.Engine.Canvas.Scrolling;
 using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Scenes;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Tests.Canvas;
 

@@ -1,4 +1,5 @@
 using Veskar.Engine.Objects;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Canvas.Graphics;
 

@@ -1,3 +1,5 @@
+using Veskar.Engine.Textures;
+
 namespace Veskar.Engine.Canvas.Graphics;
 
 /// <summary>How a graphic is drawn: a shader name, a main texture and named properties.</summary>

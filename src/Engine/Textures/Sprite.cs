@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veskar.Engine.Assets;
 
-namespace Veskar.Engine.Canvas.Graphics;
+namespace Veskar.Engine.Textures;
 
 /// <summary>
 /// A region of a texture with nine-slice borders (left, bottom, right, top in pixels). Rects are in

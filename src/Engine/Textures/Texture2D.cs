@@ -2,7 +2,7 @@ using StbImageSharp;
 using Veskar.Engine.Assets;
 using Veskar.Engine.Devices;
 
-namespace Veskar.Engine.Canvas.Graphics;
+namespace Veskar.Engine.Textures;
 
 /// <summary>
 /// An RGBA texture kept in memory (rows top to bottom) and uploaded to the graphics device on first

@@ -1,4 +1,4 @@
-namespace Veskar.Engine.Canvas.Graphics;
+namespace Veskar.Engine.Textures;
 
 /// <summary>How a texture is sampled between texels.</summary>
 public enum FilterMode

@@ -1,4 +1,4 @@
-namespace Veskar.Engine.Canvas.Graphics;
+namespace Veskar.Engine.Textures;
 
 /// <summary>What sampling outside 0..1 reads.</summary>
 public enum TextureWrapMode
