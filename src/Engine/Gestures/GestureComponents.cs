@@ -1,18 +1,15 @@
 using System.Runtime.CompilerServices;
-using Veskar.Engine.Animation;
-using Veskar.Engine.Gestures;
-using Veskar.Engine.Rendering;
+using Veskar.Engine.Objects;
 
-namespace Veskar.Engine.Objects;
+namespace Veskar.Engine.Gestures;
 
-/// <summary>Registers the engine's own non-canvas component types for documents and scripts.</summary>
-public static class EngineComponents
+/// <summary>Registers the gesture component types so that documents and scripts can create them by name.</summary>
+public static class GestureComponents
 {
+    /// <summary>Adds the gesture types to <paramref name="registry"/> under their full and short names.</summary>
     public static void Register(ComponentRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        registry.Register<Animator>();
-        registry.Register<Camera>();
         registry.Register<ScreenRaycaster>();
         registry.Register<TapRecognizer>();
         registry.Register<DragRecognizer>();
@@ -22,7 +19,7 @@ public static class EngineComponents
         registry.Register<FingerUpDetector>();
     }
 
-#pragma warning disable CA2255 // Documents name engine types before any of their code has run.
+#pragma warning disable CA2255 // Documents name gesture types before any of their code has run.
     [ModuleInitializer]
     internal static void RegisterShared() => Register(ComponentRegistry.Shared);
 #pragma warning restore CA2255
