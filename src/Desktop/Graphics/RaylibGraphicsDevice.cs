@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Veskar.Desktop.Text;
-using Veskar.Engine;
 using Veskar.Engine.Devices;
-using EngineColor = Veskar.Engine.Color;
+using Veskar.Engine.Mathematics;
+using EngineColor = Veskar.Engine.Mathematics.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace Veskar.Desktop.Graphics;

@@ -3,6 +3,7 @@ using Veskar.Engine.Devices;
 using Veskar.Engine.Gui;
 using Veskar.Engine.Input;
 using Veskar.Engine.Logging;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Platform;
 using Veskar.Engine.Resources;

@@ -1,4 +1,5 @@
 using Veskar.Engine.Devices;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Platform;
 
 namespace Veskar.Engine.Loop;

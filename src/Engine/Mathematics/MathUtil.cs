@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Veskar.Engine;
+namespace Veskar.Engine.Mathematics;
 
 /// <summary>Angle conversions shared by transforms, cameras and scripts.</summary>
 public static class MathUtil

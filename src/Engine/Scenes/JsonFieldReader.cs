@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 
 namespace Veskar.Engine.Scenes;

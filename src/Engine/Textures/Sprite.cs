@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veskar.Engine.Assets;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Textures;
 

@@ -1,6 +1,7 @@
 using StbImageSharp;
 using Veskar.Engine.Assets;
 using Veskar.Engine.Devices;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Textures;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veskar.Engine.Canvas.Layout;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
 using Veskar.Engine.Textures;

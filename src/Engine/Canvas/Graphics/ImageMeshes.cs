@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Canvas.Graphics;

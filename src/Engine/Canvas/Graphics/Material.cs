@@ -1,3 +1,4 @@
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Canvas.Graphics;
