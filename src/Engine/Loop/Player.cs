@@ -79,6 +79,9 @@ public sealed class Player
     public AssetResolverChain Assets { get; }
     public ComponentRegistry Components { get; }
     public ObjectRegistry Objects { get; }
+
+    /// <summary>The names of the 32 object layers.</summary>
+    public LayerTable Layers { get; } = new();
     public Lifecycle Lifecycle { get; }
     public RoutineRunner Routines { get; }
     public ScheduleRunner Schedules { get; }

@@ -78,6 +78,32 @@ internal sealed class JsonFieldReader : IFieldVisitor
         }
     }
 
+    public void Objects(string name, List<SceneObject?> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        if (!TryGet(name, out var e, out var at))
+        {
+            return;
+        }
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            throw _context.Error(at, $"expected an array of references, found {SceneDocumentParser.KindName(e.ValueKind)}");
+        }
+        values.Clear();
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            var itemAt = $"{at}[{SceneDocumentParser.Index(i++)}]";
+            values.Add(ReadReference(item, itemAt) switch
+            {
+                null => null,
+                SceneObject o => o,
+                Component c => c.SceneObject,
+                _ => throw _context.Error(itemAt, "expected a reference to an object"),
+            });
+        }
+    }
+
     public void Asset<T>(string name, ref T? value) where T : class
     {
         if (!TryGet(name, out var e, out var at))

@@ -55,6 +55,18 @@ internal sealed class JsonFieldWriter : IFieldVisitor
         _writer.WriteEndArray();
     }
 
+    public void Objects(string name, List<SceneObject?> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        _writer.WritePropertyName(name);
+        _writer.WriteStartArray();
+        foreach (var o in values)
+        {
+            WriteReference(o);
+        }
+        _writer.WriteEndArray();
+    }
+
     public void Asset<T>(string name, ref T? value) where T : class
     {
         _writer.WritePropertyName(name);
