@@ -9,6 +9,7 @@ public sealed class PlayerOptions
 {
     public IClockSource? Clock { get; set; }
     public IGraphicsDevice? Graphics { get; set; }
+    public IRenderDevice? RenderDevice { get; set; }
     public IInputDevice? Input { get; set; }
     public IWindow? Window { get; set; }
     public AppInfo? App { get; set; }

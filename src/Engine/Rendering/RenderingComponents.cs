@@ -11,6 +11,9 @@ public static class RenderingComponents
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register<Camera>();
+        registry.Register<Light>();
+        registry.Register<MeshRenderer>();
+        registry.Register<SkinnedMeshRenderer>();
     }
 
 #pragma warning disable CA2255 // Documents name rendering types before any of their code has run.

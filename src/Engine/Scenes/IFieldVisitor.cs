@@ -30,6 +30,10 @@ public interface IFieldVisitor
     void Objects(string name, List<SceneObject?> values) =>
         throw new NotSupportedException($"{GetType().Name} keeps no lists of object references ('{name}').");
 
+    /// <summary>An ordered list of assets by name that keeps missing entries as null; reading replaces the contents.</summary>
+    void Assets<T>(string name, List<T?> values) where T : class =>
+        throw new NotSupportedException($"{GetType().Name} keeps no lists of assets ('{name}').");
+
     /// <summary>A reference to a transform, kept as a reference to its object.</summary>
     void Transform(string name, ref Transform? value)
     {

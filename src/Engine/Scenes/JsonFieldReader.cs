@@ -106,16 +106,38 @@ internal sealed class JsonFieldReader : IFieldVisitor
 
     public void Asset<T>(string name, ref T? value) where T : class
     {
+        if (TryGet(name, out var e, out var at))
+        {
+            value = ReadAsset<T>(e, at);
+        }
+    }
+
+    public void Assets<T>(string name, List<T?> values) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(values);
         if (!TryGet(name, out var e, out var at))
         {
             return;
         }
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            throw _context.Error(at, $"expected an array of assets, found {SceneDocumentParser.KindName(e.ValueKind)}");
+        }
+        values.Clear();
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            values.Add(ReadAsset<T>(item, $"{at}[{SceneDocumentParser.Index(i++)}]"));
+        }
+    }
+
+    private T? ReadAsset<T>(JsonElement e, string at) where T : class
+    {
         string assetName;
         switch (e.ValueKind)
         {
             case JsonValueKind.Null:
-                value = null;
-                return;
+                return null;
             case JsonValueKind.String:
                 assetName = e.GetString()!; // a string element always has a value
                 break;
@@ -123,8 +145,7 @@ internal sealed class JsonFieldReader : IFieldVisitor
                 assetName = n.GetString()!; // checked to be a string
                 break;
             case JsonValueKind.Object when e.TryGetProperty("$ext", out _):
-                value = External(e, at) as T ?? throw _context.Error(at, $"expected an asset of type {typeof(T).Name}");
-                return;
+                return External(e, at) as T ?? throw _context.Error(at, $"expected an asset of type {typeof(T).Name}");
             default:
                 throw _context.Error(at, "expected an asset name");
         }
@@ -134,7 +155,7 @@ internal sealed class JsonFieldReader : IFieldVisitor
             // A missing asset is not a broken document: the field stays empty and the log says why.
             _context.Player.Log.Warning($"{_context.Document}: {at}: asset \"{assetName}\" ({typeof(T).Name}) not found");
         }
-        value = asset;
+        return asset;
     }
 
     private bool TryGet(string name, out JsonElement element, out string at)

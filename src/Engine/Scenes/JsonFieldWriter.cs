@@ -67,6 +67,25 @@ internal sealed class JsonFieldWriter : IFieldVisitor
         _writer.WriteEndArray();
     }
 
+    public void Assets<T>(string name, List<T?> values) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        _writer.WritePropertyName(name);
+        _writer.WriteStartArray();
+        foreach (var v in values)
+        {
+            if (v is null)
+            {
+                _writer.WriteNullValue();
+            }
+            else
+            {
+                WriteExternal(v);
+            }
+        }
+        _writer.WriteEndArray();
+    }
+
     public void Asset<T>(string name, ref T? value) where T : class
     {
         _writer.WritePropertyName(name);

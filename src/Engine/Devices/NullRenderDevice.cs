@@ -1,0 +1,83 @@
+using Veskar.Engine.Mathematics;
+
+namespace Veskar.Engine.Devices;
+
+/// <summary>Records every camera and draw, in order, for headless tests; draws nothing.</summary>
+public sealed class NullRenderDevice : IRenderDevice
+{
+    private RecordedCamera? _current;
+
+    /// <summary>Cameras of every frame so far, in the order they drew.</summary>
+    public List<RecordedCamera> Cameras { get; } = new();
+
+    /// <summary>The draws of the last camera that drew.</summary>
+    public IReadOnlyList<RecordedDraw> LastDraws => Cameras.Count == 0 ? Array.Empty<RecordedDraw>() : Cameras[^1].Draws;
+
+    /// <inheritdoc/>
+    public void BeginCamera(in CameraSetup setup) => _current = new RecordedCamera(setup);
+
+    /// <inheritdoc/>
+    public void Draw(in RenderDraw draw)
+    {
+        var current = _current ?? throw new InvalidOperationException("Draw outside a camera.");
+        current.Draws.Add(new RecordedDraw(
+            draw.Renderer.SceneObject.Name,
+            draw.Mesh.Name,
+            draw.SubMesh,
+            draw.Material,
+            draw.Pass.Name,
+            draw.Pass.Index,
+            draw.Variant.Keywords.ToArray(),
+            draw.ObjectToWorld,
+            current.Setup.View,
+            current.Setup.Projection,
+            draw.Bones.ToArray(),
+            draw.BonesPerVertex,
+            draw.Queue,
+            draw.Distance));
+    }
+
+    /// <inheritdoc/>
+    public void EndCamera()
+    {
+        if (_current is not null)
+        {
+            Cameras.Add(_current);
+            _current = null;
+        }
+    }
+
+    public void Clear() => Cameras.Clear();
+}
+
+/// <summary>One camera's draws as the null device saw them.</summary>
+public sealed class RecordedCamera
+{
+    public RecordedCamera(CameraSetup setup)
+    {
+        Setup = setup;
+    }
+
+    public CameraSetup Setup { get; }
+
+    public string Name => Setup.Camera.SceneObject.Name;
+
+    public List<RecordedDraw> Draws { get; } = new();
+}
+
+/// <summary>One draw as the null device saw it.</summary>
+public sealed record RecordedDraw(
+    string ObjectName,
+    string MeshName,
+    int SubMesh,
+    Materials.Material Material,
+    string PassName,
+    int PassIndex,
+    string[] Keywords,
+    Mat4 ObjectToWorld,
+    Mat4 View,
+    Mat4 Projection,
+    Mat4[] Bones,
+    int BonesPerVertex,
+    int Queue,
+    float Distance);
