@@ -12,8 +12,8 @@ public struct SphericalHarmonicsL2 : IEquatable<SphericalHarmonicsL2>
 {
     private const float Y0 = 0.282095f, Y1 = 0.488603f, Y2 = 1.092548f, Y20 = 0.315392f, Y22 = 0.546274f;
 
-    // Cosine-lobe convolution per band, divided by pi: the diffuse response.
-    private const float A0 = 1f, A1 = 2f / 3f, A2 = 0.25f;
+    // Cosine-lobe convolution per band, so that a light straight on gives about its own colour.
+    private const float A0 = MathF.PI, A1 = 2f * MathF.PI / 3f, A2 = MathF.PI / 4f;
 
     private Vector3 _c0, _c1, _c2, _c3, _c4, _c5, _c6, _c7, _c8;
 
