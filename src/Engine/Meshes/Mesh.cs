@@ -19,6 +19,7 @@ public sealed class Mesh : Asset
     private Color32[] _colors = Array.Empty<Color32>();
     private BoneWeight[] _boneWeights = Array.Empty<BoneWeight>();
     private Mat4[] _bindPoses = Array.Empty<Mat4>();
+    private string[] _boneNames = Array.Empty<string>();
     private readonly List<int[]> _subMeshes = new();
 
     public Mesh(string name = "")
@@ -83,6 +84,13 @@ public sealed class Mesh : Asset
     {
         get => _bindPoses;
         set { _bindPoses = value ?? Array.Empty<Mat4>(); Changed(); }
+    }
+
+    /// <summary>Names of the bones the bind poses belong to, in the same order; empty when unknown.</summary>
+    public string[] BoneNames
+    {
+        get => _boneNames;
+        set { _boneNames = value ?? Array.Empty<string>(); Changed(); }
     }
 
     public bool IsSkinned => _boneWeights.Length == _vertices.Length && _vertices.Length > 0 && _bindPoses.Length > 0;
