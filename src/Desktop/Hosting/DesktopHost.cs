@@ -1,5 +1,6 @@
 using Veskar.Desktop.Graphics;
 using Veskar.Desktop.Input;
+using Veskar.Desktop.Rendering;
 using Veskar.Desktop.Windowing;
 using Veskar.Engine.Loop;
 
@@ -22,6 +23,7 @@ public sealed class DesktopHost : IDisposable
         try
         {
             Graphics = new RaylibGraphicsDevice(options.Font);
+            Scene = new RaylibRenderDevice(Graphics);
         }
         catch
         {
@@ -37,11 +39,15 @@ public sealed class DesktopHost : IDisposable
 
     public RaylibInputDevice Input { get; }
 
+    /// <summary>Draws the 3D scene into the same window.</summary>
+    public RaylibRenderDevice Scene { get; }
+
     /// <summary>Puts this host's devices into <paramref name="options"/>; the clock defaults to the system clock.</summary>
     public PlayerOptions Configure(PlayerOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         options.Graphics = Graphics;
+        options.RenderDevice = Scene;
         options.Input = Input;
         options.Window = Window;
         options.Clock ??= new SystemClock();
@@ -77,6 +83,7 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         _disposed = true;
+        Scene.Dispose();
         Graphics.Dispose();
         Window.Dispose();
     }
