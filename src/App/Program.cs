@@ -8,6 +8,7 @@ using Veskar.Engine.Logging;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Platform;
+using Veskar.Engine.Rendering;
 using Veskar.Engine.Scenes;
 
 namespace Veskar.App;
@@ -50,6 +51,8 @@ internal static class Program
         }
 
         ComponentRegistry.Shared.Register<HelloPanel>();
+        ComponentRegistry.Shared.Register<OrbitCamera>();
+        ComponentRegistry.Shared.Register<StageLighting>();
         var options = new PlayerOptions
         {
             App = app,
@@ -130,6 +133,8 @@ internal static class Program
         // The host's statics and singletons work with this player from here on.
         Veska.HostContext.Attach(player);
         player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(player.App.StreamingAssetsPath, "Scenes")));
+        // The 3D demo content (meshes, materials) that scene documents name.
+        player.Assets.Add(new RenderAssetFolder(Path.Combine(player.App.StreamingAssetsPath, "Stage"), player.Rendering, player.Log));
         if (!player.Scenes.LoadSceneNow(cl.Scene))
         {
             player.Log.Error($"The first scene '{cl.Scene}' is missing; running an empty scene.");
