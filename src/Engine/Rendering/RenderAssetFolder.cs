@@ -1,6 +1,7 @@
 using Veskar.Engine.Logging;
 using Veskar.Engine.Materials;
 using Veskar.Engine.Meshes;
+using Veskar.Engine.Models;
 using Veskar.Engine.Resources;
 using Veskar.Engine.Shaders;
 using Veskar.Engine.Textures;
@@ -8,7 +9,7 @@ using Veskar.Engine.Textures;
 namespace Veskar.Engine.Rendering;
 
 /// <summary>
-/// Meshes (".vmesh"), materials (".mat"), shaders (".shader", or any registered by name), textures
+/// Meshes (".vmesh"), materials (".mat"), shaders (".shader", or any registered by name), glTF models (".glb"), textures
 /// (".png") and cube maps (a cross ".png") out of one content folder, by path without extension.
 /// Paths that leave the folder are refused. Loaded assets are kept and shared.
 /// </summary>
@@ -33,7 +34,8 @@ public sealed class RenderAssetFolder : IAssetResolver
     public bool TryResolve(string name, Type type, out object? asset)
     {
         asset = null;
-        if (type != typeof(Mesh) && type != typeof(Material) && type != typeof(Shader) && type != typeof(Texture2D) && type != typeof(Cubemap))
+        if (type != typeof(Mesh) && type != typeof(Material) && type != typeof(Shader) && type != typeof(Texture2D) && type != typeof(Cubemap)
+            && type != typeof(ModelTemplate))
         {
             return false;
         }
@@ -52,7 +54,8 @@ public sealed class RenderAssetFolder : IAssetResolver
         {
             return known;
         }
-        var ext = type == typeof(Mesh) ? ".vmesh" : type == typeof(Material) ? ".mat" : type == typeof(Shader) ? ".shader" : ".png";
+        var ext = type == typeof(Mesh) ? ".vmesh" : type == typeof(Material) ? ".mat" : type == typeof(Shader) ? ".shader"
+            : type == typeof(ModelTemplate) ? ".glb" : ".png";
         var file = Locate(name, ext);
         if (file is null)
         {
@@ -85,6 +88,19 @@ public sealed class RenderAssetFolder : IAssetResolver
                     m.Name = name;
                 }
                 return m;
+            }
+            if (type == typeof(ModelTemplate))
+            {
+                var model = GltfImporter.Import(File.ReadAllBytes(file), file, _rendering.Shaders, out var error);
+                if (model is null)
+                {
+                    _log.Error(error!); // Import gives an error with every null
+                }
+                else
+                {
+                    model.Name = name;
+                }
+                return model;
             }
             if (type == typeof(Shader))
             {
