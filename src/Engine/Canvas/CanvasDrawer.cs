@@ -233,7 +233,7 @@ internal sealed class CanvasDrawer
         {
             return true;
         }
-        var texture = texture2D?.GetHandle(_device) ?? TextureHandle.White;
+        var texture = texture2D is null || ReferenceEquals(texture2D, _system.WhiteTexture) ? TextureHandle.White : texture2D.GetHandle(_device);
         // Stencil passes write no colour, so they never need the mask.
         var maskHandle = invisible ? null : _emitMask;
         var maskOffset = maskHandle is null ? Vector2.Zero : _emitMaskOffset;
