@@ -106,35 +106,35 @@ GRADIENTS = [("horizontal", 0, "水平 Horizontal"), ("vertical", 1, "垂直 Ver
 def images_page():
     modes = []
     for i, (name, kind, title) in enumerate(MODES):
-        x = -525 + i * 210
+        x = -450 + i * 180
         fields = {"color": [1, 1, 1, 1], "raycastTarget": False, "m_Type": kind}
         if name == "filled":
             fields.update({"m_FillMethod": 4, "m_FillAmount": 0.65})
-        modes.append({"name": name, "components": [centred(x, 0, 180, 130), {"type": "VskImage", "fields": fields}]})
-        modes.append(label(name + "Label", title, x, -82))
+        modes.append({"name": name, "components": [centred(x, 0, 150, 110), {"type": "VskImage", "fields": fields}]})
+        modes.append(label(name + "Label", title, x, -72, 170))
     gradients = []
     colors = [([1, 1, 1, 1]), ([1, 0.85, 0.6, 1]), ([0.7, 0.9, 1, 1]), ([1, 0.75, 0.9, 1])]
     for i, (name, kind, title) in enumerate(GRADIENTS):
-        x = -450 + i * 300
+        x = -390 + i * 260
         gradients.append({"name": name, "components": [
-            centred(x, 0, 250, 130), image(colors[i]),
+            centred(x, 0, 220, 120), image(colors[i]),
             {"type": "VskGradient", "fields": {"_gradientType": kind, "_blendMode": 2, "_modifyVertices": True}}]})
-        gradients.append(label(name + "Label", title, x, -82))
+        gradients.append(label(name + "Label", title, x, -78))
     return {"name": "gallery_images", "objects": [{
         "name": "gallery_images",
         "components": [stretch()],
         "children": [
-            {"name": "modes", "components": [centred(0, 190, 1260, 200)], "children": modes},
-            {"name": "gradients", "components": [centred(0, -20, 1260, 200)], "children": gradients},
+            {"name": "modes", "components": [centred(0, 190, 1080, 200)], "children": modes},
+            {"name": "gradients", "components": [centred(0, -20, 1080, 200)], "children": gradients},
             {"name": "corner", "components": [
                 centred(-300, -230, 260, 170), {"type": "Image", "fields": {"color": [0.16, 0.18, 0.24, 1], "raycastTarget": False}}],
              "children": [
                  {"name": "quad", "components": [
                      stretch(), {"type": "VskUIMeshImage", "fields": {"color": [0.98, 0.8, 0.35, 1], "raycastTarget": False, "uvmode": 1}},
-                     {"type": "VskGradient", "fields": {"_gradientType": 3, "_blendMode": 2, "_offset": -0.35}}]},
+                     {"type": "VskGradient", "fields": {"_gradientType": 0, "_blendMode": 1}}]},
              ]},
             label("cornerLabel", "自由角 · 右上角跟随指针", -300, -335, 320),
-            {"name": "hint", "components": [centred(250, -230, 560, 120),
+            {"name": "hint", "components": [centred(230, -230, 560, 120),
                                             text("九宫格保持边框，反九宫保持中心；填充图自动转动。\n"
                                                  "Sliced keeps the frame, inverse keeps the centre; the fill turns by itself.", 18,
                                                  (0.75, 0.8, 0.88, 1))]},

@@ -80,6 +80,7 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.RectTransform), Module = "Engine.UI", NoNew = true, Members = "AnchoredPosition SizeDelta")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Graphic), Module = "Engine.UI", NoNew = true, Members = "Color RaycastTarget SetVerticesDirty")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.MaskableGraphic), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.PrimitiveGraphic), Module = "Engine.UI", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Typography.Text), Module = "Engine.UI", NoNew = true, Members = "TextValue FontSize")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Image), Module = "Engine.UI", NoNew = true, Members = "FillAmount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent), Module = "Engine.UI", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]

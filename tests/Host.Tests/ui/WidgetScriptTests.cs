@@ -35,6 +35,14 @@ public sealed class WidgetScriptTests : IDisposable
             """)!;
         Assert.Equal(new object?[] { true, 1.0, true, 3.0, 3.0, 2.0, true }, r);
         Assert.Equal(VskImage.Type.Swap, image.type);
+
+        var quad = _tree.Host.Player.CreateObject("q").AddComponent<Veska.VskUIMeshImage>();
+        Vm.SetGlobal("quad", quad);
+        Vm.DoString("""
+            quad.RightTop = Vector2.New(0.25, -0.5)
+            quad:SetVerticesDirty()
+            """);
+        Assert.Equal(new System.Numerics.Vector2(0.25f, -0.5f), quad.RightTop);
         Assert.Equal((Veska.VskGradient.Blend.Add, 2f), (gradient.BlendMode, gradient.Zoom));
     }
 }
