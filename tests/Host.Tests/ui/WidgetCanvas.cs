@@ -10,13 +10,6 @@ using UiCanvas = Veskar.Engine.Canvas.Canvas;
 
 namespace Veskar.Host.Tests.UI;
 
-/// <summary>The widgets share class-wide mesh scratch storage, so their tests never run at the same time.</summary>
-[CollectionDefinition(Name)]
-public sealed class WidgetCollection
-{
-    public const string Name = "Widgets";
-}
-
 /// <summary>A headless player with an 800 x 600 overlay canvas, for widgets and their meshes.</summary>
 internal sealed class WidgetCanvas
 {
