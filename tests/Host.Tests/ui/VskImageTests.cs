@@ -67,6 +67,20 @@ public sealed class VskImageTests
         Assert.Equal(expected, image.fillOrigin);
     }
 
+    [Fact]
+    public void Template_LoadsTheStoredFields_AndRepairsThemAfterLoad()
+    {
+        var template = Veskar.Engine.Scenes.ObjectTemplate.Parse("""
+            { "name": "t", "objects": [ { "name": "img", "components": [
+              { "type": "VskImage", "fields": { "m_Type": 4, "m_FillMethod": 1, "m_FillOrigin": 2, "m_FillAmount": 1.5,
+                "m_SwapBorderOverlapX": 3, "m_UsePadding": false, "m_EventAlphaThreshold": 0.25 } } ] } ] }
+            """, "t");
+        var obj = _ui.Player.Instantiate(template, _ui.Canvas.Transform)!;
+        var image = obj.GetComponent<VskImage>()!;
+        Assert.Equal((VskImage.Type.Filled, VskImage.FillMethod.Vertical, 0, 1f), (image.type, image.fillMethod, image.fillOrigin, image.fillAmount));
+        Assert.Equal((3f, false, 0.25f), (image.swapBorderOverlapX, image.usePadding, image.eventAlphaThreshold));
+    }
+
     [Theory]
     [InlineData(VskImage.Type.Simple, 200, 80)]
     [InlineData(VskImage.Type.Filled, 200, 80)]
