@@ -40,16 +40,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         if (mesh.Uv.Length > 0)
         {
-            // Texture2D keeps its top row first on the GPU, so v runs from the top there.
-            var uv = new float[mesh.VertexCount * 2];
-            for (var i = 0; i < mesh.VertexCount; i++)
+            fixed (System.Numerics.Vector2* p = mesh.Uv)
             {
-                uv[i * 2] = mesh.Uv[i].X;
-                uv[i * 2 + 1] = 1f - mesh.Uv[i].Y;
-            }
-            fixed (float* p = uv)
-            {
-                Attribute(TexCoordSlot, p, uv.Length * 4, 2, SceneGl.Float, false, dynamic);
+                Attribute(TexCoordSlot, p, mesh.VertexCount * 8, 2, SceneGl.Float, false, dynamic);
             }
         }
         if (mesh.Normals.Length > 0)

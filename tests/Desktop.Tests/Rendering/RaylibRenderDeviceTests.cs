@@ -148,6 +148,54 @@ public sealed class RaylibRenderDeviceTests
     }
 
     [Fact]
+    public void Textures_AndRenderTextures_ReadWithTheOriginBottomLeft()
+    {
+        var player = NewPlayer();
+        AddCamera(player, "cam", 0);
+        // A texture whose top row is red and bottom row blue.
+        var picture = new Veskar.Engine.Textures.Texture2D(1, 2) { FilterMode = Veskar.Engine.Textures.FilterMode.Point };
+        picture.SetPixel(0, 1, new Color32(255, 0, 0));
+        picture.SetPixel(0, 0, new Color32(0, 0, 255));
+        var pictured = Unlit(player, new Color32(255, 255, 255));
+        pictured.SetTexture("_MainTex", picture);
+        var left = AddMesh(player, "left", MeshPrimitives.Plane(1.5f, 1.5f), pictured);
+        left.Transform.SetPositionAndRotation(new Vector3(-1, 0, 0), Quat.Euler(-90, 0, 0));
+        // A camera drawing green over the top half of a render texture, shown on the right.
+        var target = new Veskar.Engine.Textures.RenderTexture(64, 64);
+        var inner = AddCamera(player, "inner", -1);
+        inner.TargetTexture = target;
+        inner.BackgroundColor = new Color(0, 0, 1);
+        inner.Transform.Position = new Vector3(50, 0, -5);
+        inner.CullingMask = 1 << 4;
+        var band = AddMesh(player, "band", MeshPrimitives.Box(new Vector3(10, 3, 0.1f)), Unlit(player, new Color32(0, 255, 0)));
+        band.Transform.Position = new Vector3(50, 1.6f, 0);
+        band.SceneObject.Layer = 4;
+        var shown = Unlit(player, new Color32(255, 255, 255));
+        shown.SetTexture("_MainTex", target);
+        var right = AddMesh(player, "right", MeshPrimitives.Plane(1.5f, 1.5f), shown);
+        right.Transform.SetPositionAndRotation(new Vector3(1, 0, 0), Quat.Euler(-90, 0, 0));
+        player.Rendering.Cameras[0].CullingMask = ~(1 << 4);
+        var probe = FrameProbe.Attach(player, _window.Host.Graphics);
+
+        var frame = probe.Frame(player);
+
+        var main = player.Rendering.Cameras.First(c => c.Name == "cam");
+        (int X, int Y) At(Vector3 p)
+        {
+            var s = main.WorldToScreenPoint(p);
+            return ((int)s.X, H - 1 - (int)s.Y);
+        }
+        var topLeft = At(new Vector3(-1, 0.5f, 0));
+        var bottomLeft = At(new Vector3(-1, -0.5f, 0));
+        var topRight = At(new Vector3(1, 0.5f, 0));
+        var bottomRight = At(new Vector3(1, -0.5f, 0));
+        TestColors.AssertNear(new Color32(255, 0, 0), frame.GetPixel(topLeft.X, topLeft.Y));
+        TestColors.AssertNear(new Color32(0, 0, 255), frame.GetPixel(bottomLeft.X, bottomLeft.Y));
+        TestColors.AssertNear(new Color32(0, 255, 0), frame.GetPixel(topRight.X, topRight.Y));
+        TestColors.AssertNear(new Color32(0, 0, 255), frame.GetPixel(bottomRight.X, bottomRight.Y));
+    }
+
+    [Fact]
     public void Screenshot_PngEqualsTheFrameReadBack()
     {
         var player = NewPlayer();

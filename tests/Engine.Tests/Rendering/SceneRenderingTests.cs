@@ -311,3 +311,75 @@ public class SceneRenderingTests
         }
     }
 }
+
+public class CameraHookTests
+{
+    [Fact]
+    public void Hooks_RunAroundTheDraw_AndMayRenderAnotherCameraInside()
+    {
+        var h = HeadlessPlayer.Start();
+        var device = (NullRenderDevice)h.Player.RenderDevice;
+        var glow = h.Player.CreateObject("glow").AddComponent<Camera>();
+        glow.Enabled = false;
+        var stage = h.Player.CreateObject("stage").AddComponent<Camera>();
+        var journal = stage.SceneObject.AddComponent<HookJournal>();
+        journal.Inner = glow;
+        journal.Device = device;
+        var cube = h.Player.CreateObject("cube").AddComponent<MeshRenderer>();
+        cube.SharedMesh = MeshPrimitives.Box(Vector3.One);
+        cube.SharedMaterial = new Material(h.Player.Rendering.Shaders.Find("Vsk/Unlit")!);
+        cube.Transform.Position = new Vector3(0, 0, 5);
+
+        h.Player.Step();
+
+        Assert.Equal(new[] { "pre-cull 0", "pre-render 0", "post-render 2" }, journal.Calls);
+        // The inner camera finished first, then the outer one with its own draw.
+        Assert.Equal(new[] { "glow", "stage" }, device.Cameras.Select(c => c.Name));
+        Assert.Single(device.Cameras[1].Draws);
+    }
+
+    [Fact]
+    public void AThrowingHook_IsLogged_AndTheCameraStillDraws()
+    {
+        var h = HeadlessPlayer.Start();
+        var cam = h.Player.CreateObject("cam").AddComponent<Camera>();
+        cam.SceneObject.AddComponent<ThrowingHook>();
+
+        h.Player.Step();
+
+        Assert.Single(((NullRenderDevice)h.Player.RenderDevice).Cameras);
+        Assert.Contains(h.Messages, m => m.Level == Veskar.Engine.Logging.LogLevel.Exception);
+    }
+
+    private sealed class HookJournal : Component, ICameraHooks
+    {
+        public List<string> Calls { get; } = new();
+
+        public Camera? Inner { get; set; }
+
+        public NullRenderDevice? Device { get; set; }
+
+        public void OnPreCull(Camera camera) => Calls.Add("pre-cull " + Device!.Cameras.Count);
+
+        public void OnPreRender(Camera camera)
+        {
+            Calls.Add("pre-render " + Device!.Cameras.Count);
+            Inner?.Render();
+        }
+
+        public void OnPostRender(Camera camera) => Calls.Add("post-render " + Device!.Cameras.Count);
+    }
+
+    private sealed class ThrowingHook : Component, ICameraHooks
+    {
+        public void OnPreCull(Camera camera) => throw new InvalidOperationException("boom");
+
+        public void OnPreRender(Camera camera)
+        {
+        }
+
+        public void OnPostRender(Camera camera)
+        {
+        }
+    }
+}
