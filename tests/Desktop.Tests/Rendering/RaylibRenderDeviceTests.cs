@@ -196,6 +196,30 @@ public sealed class RaylibRenderDeviceTests
     }
 
     [Fact]
+    public void RewrittenMesh_DrawsItsNewVertices()
+    {
+        var player = NewPlayer();
+        AddCamera(player, "cam", 0);
+        var mesh = MeshPrimitives.Plane(1, 1);
+        mesh.IsDynamic = true;
+        var r = AddMesh(player, "plane", mesh, Unlit(player, new Color32(250, 120, 0)));
+        r.Transform.EulerAngles = new Vector3(-90, 0, 0);
+        var probe = FrameProbe.Attach(player, _window.Host.Graphics);
+        var before = probe.Frame(player);
+        var at = Project(player, Vector3.Zero);
+        var moved = Project(player, new Vector3(1.5f, 0, 0));
+
+        // Rewritten in place: same layout, positions shifted 1.5 along the object's x.
+        mesh.Vertices = mesh.Vertices.Select(v => v + new Vector3(1.5f, 0, 0)).ToArray();
+        var after = probe.Frame(player);
+
+        TestColors.AssertNear(new Color32(250, 120, 0), before.GetPixel(at.X, at.Y));
+        TestColors.AssertNear(TestColors.Background.ToColor32(), before.GetPixel(moved.X, moved.Y));
+        TestColors.AssertNear(TestColors.Background.ToColor32(), after.GetPixel(at.X, at.Y));
+        TestColors.AssertNear(new Color32(250, 120, 0), after.GetPixel(moved.X, moved.Y));
+    }
+
+    [Fact]
     public void Screenshot_PngEqualsTheFrameReadBack()
     {
         var player = NewPlayer();
