@@ -135,7 +135,7 @@ internal sealed class CameraPass
                 for (var p = 0; p < main.Passes.Count; p++)
                 {
                     var pass = main.Passes[p];
-                    if (pass.GetTag("LightMode") == "ShadowCaster")
+                    if (pass.GetTag("PassKind") == "Shadow")
                     {
                         continue;
                     }

@@ -58,7 +58,7 @@ public sealed class RaylibRenderDeviceTests
         AddLight(player, "fill", 0.3f, new Vector3(0, 90, 0));
         var settings = player.Rendering.Settings;
         settings.AmbientMode = AmbientMode.Probe;
-        var sh = default(SphericalHarmonicsL2);
+        var sh = default(SphericalHarmonics);
         sh.AddAmbientLight(new Color(0.2f, 0.2f, 0.2f));
         settings.AmbientProbe = sh;
         var probe = FrameProbe.Attach(player, _window.Host.Graphics);

@@ -100,7 +100,7 @@ public class SceneRenderingTests
         var shader = Shaders.Load("""
             { "name": "Test/Two", "keywords": ["LOD1"], "subShaders": [ { "passes": [
               { "name": "A", "program": "void main() {}" },
-              { "name": "Caster", "tags": { "LightMode": "ShadowCaster" }, "program": "void main() {}" },
+              { "name": "Caster", "tags": { "PassKind": "Shadow" }, "program": "void main() {}" },
               { "name": "B", "program": "void main() {}" } ] } ] }
             """, "two.shader");
         var material = new Material(shader);
@@ -218,7 +218,7 @@ public class SceneRenderingTests
         AddLight("off", 9f, Vector3.Zero).Enabled = false;
         var settings = _h.Player.Rendering.Settings;
         settings.AmbientMode = AmbientMode.Probe;
-        var probe = default(SphericalHarmonicsL2);
+        var probe = default(SphericalHarmonics);
         probe.AddAmbientLight(new Color(0.1f, 0.2f, 0.3f));
         settings.AmbientProbe = probe;
 
@@ -242,7 +242,7 @@ public class SceneRenderingTests
     [Fact]
     public void SphericalHarmonics_EvaluateAmbientEverywhere_AndADirectionalLightLikeACosine()
     {
-        var sh = default(SphericalHarmonicsL2);
+        var sh = default(SphericalHarmonics);
         sh.AddAmbientLight(new Color(0.25f, 0.25f, 0.25f));
         Assert.Equal(0.25f, sh.Evaluate(Vector3.UnitX).X, 0.0001f);
         Assert.Equal(0.25f, sh.Evaluate(-Vector3.UnitY).X, 0.0001f);
