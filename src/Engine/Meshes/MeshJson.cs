@@ -21,6 +21,7 @@ public static class MeshJson
         }
         var positions = Floats(e, "vertices", 3) ?? throw new FormatException("an inline mesh needs \"vertices\"");
         var n = positions.Length / 3;
+        // A string element always has a value.
         var mesh = new Mesh(e.TryGetProperty("name", out var nm) && nm.ValueKind == JsonValueKind.String ? nm.GetString()! : name)
         {
             Vertices = Enumerable.Range(0, n).Select(i => new Vector3(positions[i * 3], positions[i * 3 + 1], positions[i * 3 + 2])).ToArray(),
