@@ -2,12 +2,17 @@ using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Devices;
 
-/// <summary>Records every camera and draw, in order, for headless tests; draws nothing.</summary>
+/// <summary>
+/// Records cameras and their draws, in order, for headless tests; draws nothing. Only the last
+/// <see cref="MaxKept"/> cameras are kept, so that a long headless run does not grow without end.
+/// </summary>
 public sealed class NullRenderDevice : IRenderDevice
 {
     private readonly Stack<RecordedCamera> _open = new();
 
-    /// <summary>Cameras of every frame so far, in the order they drew.</summary>
+    public const int MaxKept = 256;
+
+    /// <summary>The cameras drawn so far (the last <see cref="MaxKept"/>), in the order they finished.</summary>
     public List<RecordedCamera> Cameras { get; } = new();
 
     /// <summary>The draws of the last camera that drew.</summary>
@@ -43,6 +48,10 @@ public sealed class NullRenderDevice : IRenderDevice
         // A camera drawn inside another's draw is recorded when it ends, before the outer one.
         if (_open.Count > 0)
         {
+            if (Cameras.Count == MaxKept)
+            {
+                Cameras.RemoveAt(0);
+            }
             Cameras.Add(_open.Pop());
         }
     }
