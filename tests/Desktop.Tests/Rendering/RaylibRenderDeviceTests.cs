@@ -220,6 +220,30 @@ public sealed class RaylibRenderDeviceTests
     }
 
     [Fact]
+    public void CustomShader_ReadsItsCubeMapFloatsAndVectorsByName()
+    {
+        var player = NewPlayer();
+        AddCamera(player, "cam", 0);
+        var shader = player.Rendering.Shaders.Load("""
+            { "name": "Test/CubeTint", "subShaders": [ { "passes": [ { "cull": "Off", "program":
+              "#include \"VskCore.glsl\"\nuniform samplerCube _Cube;\nuniform vec4 _Tint;\nuniform float _Gain;\n#ifdef VSK_VERTEX\nout vec3 v_dir;\nvoid main() { v_dir = vertexNormal; gl_Position = vsk_MatrixVP * vsk_ObjectToWorld * vec4(vertexPosition, 1.0); }\n#endif\n#ifdef VSK_FRAGMENT\nin vec3 v_dir;\nout vec4 fragColor;\nvoid main() { fragColor = vec4(texture(_Cube, v_dir).rgb * _Tint.rgb * _Gain, 1.0); }\n#endif\n" } ] } ] }
+            """, "cube-tint.shader");
+        var cube = new Veskar.Engine.Textures.Cubemap(4);
+        cube.Fill(new Color32(200, 200, 200));
+        var material = new Material(shader);
+        material.SetTexture("_Cube", cube);
+        material.SetColor("_Tint", new Color(1f, 0.5f, 0.25f));
+        material.SetFloat("_Gain", 0.5f);
+        AddMesh(player, "ball", MeshPrimitives.Sphere(1f), material);
+        var probe = FrameProbe.Attach(player, _window.Host.Graphics);
+
+        var frame = probe.Frame(player);
+
+        TestColors.AssertNear(new Color32(100, 50, 25), frame.GetPixel(W / 2, H / 2));
+        Assert.Equal(0, _window.Host.Scene.FailedPrograms);
+    }
+
+    [Fact]
     public void Screenshot_PngEqualsTheFrameReadBack()
     {
         var player = NewPlayer();
