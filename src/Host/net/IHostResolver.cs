@@ -1,0 +1,9 @@
+using System.Net;
+
+namespace Veska;
+
+/// <summary>Turns a host name into its addresses, in the order the name service gives them; blocking.</summary>
+public interface IHostResolver
+{
+    IPAddress[] Resolve(string host);
+}
