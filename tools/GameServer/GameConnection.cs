@@ -101,7 +101,7 @@ public sealed class GameConnection : IAsyncDisposable
         _stop.Cancel();
         try
         {
-            _client.Client.Shutdown(SocketShutdown.Both);
+            _client.Client?.Shutdown(SocketShutdown.Both);
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
@@ -116,7 +116,8 @@ public sealed class GameConnection : IAsyncDisposable
         _stop.Cancel();
         try
         {
-            _client.Client.LingerState = new LingerOption(true, 0);
+            // A zero linger time makes the close send a reset instead of the end of the stream.
+            _client.Client?.Close(0);
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
