@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Veska;
 
@@ -136,13 +135,5 @@ public sealed class LockFreeRing<T>
     {
         public long Sequence;
         public T Item;
-    }
-
-    // Head and tail on their own cache lines: producers and consumers do not slow each other down.
-    [StructLayout(LayoutKind.Explicit, Size = 128)]
-    private struct PaddedLong
-    {
-        [FieldOffset(64)]
-        public long Value;
     }
 }

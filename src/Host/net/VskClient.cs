@@ -190,9 +190,9 @@ public partial class VskClient
             QueueStatus("105", e.ToString(), onMainThread: false);
             return;
         }
-        // The read starts before "104" is queued: a message can be in receiveBuffer before "104" is seen.
-        _ = ReadLoop(connecting, stream);
+        // "104" goes first: a server that closes at once must not be seen closing before it opened.
         QueueStatus("104", "连接成功", onMainThread: false);
+        _ = ReadLoop(connecting, stream);
     }
 
     private async Task ReadLoop(TcpClient connection, NetworkStream stream)

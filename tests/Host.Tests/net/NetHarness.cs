@@ -39,11 +39,21 @@ internal sealed class NetHarness : IDisposable
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds (a bounded real wait for the network threads).</summary>
-    public void StepUntil(Func<bool> done, double seconds = 5) => Pump.Until(Host.Player, () =>
+    public void StepUntil(Func<bool> done, double seconds = 5)
     {
-        Frame++;
-        return done();
-    }, seconds);
+        try
+        {
+            Pump.Until(Host.Player, () =>
+            {
+                Frame++;
+                return done();
+            }, seconds);
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException(e.Message + " Events: " + string.Join(", ", Events.Select(d => d.Code + " " + Convert.ToHexString(d.Bytes))), e);
+        }
+    }
 
     public void StepUntilEvents(int count, double seconds = 5) => StepUntil(() => Events.Count >= count, seconds);
 

@@ -161,9 +161,11 @@ public sealed class VskSocketClientTests : IDisposable
     [Fact]
     public async Task ServerReset_RaisesReadFailedOnce()
     {
-        await using var server = await GameServer.StartAsync(new GameServerOptions { AfterGreeting = ConnectionEnding.Reset });
+        await using var server = await GameServer.StartAsync();
         var client = Connect(server);
+        _net.StepUntilEvents(1);
 
+        (await server.NextConnectionAsync(s_wait)).Reset();
         _net.StepUntil(() => !client.loggedIn && _net.Events.Count >= 2);
         for (var i = 0; i < 3; i++)
         {
