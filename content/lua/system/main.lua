@@ -53,6 +53,7 @@ function Main()
     end
     local open = child(Demo.screen, "openDialog"):GetComponent("Button")
     open.OnClick:AddListener(System.Action(Demo.OpenDialog))
+    Demo.OpenGalleryButton()
     Demo.ShowNotice()
     Demo.ShowHotfix()
     Demo.CheckVersion()
@@ -104,4 +105,14 @@ end
 
 function GameManager.OnPinch(gesture)
     Demo.SetGesture(string.format("缩放 pinch %.1f", gesture.Gap))
+end
+
+-- The gallery of feature pages; each page file adds itself to it.
+function Demo.OpenGalleryButton()
+    require("lua.gallery.gallery")
+    require("lua.gallery.network_page")
+    local button = child(Demo.screen, "openGallery")
+    if button ~= nil then
+        button:GetComponent("Button").OnClick:AddListener(System.Action(Gallery.Open))
+    end
 end

@@ -184,6 +184,7 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             yield break;
         }
         UpdateServerOverride.Apply(channelData);
+        GameServerOverride.Apply(channelData);
         UpdateEnvironment.ChannelData = channelData;
 
         // 7. Update server.

@@ -15,6 +15,7 @@ public static class HostComponents
         registry.Register<FingerGestureManager>();
         registry.Register<VskFingerGestureFilter>();
         registry.Register<VskFollowFingerTip>();
+        registry.Register<Veska.Manager.NetworkManager>();
     }
 
 #pragma warning disable CA2255 // Scene documents name host components before any host code has run.

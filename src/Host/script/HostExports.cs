@@ -86,6 +86,7 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.ButtonClickedEvent), Module = "Engine.UI", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Selectable), Module = "Engine.UI", NoNew = true, Members = "Interactable")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Button), Module = "Engine.UI", NoNew = true, Members = "OnClick")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.InputField), Module = "Engine.UI", NoNew = true, Members = "TextValue")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Scrolling.ScrollRect), Module = "Engine.UI", NoNew = true, Members = "VerticalNormalizedPosition HorizontalNormalizedPosition Velocity StopMovement")]
 // Veska.
 [LuaExport(typeof(Util), Module = "Veska", Members = "Int Float Long Random Uid GetTime FromUnixTime Child Peer WalkSceneObject Vibrate Encode Decode IsNumeric HashToMD5Hex md5 md5file ClearChild GetPlane PlaneGetDistanceToPoint GetKey GetInt GetFloat HasKey SetInt SetFloat GetString SetString RemoveData ClearMemory IsNumber GetFileText AppContentPath AddClick LuaPath SearchLuaPath AddLuaPath RemoveLuaPath Log LogWarning LogError LoadAsset AddComponent LoadTemplate CallMethod CheckEnvironment GetSkeletonDataList InstantiateAssetSafe DataPath NetAvailable IsWifi isLogin isMain isFight isApplePlatform")]
