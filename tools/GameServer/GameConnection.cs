@@ -14,6 +14,7 @@ public sealed class GameConnection : IAsyncDisposable
     private readonly SemaphoreSlim _writeLock = new(1, 1);
     private readonly SemaphoreSlim _received = new(0);
     private Task _loop = Task.CompletedTask;
+    private int _closed;
 
     internal GameConnection(GameServer server, TcpClient client)
     {
@@ -98,6 +99,10 @@ public sealed class GameConnection : IAsyncDisposable
     /// <summary>An orderly close: the client reads the end of the stream.</summary>
     public void Close()
     {
+        if (Interlocked.Exchange(ref _closed, 1) != 0)
+        {
+            return;
+        }
         _stop.Cancel();
         try
         {
@@ -113,6 +118,10 @@ public sealed class GameConnection : IAsyncDisposable
     /// <summary>An abortive close: the client's next read fails with a connection reset.</summary>
     public void Reset()
     {
+        if (Interlocked.Exchange(ref _closed, 1) != 0)
+        {
+            return;
+        }
         _stop.Cancel();
         try
         {
@@ -137,7 +146,6 @@ public sealed class GameConnection : IAsyncDisposable
         {
             // The loop ends with the socket.
         }
-        _stop.Dispose();
     }
 
     internal void Start() => _loop = RunAsync();

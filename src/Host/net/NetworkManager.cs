@@ -11,6 +11,10 @@ public class NetworkManager : LuaBehaviour
     private static readonly object s_queueLock = new();
     private static Queue<NetEvent>? mEvents;
 
+    // Events taken from mEvents in one go and being delivered; main thread only. What a raising handler
+    // leaves here goes first in the next drain, so the order holds.
+    private static Queue<NetEvent> s_draining = new();
+
     // Nothing registers a connection here; the typed calls below answer from this empty map.
     private readonly Dictionary<ClientType, VskSocketClient> mClients = new();
 
@@ -27,7 +31,7 @@ public class NetworkManager : LuaBehaviour
         {
             lock (s_queueLock)
             {
-                return mEvents?.Count ?? 0;
+                return (mEvents?.Count ?? 0) + s_draining.Count;
             }
         }
     }
@@ -38,6 +42,21 @@ public class NetworkManager : LuaBehaviour
         lock (s_queueLock)
         {
             mEvents?.Enqueue(new NetEvent(client, code, data));
+        }
+    }
+
+    /// <summary>Queues the messages of one socket read for <paramref name="client"/>, in order, under one lock.</summary>
+    internal static void AddEvents(VskSocketClient client, List<(string Code, ByteBuffer Data)> events)
+    {
+        lock (s_queueLock)
+        {
+            if (mEvents is { } queue)
+            {
+                foreach (var (code, data) in events)
+                {
+                    queue.Enqueue(new NetEvent(client, code, data));
+                }
+            }
         }
     }
 
@@ -88,22 +107,13 @@ public class NetworkManager : LuaBehaviour
     /// </summary>
     public void DrainEvents()
     {
-        var queue = mEvents;
-        // An unlocked look first: most frames have nothing to deliver.
-        if (queue is null || queue.Count == 0)
-        {
-            return;
-        }
         while (true)
         {
-            NetEvent next;
-            lock (s_queueLock)
+            if (s_draining.Count == 0 && !TakeQueued())
             {
-                if (!queue.TryDequeue(out next))
-                {
-                    return;
-                }
+                return;
             }
+            var next = s_draining.Dequeue();
             var handler = next.Client?.onSocket;
             if (handler is null)
             {
@@ -126,10 +136,32 @@ public class NetworkManager : LuaBehaviour
         lock (s_queueLock)
         {
             mEvents = new Queue<NetEvent>();
+            s_draining = new Queue<NetEvent>();
         }
     }
 
     protected override void Update() => DrainEvents();
+
+    // Moves everything queued so far to the draining side: one lock for a whole batch.
+    private static bool TakeQueued()
+    {
+        var queue = mEvents;
+        // An unlocked look first: most frames have nothing to deliver.
+        if (queue is null || queue.Count == 0)
+        {
+            return false;
+        }
+        lock (s_queueLock)
+        {
+            if (mEvents is not { Count: > 0 } filled)
+            {
+                return false;
+            }
+            mEvents = s_draining;
+            s_draining = filled;
+            return true;
+        }
+    }
 
     private readonly record struct NetEvent(VskSocketClient? Client, string Code, ByteBuffer Data);
 }

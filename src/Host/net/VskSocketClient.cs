@@ -19,6 +19,8 @@ public class VskSocketClient
     private readonly object m_gate = new();
     private readonly byte[] byteBuffer = new byte[MAX_READ];
     private readonly FrameCutter memStream;
+    // Messages cut from the current read, queued together when the read is done; read thread only.
+    private readonly List<(string Code, ByteBuffer Data)> m_received = new();
     private TcpClient? client;
     private NetworkStream? outStream;
     private Task m_lastWrite = Task.CompletedTask;
@@ -271,7 +273,15 @@ public class VskSocketClient
                     OnDisconnected(connection, "103", "bytesRead<1");
                     return;
                 }
-                memStream.Append(byteBuffer.AsSpan(0, n));
+                try
+                {
+                    memStream.Append(byteBuffer.AsSpan(0, n));
+                }
+                finally
+                {
+                    // Frames cut before a bad one still reach the scripts, ahead of the "102".
+                    QueueReceived();
+                }
                 Array.Clear(byteBuffer);
             }
         }
@@ -286,7 +296,16 @@ public class VskSocketClient
         var buffer = new ByteBuffer(body);
         // A body shorter than the id fails here and ends the read as a read error.
         var id = FrameText.ReadId(buffer);
-        NetworkManager.AddEvent(this, id, buffer);
+        m_received.Add((id, buffer));
+    }
+
+    private void QueueReceived()
+    {
+        if (m_received.Count > 0)
+        {
+            NetworkManager.AddEvents(this, m_received);
+            m_received.Clear();
+        }
     }
 
     private void OnDisconnected(TcpClient connection, string code, string msg)
