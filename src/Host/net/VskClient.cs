@@ -92,7 +92,7 @@ public partial class VskClient
         {
             DebugEx.Log(string.Format(CultureInfo.InvariantCulture, "Connecting to {0}:{1}", host, port));
             var attempt = connecting.ConnectAsync(IPAddress.Parse(host!), port);
-            attempt.ContinueWith(t => onConnect(connecting), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            attempt.ContinueWith(t => onConnect(connecting, t), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
         catch (Exception e)
         {
@@ -164,8 +164,10 @@ public partial class VskClient
         QueueStatus("103", "网络连接断开", onMainThread);
     }
 
-    private void onConnect(TcpClient connecting)
+    private void onConnect(TcpClient connecting, Task attempt)
     {
+        // A refused attempt shows as a connection that is not connected; its error is only observed.
+        _ = attempt.Exception;
         if (Volatile.Read(ref client) != connecting)
         {
             // Closed or replaced while connecting; the scripts have had their "103".

@@ -218,6 +218,8 @@ public class VskSocketClient
 
     private void OnConnect(TcpClient connecting, Task attempt)
     {
+        // Looked at in every case, so a failed attempt of a dropped connection is not left unobserved.
+        var failure = attempt.Exception;
         NetworkStream stream;
         lock (m_gate)
         {
@@ -229,9 +231,9 @@ public class VskSocketClient
             {
                 if (!connecting.Connected)
                 {
-                    if (attempt.Exception is { } e)
+                    if (failure is not null)
                     {
-                        DebugEx.LogWarning("OnConnect:" + (e.InnerException ?? e).Message);
+                        DebugEx.LogWarning("OnConnect:" + (failure.InnerException ?? failure).Message);
                     }
                     client = null;
                     connecting.Dispose();

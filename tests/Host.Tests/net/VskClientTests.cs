@@ -83,6 +83,23 @@ public sealed class VskClientTests : IDisposable
     }
 
     [Fact]
+    public void AddressThatCannotBeParsed_ClosesTheNewClientThenReportsTheError()
+    {
+        var resolver = new TableResolver();
+        var client = NewClient(resolver);
+
+        client.connect("999.0.0.1", 1);
+
+        // The client exists by then, so its close queues "103" before the "105"; scripts have always seen both.
+        Assert.Equal(("103", "网络连接断开"), NextStatus(client));
+        var (code, text) = NextStatus(client);
+        Assert.Equal("105", code);
+        Assert.Contains("FormatException", text, StringComparison.Ordinal);
+        Assert.Empty(resolver.Asked);
+        Assert.Contains(_host.Texts(LogLevel.Error), e => e.Contains("Connect failed: System.FormatException", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void RefusedConnect_GivesConnectFailed()
     {
         var client = NewClient();
