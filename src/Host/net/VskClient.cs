@@ -31,6 +31,8 @@ public partial class VskClient
     private NetworkStream? outStream;
     private FrameCutter? memStream;
     private Task m_lastSend = Task.CompletedTask;
+    // The connection whose read is cutting frames now; read thread only.
+    private TcpClient? m_reading;
 
     /// <summary>How host names are looked up; the system's name service unless a test or the app sets another.</summary>
     public IHostResolver Resolver { get; set; } = DnsHostResolver.Instance;
@@ -220,6 +222,7 @@ public partial class VskClient
                     QueueStatus("103", "网络连接断开", onMainThread: false);
                     return;
                 }
+                m_reading = connection;
                 memStream!.Append(byteBuff.AsSpan(0, n));
                 Array.Clear(byteBuff);
             }
@@ -239,7 +242,7 @@ public partial class VskClient
     {
         var entry = new ProtoBuffer(body);
         entry.protocal = FrameText.ReadId(entry.buffer);
-        EnqueueWaiting(ref receiveBuffer, entry);
+        EnqueueWaiting(ref receiveBuffer, entry, m_reading);
     }
 
     private void onSend(Task write, bool onMainThread)
@@ -256,7 +259,7 @@ public partial class VskClient
         entry.buffer.SetString(text);
         if (!onMainThread)
         {
-            EnqueueWaiting(ref exceptionBuffer, entry);
+            EnqueueWaiting(ref exceptionBuffer, entry, null);
             return;
         }
         // The main thread is the only consumer: waiting on a full ring here would never end.
@@ -267,8 +270,9 @@ public partial class VskClient
         }
     }
 
-    // Network threads wait for the scripts to make room; an entry for a ring that a new connection replaced is dropped.
-    private static void EnqueueWaiting(ref LockFreeRing<ProtoBuffer>? field, ProtoBuffer entry)
+    // Network threads wait for the scripts to make room. An entry is dropped when a new connection
+    // replaced the ring, or when the scripts closed the connection that reads it.
+    private void EnqueueWaiting(ref LockFreeRing<ProtoBuffer>? field, ProtoBuffer entry, TcpClient? reading)
     {
         var spin = new SpinWait();
         while (true)
@@ -279,7 +283,7 @@ public partial class VskClient
                 return;
             }
             spin.SpinOnce();
-            if (Volatile.Read(ref field) != ring)
+            if (Volatile.Read(ref field) != ring || (reading is not null && Volatile.Read(ref client) != reading))
             {
                 return;
             }

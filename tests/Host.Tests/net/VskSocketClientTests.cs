@@ -150,7 +150,8 @@ public sealed class VskSocketClientTests : IDisposable
         Assert.Equal("0B00" + Convert.ToHexString(Encoding.ASCII.GetBytes("bytesRead<1")), Convert.ToHexString(_net.Events[1].Bytes));
         Assert.Equal("bytesRead<1", _net.Events[1].Text);
         Assert.False(client.loggedIn);
-        Assert.Contains("Connection was closed by the server:>bytesRead<1 Distype:>103", _net.Warnings());
+        // The warning is written on the network thread after the event is queued.
+        _net.StepUntil(() => _net.Warnings().Contains("Connection was closed by the server:>bytesRead<1 Distype:>103"));
 
         client.ConnectServer();
         _net.StepUntilEvents(4);
@@ -174,7 +175,7 @@ public sealed class VskSocketClientTests : IDisposable
 
         Assert.Equal(new[] { "104", "102" }, _net.Codes());
         Assert.Contains("reset", _net.Events[1].Text, StringComparison.OrdinalIgnoreCase);
-        Assert.Contains(_net.Warnings(), w => w.StartsWith("Connection was closed by the server:>", StringComparison.Ordinal) && w.EndsWith(" Distype:>102", StringComparison.Ordinal));
+        _net.StepUntil(() => _net.Warnings().Any(w => w.StartsWith("Connection was closed by the server:>", StringComparison.Ordinal) && w.EndsWith(" Distype:>102", StringComparison.Ordinal)));
     }
 
     [Fact]
