@@ -32,32 +32,49 @@ internal sealed class FrameCutter
     public void Append(ReadOnlySpan<byte> bytes)
     {
         ObjectDisposedException.ThrowIf(_data is null, this);
-        if (_length + bytes.Length > _data.Length)
+        if (_length == 0)
+        {
+            // Nothing kept from the last read: cut straight from the new bytes and keep only their tail.
+            var used = Cut(bytes);
+            Keep(bytes[used..]);
+            return;
+        }
+        Keep(bytes);
+        var cut = Cut(_data.AsSpan(0, _length));
+        if (cut > 0)
+        {
+            _data.AsSpan(cut, _length - cut).CopyTo(_data);
+            _length -= cut;
+        }
+    }
+
+    // Hands over every complete frame at the start of bytes; returns how many bytes they took.
+    private int Cut(ReadOnlySpan<byte> bytes)
+    {
+        var pos = 0;
+        // Exactly two unread bytes never make a frame, even when they announce an empty body.
+        while (bytes.Length - pos > NetworkConst.ProtoHeadLength)
+        {
+            int bodyLength = BinaryPrimitives.ReadUInt16BigEndian(bytes[pos..]);
+            if (bytes.Length - pos - NetworkConst.ProtoHeadLength < bodyLength)
+            {
+                break;
+            }
+            var body = bytes.Slice(pos + NetworkConst.ProtoHeadLength, bodyLength).ToArray();
+            pos += NetworkConst.ProtoHeadLength + bodyLength;
+            _onBody(body);
+        }
+        return pos;
+    }
+
+    private void Keep(ReadOnlySpan<byte> bytes)
+    {
+        if (_length + bytes.Length > _data!.Length)
         {
             Array.Resize(ref _data, Math.Max(_data.Length * 2, _length + bytes.Length));
         }
         bytes.CopyTo(_data.AsSpan(_length));
         _length += bytes.Length;
-
-        var data = _data;
-        var pos = 0;
-        // Exactly two unread bytes never make a frame, even when they announce an empty body.
-        while (_length - pos > NetworkConst.ProtoHeadLength)
-        {
-            int bodyLength = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(pos));
-            if (_length - pos - NetworkConst.ProtoHeadLength < bodyLength)
-            {
-                break;
-            }
-            var body = data.AsSpan(pos + NetworkConst.ProtoHeadLength, bodyLength).ToArray();
-            pos += NetworkConst.ProtoHeadLength + bodyLength;
-            _onBody(body);
-        }
-        if (pos > 0)
-        {
-            data.AsSpan(pos, _length - pos).CopyTo(data);
-            _length -= pos;
-        }
     }
 
     /// <summary>Releases the accumulator; later use throws.</summary>

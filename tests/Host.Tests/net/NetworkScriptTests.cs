@@ -95,12 +95,14 @@ public sealed class NetworkScriptTests : IDisposable
             nm:OnInit()
             nm:Connect(types.BattleServer)
             nm:CloseAll()
+            nm:AddEvent(types.LogicServer, "1", Veska.ByteBuffer.New())
             connected = nm:IsConnect(types.LogicServer)
             nm:Unload()
             """);
 
         Assert.Equal("Start0,End", _tree.Eval("table.concat(calls, ',')"));
         Assert.Equal(false, _tree.Eval("connected"));
+        Assert.Equal(0, NetworkManager.PendingEvents);
         Assert.Equal(5.0, Convert.ToDouble(_manager.CallMethod("Sum", 2, 3)![0], System.Globalization.CultureInfo.InvariantCulture));
     }
 
