@@ -7,5 +7,6 @@ public sealed class DnsHostResolver : IHostResolver
 {
     public static readonly DnsHostResolver Instance = new();
 
-    public IPAddress[] Resolve(string host) => Dns.GetHostAddresses(host);
+    public HostAddress[] Resolve(string host) =>
+        Array.ConvertAll(Dns.GetHostAddresses(host), static a => new HostAddress(a.AddressFamily, a.ToString()));
 }

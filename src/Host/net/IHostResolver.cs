@@ -1,9 +1,7 @@
-using System.Net;
-
 namespace Veska;
 
 /// <summary>Turns a host name into its addresses, in the order the name service gives them; blocking.</summary>
 public interface IHostResolver
 {
-    IPAddress[] Resolve(string host);
+    HostAddress[] Resolve(string host);
 }

@@ -66,11 +66,11 @@ public partial class VskClient
             var found = false;
             foreach (var address in Resolver.Resolve(host!))
             {
-                DebugEx.Log(string.Format(CultureInfo.InvariantCulture, "Ip: {0}: address family: {1}", address, address.AddressFamily));
-                if (address.AddressFamily is AddressFamily.InterNetwork or AddressFamily.InterNetworkV6)
+                DebugEx.Log(string.Format(CultureInfo.InvariantCulture, "Ip: {0}: address family: {1}", address.Text, address.Family));
+                if (address.Family is AddressFamily.InterNetwork or AddressFamily.InterNetworkV6)
                 {
-                    host = address.ToString();
-                    family = address.AddressFamily;
+                    host = address.Text;
+                    family = address.Family;
                     found = true;
                     break;
                 }

@@ -36,7 +36,16 @@ public sealed class VskClientTests : IDisposable
     public async Task HostName_ConnectsToTheFirstResolvedAddressOverItsFamily()
     {
         await using var server = await GameServer.StartAsync(new GameServerOptions { Address = IPAddress.IPv6Loopback });
-        var resolver = new TableResolver { ["game.test"] = new[] { IPAddress.IPv6Loopback, IPAddress.Loopback } };
+        // An address of another family first: the walk passes it and takes the IPv6 one, not the IPv4 after it.
+        var resolver = new TableResolver
+        {
+            ["game.test"] = new[]
+            {
+                new HostAddress(AddressFamily.AppleTalk, "65280.1"),
+                new HostAddress(AddressFamily.InterNetworkV6, "::1"),
+                new HostAddress(AddressFamily.InterNetwork, "127.0.0.1"),
+            },
+        };
         var client = NewClient(resolver);
 
         client.connect("game.test", server.Port);
@@ -45,6 +54,7 @@ public sealed class VskClientTests : IDisposable
         var connection = await server.NextConnectionAsync(TimeSpan.FromSeconds(5));
         Assert.Equal(new[] { "game.test" }, resolver.Asked);
         var logs = _host.Texts(LogLevel.Log);
+        Assert.Contains(logs, l => l.EndsWith("Ip: 65280.1: address family: AppleTalk", StringComparison.Ordinal));
         Assert.Contains(logs, l => l.EndsWith("Ip: ::1: address family: InterNetworkV6", StringComparison.Ordinal));
         Assert.Contains(logs, l => l.EndsWith("Connecting to ::1:" + server.Port, StringComparison.Ordinal));
         Assert.DoesNotContain(logs, l => l.Contains("Ip: 127.0.0.1", StringComparison.Ordinal));
@@ -59,7 +69,7 @@ public sealed class VskClientTests : IDisposable
     [Fact]
     public void HostNameWithoutAnUsableAddress_GivesConnectFailed()
     {
-        var client = NewClient(new TableResolver { ["empty.test"] = Array.Empty<IPAddress>() });
+        var client = NewClient(new TableResolver { ["empty.test"] = new[] { new HostAddress(AddressFamily.Unix, "/run/game.sock") } });
 
         client.connect("empty.test", 1);
 
@@ -286,11 +296,11 @@ public sealed class VskClientTests : IDisposable
     }
 
     /// <summary>Answers host names from a table and records what it was asked; an unknown name fails as the name service would.</summary>
-    private sealed class TableResolver : Dictionary<string, IPAddress[]>, IHostResolver
+    private sealed class TableResolver : Dictionary<string, HostAddress[]>, IHostResolver
     {
         public List<string> Asked { get; } = new();
 
-        public IPAddress[] Resolve(string host)
+        public HostAddress[] Resolve(string host)
         {
             Asked.Add(host);
             return TryGetValue(host, out var found) ? found : throw new SocketException((int)SocketError.HostNotFound);
