@@ -9,7 +9,7 @@ public class NetworkManager : LuaBehaviour
 {
     // One lock for the process-wide queue; a leaf lock, never held while a handler runs.
     private static readonly object s_queueLock = new();
-    private static Queue<NetEvent>? mEvents;
+    private static volatile Queue<NetEvent>? mEvents;
 
     // Events taken from mEvents in one go and being delivered; main thread only. What a raising handler
     // leaves here goes first in the next drain, so the order holds.
