@@ -60,22 +60,24 @@ public sealed class NetworkScriptTests : IDisposable
     {
         using var server = new ServerScope(new GameServerOptions { Greeting = Convert.FromHexString("000503E9414243") });
         _tree.Run($$"""
-            got = {}
+            statuses, messages = {}, {}
             poll = Veska.VskClient.New()
             poll:init()
             poll:connect("127.0.0.1", {{server.Port}})
             function Take()
                 local s = poll.exceptionBuffer:TryDequeue()
-                if s ~= nil then got[#got + 1] = s.protocal .. "=" .. s.buffer:GetString() end
+                if s ~= nil then statuses[#statuses + 1] = s.protocal .. "=" .. s.buffer:GetString() end
                 local m = poll.receiveBuffer:TryDequeue()
-                if m ~= nil then got[#got + 1] = m.protocal .. ":" .. m.buffer:ReadByte() end
-                return #got
+                if m ~= nil then messages[#messages + 1] = m.protocal .. ":" .. m.buffer:ReadByte() end
+                return #statuses + #messages
             end
             """);
 
         Pump.Wait(() => (double)_tree.Eval("Take()")! >= 2);
 
-        Assert.Equal("104=连接成功,1001:65", _tree.Eval("table.concat(got, ',')"));
+        // Each ring keeps its own order; a poll may see the message before the status.
+        Assert.Equal("104=连接成功", _tree.Eval("table.concat(statuses, ',')"));
+        Assert.Equal("1001:65", _tree.Eval("table.concat(messages, ',')"));
         Assert.Equal(new object?[] { 1024.0, 128.0, 0.0 }, _tree.Run("return poll.receiveBuffer.Capacity, poll.exceptionBuffer.Capacity, poll.receiveBuffer.Count"));
         Assert.Equal(true, _tree.Eval("poll:isConnected()"));
     }
