@@ -110,9 +110,11 @@ public sealed class GameServer : IAsyncDisposable
     }
 
     // Connections nobody accepts queue up in the kernel; once the queue is full, a new attempt gets no answer.
+    // Two unanswered attempts in a row make sure a slow answer was not mistaken for none.
     private async Task FillBacklogAsync()
     {
-        for (var i = 0; i < 64; i++)
+        var unanswered = 0;
+        for (var i = 0; i < 64 && unanswered < 2; i++)
         {
             var filler = new Socket(Options.Address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
             _backlogFillers.Add(filler);
@@ -120,13 +122,17 @@ public sealed class GameServer : IAsyncDisposable
             try
             {
                 await filler.ConnectAsync(EndPoint, cancel.Token).ConfigureAwait(false);
+                unanswered = 0;
             }
             catch (OperationCanceledException)
             {
-                return;
+                unanswered++;
             }
         }
-        throw new InvalidOperationException("the listener's backlog never filled");
+        if (unanswered < 2)
+        {
+            throw new InvalidOperationException("the listener's backlog never filled");
+        }
     }
 
     private async Task AcceptLoopAsync()
