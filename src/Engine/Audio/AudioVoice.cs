@@ -1,0 +1,116 @@
+namespace Veskar.Engine.Audio;
+
+/// <summary>
+/// One clip being played: read position in clip frames, gain, stereo balance and looping. The
+/// mixer resamples linearly from the clip's rate to the output rate.
+/// </summary>
+public sealed class AudioVoice
+{
+    private float _volume = 1f;
+    private float _pan;
+
+    public AudioClip? Clip { get; set; }
+
+    /// <summary>Read position in frames of the clip (fractional while resampling).</summary>
+    public double Position { get; set; }
+
+    public bool Loop { get; set; }
+
+    /// <summary>0 to 1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>-1 (left only) to 1 (right only).</summary>
+    public float Pan
+    {
+        get => _pan;
+        set => _pan = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>True while the mixer holds the voice and it has not reached the end.</summary>
+    public bool Playing { get; internal set; }
+
+    /// <summary>Adds <paramref name="frames"/> stereo frames into <paramref name="output"/>; false once the voice has ended.</summary>
+    internal bool MixInto(Span<float> output, int frames, int outputRate)
+    {
+        var clip = Clip;
+        if (clip is null || !clip.IsAlive)
+        {
+            return false;
+        }
+        var data = clip.Data;
+        var channels = clip.Channels;
+        var length = clip.Samples;
+        if (length == 0 || data.Length < length * channels)
+        {
+            return false;
+        }
+        var gainL = _volume * (_pan > 0 ? 1f - _pan : 1f);
+        var gainR = _volume * (_pan < 0 ? 1f + _pan : 1f);
+        var right = channels > 1 ? 1 : 0;
+        var step = (double)clip.Frequency / outputRate;
+        var pos = Position;
+        var f = 0;
+        while (f < frames)
+        {
+            if (pos >= length)
+            {
+                if (!Loop)
+                {
+                    break;
+                }
+                pos %= length;
+            }
+            if (step == 1.0 && pos == Math.Floor(pos))
+            {
+                // Same rate, on a frame: no interpolation, run to the clip's end or the buffer's.
+                var start = (int)pos;
+                var n = Math.Min(frames - f, length - start);
+                MixStraight(output.Slice(2 * f, 2 * n), data.AsSpan(start * channels, n * channels), channels, right, gainL, gainR);
+                f += n;
+                pos = start + n;
+                continue;
+            }
+            var i = (int)pos;
+            var t = (float)(pos - i);
+            var j = i + 1 < length ? i + 1 : (Loop ? 0 : i);
+            var a = i * channels;
+            var b = j * channels;
+            var l = data[a] + (data[b] - data[a]) * t;
+            var r = data[a + right] + (data[b + right] - data[a + right]) * t;
+            output[2 * f] += l * gainL;
+            output[2 * f + 1] += r * gainR;
+            pos += step;
+            f++;
+        }
+        if (pos >= length && Loop)
+        {
+            pos %= length;
+        }
+        Position = pos;
+        return Loop || pos < length;
+    }
+
+    private static void MixStraight(Span<float> output, ReadOnlySpan<float> src, int channels, int right, float gainL, float gainR)
+    {
+        var frames = output.Length / 2;
+        if (channels == 2)
+        {
+            for (var k = 0; k < frames; k++)
+            {
+                output[2 * k] += src[2 * k] * gainL;
+                output[2 * k + 1] += src[2 * k + 1] * gainR;
+            }
+            return;
+        }
+        for (var k = 0; k < frames; k++)
+        {
+            var at = k * channels;
+            output[2 * k] += src[at] * gainL;
+            output[2 * k + 1] += src[at + right] * gainR;
+        }
+    }
+}
