@@ -61,17 +61,26 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         _carry += Math.Max(seconds, 0f) * Mixer.OutputRate;
         var clockFrames = (int)_carry;
         _carry -= clockFrames;
-        int wanted;
         try
         {
-            wanted = Output.FramesWanted(clockFrames);
-            while (wanted > 0)
+            // Asked again after each write: a device with several free buffers takes them all.
+            var remaining = clockFrames;
+            for (var round = 0; round < 8; round++)
             {
-                var n = Math.Min(wanted, ChunkFrames);
-                var span = _chunk.AsSpan(0, 2 * n);
-                Mixer.Mix(span);
-                Output.Write(span);
-                wanted -= n;
+                var wanted = Output.FramesWanted(remaining);
+                if (wanted <= 0)
+                {
+                    break;
+                }
+                remaining = Math.Max(remaining - wanted, 0);
+                while (wanted > 0)
+                {
+                    var n = Math.Min(wanted, ChunkFrames);
+                    var span = _chunk.AsSpan(0, 2 * n);
+                    Mixer.Mix(span);
+                    Output.Write(span);
+                    wanted -= n;
+                }
             }
         }
         catch (Exception e) when (Output is not NullAudioOutput)
