@@ -22,6 +22,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
         ArgumentOutOfRangeException.ThrowIfLessThan(bufferFrames, 256);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(bufferFrames, 4096);
         SampleRate = sampleRate;
         _bufferFrames = bufferFrames;
     }
@@ -54,6 +55,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             return false;
         }
         _streamOpen = true;
+        // raylib's pan law leaves a centred stream at 0.6875 of its level: undo it so the mix plays as mixed.
+        Raylib.SetAudioStreamVolume(_stream, 1f / 0.6875f);
         Raylib.PlayAudioStream(_stream);
         return true;
     }

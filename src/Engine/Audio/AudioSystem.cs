@@ -16,11 +16,12 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     private readonly float[] _chunk = new float[ChunkFrames * 2];
     private readonly List<AudioVoice> _oneShots = new();
     private double _carry;
+    private bool _started;
 
     internal AudioSystem(IAudioOutput? output, EngineLog log)
     {
         _log = log;
-        Output = Open(output ?? new NullAudioOutput());
+        Output = output ?? new NullAudioOutput();
         Mixer = new AudioMixer(Output.SampleRate);
     }
 
@@ -58,6 +59,12 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// <summary>Mixes what <paramref name="seconds"/> of real time cover (or what the device asks for) and writes it.</summary>
     public void Advance(float seconds)
     {
+        if (!_started)
+        {
+            // Started with the first frame, so the warning of a failing device reaches the log sinks.
+            _started = true;
+            Output = Open(Output);
+        }
         _carry += Math.Max(seconds, 0f) * Mixer.OutputRate;
         var clockFrames = (int)_carry;
         _carry -= clockFrames;
