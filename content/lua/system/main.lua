@@ -53,6 +53,8 @@ function Main()
     end
     local open = child(Demo.screen, "openDialog"):GetComponent("Button")
     open.OnClick:AddListener(System.Action(Demo.OpenDialog))
+    require("lua.system.sound")
+    child(Demo.screen, "openSound"):GetComponent("Button").OnClick:AddListener(System.Action(Demo.OpenSound))
     Demo.ShowNotice()
     Demo.ShowHotfix()
     Demo.CheckVersion()
@@ -90,6 +92,9 @@ end
 
 function GameManager.OnInitOK()
     Demo.ready = true
+    if Demo.StartMusic ~= nil then
+        Demo.StartMusic()
+    end
 end
 
 function GameManager.OnTap(gesture)

@@ -65,6 +65,7 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Bundles.AssetBundle), Module = "Engine", NoNew = true, Members = "Name IsStreamedSceneBundle MainAsset MainAssetPath Contains GetAllAssetNames GetAllSceneNames Unload")]
 [LuaExport(typeof(Veskar.Engine.Assets.Asset), Module = "Engine", NoNew = true, Members = "Name")]
 [LuaExport(typeof(Veskar.Engine.Assets.TextAsset), Module = "Engine", NoNew = true, Members = "Text Bytes")]
+[LuaExport(typeof(Veskar.Engine.Audio.AudioClip), Module = "Engine", NoNew = true, Members = "Samples Channels Frequency Length")]
 [LuaExport(typeof(Veskar.Engine.Assets.TemplateAsset), Module = "Engine", NoNew = true, Members = "HasComponent")]
 [LuaExport(typeof(Veskar.Engine.Scenes.ObjectTemplate), Module = "Engine", NoNew = true, Members = "Name")]
 [LuaExport(typeof(Veskar.Engine.Gestures.Gesture), Module = "Engine", NoNew = true, Members = "State Position StartPosition ElapsedTime")]
@@ -85,6 +86,9 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.ButtonClickedEvent), Module = "Engine.UI", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Selectable), Module = "Engine.UI", NoNew = true, Members = "Interactable")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Button), Module = "Engine.UI", NoNew = true, Members = "OnClick")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<float>), Module = "Engine.UI", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.SliderEvent), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Slider), Module = "Engine.UI", NoNew = true, Members = "Value MinValue MaxValue OnValueChanged")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Scrolling.ScrollRect), Module = "Engine.UI", NoNew = true, Members = "VerticalNormalizedPosition HorizontalNormalizedPosition Velocity StopMovement")]
 // Veska.
 [LuaExport(typeof(Util), Module = "Veska", Members = "Int Float Long Random Uid GetTime FromUnixTime Child Peer WalkSceneObject Vibrate Encode Decode IsNumeric HashToMD5Hex md5 md5file ClearChild GetPlane PlaneGetDistanceToPoint GetKey GetInt GetFloat HasKey SetInt SetFloat GetString SetString RemoveData ClearMemory IsNumber GetFileText AppContentPath AddClick LuaPath SearchLuaPath AddLuaPath RemoveLuaPath Log LogWarning LogError LoadAsset AddComponent LoadTemplate CallMethod CheckEnvironment GetSkeletonDataList InstantiateAssetSafe DataPath NetAvailable IsWifi isLogin isMain isFight isApplePlatform")]

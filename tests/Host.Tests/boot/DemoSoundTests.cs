@@ -1,0 +1,78 @@
+using Veska;
+using Veska.Manager;
+using Veska.AssetSystem;
+using Veskar.Engine.Audio;
+using Veskar.Engine.Canvas.Controls;
+using Veskar.Engine.Canvas.Typography;
+using Veskar.Engine.Devices;
+using Veskar.Host.Tests.Support;
+using Veskar.Host.Tests.Update;
+
+namespace Veskar.Host.Tests.Boot;
+
+/// <summary>The demo's sound page on the content's own bundles, booted headless, heard through the recording null device.</summary>
+[Collection(HostCollection.Name)]
+public sealed class DemoSoundTests
+{
+    [Fact]
+    public async Task Demo_PlaysItsMusic_AndTheSoundPageKeepsVolumesPerUser()
+    {
+        await using var boot = await BootHarness.StartAsync();
+        BundleUtils.isEditorModel = false;
+        boot.Road.Server.KvEntries["update_server_3_1.0.5"] = "NeverUpdate";
+        var content = Path.GetDirectoryName(UpdateRoadHarness.BuiltinResourcesFolder())!;
+        new Veskar.Engine.Bundles.ContentBundler().Build(content, boot.Road.Shipped);
+        foreach (var file in Directory.GetFiles(Path.Combine(content, "lua", "system")))
+        {
+            boot.Script("lua/system/" + Path.GetFileName(file), File.ReadAllText(file));
+        }
+        var player = boot.Road.Host.Player;
+        var canvas = player.Objects.FindByPath("UI/Canvas")!;
+        canvas.AddComponent<Veskar.Engine.Canvas.Canvas>();
+        canvas.AddComponent<Veskar.Engine.Canvas.Events.GraphicRaycaster>();
+        var generator = boot.AddBoot();
+        boot.Road.StepUntil(() => (generator.GameManager is not null && player.Clock.TargetFrameRate == 30) || generator.FailedStep is not null);
+        Assert.True(generator.FailedStep is null, string.Join("\n", boot.Road.Host.Texts(Veskar.Engine.Logging.LogLevel.Error)));
+        boot.Road.Step(3);
+        var lua = generator.LuaManager!.Lua!;
+        var music = ScriptHelper.MusicManager()!;
+
+        // A new user hears the tune from the bundle "audio/demo", looping, at 0.8 of full.
+        Assert.Equal(true, lua.DoString("return Demo.musicStarted")![0]);
+        Assert.True(music.BGMAudioSource!.IsPlaying);
+        Assert.Equal("audio/demo/bgm.ogg", music.BGMAudioSource.Clip!.Name);
+        Assert.True(music.BGMAudioSource.Loop);
+        Assert.Equal(MusicManager.VolumeCurve(0.8f), music.BGMAudioSource.Volume, 5);
+        var output = (NullAudioOutput)player.Audio.Output;
+        output.Recording = true;
+        boot.Road.Step(3);
+        Assert.Contains(output.Recorded, v => Math.Abs(v) > 0.01f);
+
+        var screen = player.Objects.FindByPath("UI/Canvas/root/uiLayer/first_screen(Clone)")!;
+        screen.Transform.Find("openSound")!.Owner.GetComponent<Button>()!.OnClick.Invoke();
+        boot.Road.Step(1);
+        var page = player.Objects.FindByPath("UI/Canvas/root/uiLayer/sound_page(Clone)/panel")!;
+        var musicSlider = page.Transform.Find("musicRow/music")!.Owner.GetComponent<Slider>()!;
+        Assert.Equal(0.8f, musicSlider.Value, 5);
+        Assert.Equal("80%", page.Transform.Find("musicRow/Percent")!.Owner.GetComponent<Text>()!.TextValue);
+
+        musicSlider.Value = 0.5f;
+        Assert.Equal(0.5f, player.Settings.GetFloat(Util.GetKey("Music.BGMVolume"), -1));
+        Assert.Equal(MusicManager.VolumeCurve(0.5f), music.BGMAudioSource.Volume, 5);
+
+        page.Transform.Find("playEffect")!.Owner.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Contains(music.audioSourcePool, s => s!.IsPlaying && s.Clip!.Name == "audio/demo/click.wav");
+        page.Transform.Find("playVoice")!.Owner.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(music.IsPlayingVoice());
+        boot.Road.Step(90);
+        Assert.Equal(1.0, lua.DoString("return Demo.voicesHeard")![0]);
+
+        // Opened again, the page shows what the store holds.
+        page.Transform.Find("close")!.Owner.GetComponent<Button>()!.OnClick.Invoke();
+        boot.Road.Step(1);
+        screen.Transform.Find("openSound")!.Owner.GetComponent<Button>()!.OnClick.Invoke();
+        boot.Road.Step(1);
+        var again = player.Objects.FindByPath("UI/Canvas/root/uiLayer/sound_page(Clone)/panel/musicRow/music")!.GetComponent<Slider>()!;
+        Assert.Equal(0.5f, again.Value, 5);
+    }
+}
