@@ -104,6 +104,20 @@ public sealed class BootRoadDesktopTests
             Assert.StartsWith("拖动 drag", (string)lua.DoString("return Demo.lastGesture")![0]!, StringComparison.Ordinal);
             var label = screen.Transform.Find("gesture")!.Owner.GetComponent<UiText>()!;
             Assert.StartsWith("手势：拖动", label.TextValue, StringComparison.Ordinal);
+
+            // The sound page: the music from the bundle plays; the page draws over the screen and its buttons answer.
+            Assert.Equal(true, lua.DoString("return Demo.musicStarted")![0]);
+            Fingers.Tap(player, ScreenCentre(screen.Transform.Find("openSound")!.Owner));
+            var effect = StepUntilFound(player, "UI/Canvas/root/uiLayer/sound_page(Clone)/panel/playEffect");
+            player.Step(2);
+            frame = probe.Frame(player);
+            var panelAt = ScreenCentre(effect.Transform.Parent!.Owner);
+            TestColors.AssertNear(new Color32(41, 48, 64), frame.GetPixel((int)panelAt.X, (int)(player.Screen.Height - panelAt.Y) + 30));
+            Fingers.Tap(player, ScreenCentre(effect));
+            Assert.Equal(1.0, lua.DoString("return Demo.effectsPlayed")![0]);
+            Fingers.Tap(player, ScreenCentre(StepUntilFound(player, "UI/Canvas/root/uiLayer/sound_page(Clone)/panel/close")));
+            player.Step(2);
+            Assert.Null(player.Objects.FindByPath("UI/Canvas/root/uiLayer/sound_page(Clone)"));
         }
         finally
         {
