@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Veskar.Engine.Audio;
 
 /// <summary>
@@ -74,6 +77,14 @@ public sealed class AudioVoice
                 pos = start + n;
                 continue;
             }
+            // Resampling: first the run where both neighbours lie inside the clip, without checks.
+            var run = (int)Math.Min(frames - f, Math.Ceiling((length - 1 - pos) / step) - 1);
+            if (run > 0)
+            {
+                pos = MixInterpolated(output.Slice(2 * f, 2 * run), data, channels, right, gainL, gainR, pos, step);
+                f += run;
+                continue;
+            }
             var i = (int)pos;
             var t = (float)(pos - i);
             var j = i + 1 < length ? i + 1 : (Loop ? 0 : i);
@@ -97,20 +108,43 @@ public sealed class AudioVoice
     private static void MixStraight(Span<float> output, ReadOnlySpan<float> src, int channels, int right, float gainL, float gainR)
     {
         var frames = output.Length / 2;
+        ref var o = ref MemoryMarshal.GetReference(output);
+        ref var d = ref MemoryMarshal.GetReference(src);
         if (channels == 2)
         {
-            for (var k = 0; k < frames; k++)
+            for (var k = 0; k < 2 * frames; k += 2)
             {
-                output[2 * k] += src[2 * k] * gainL;
-                output[2 * k + 1] += src[2 * k + 1] * gainR;
+                Unsafe.Add(ref o, k) += Unsafe.Add(ref d, k) * gainL;
+                Unsafe.Add(ref o, k + 1) += Unsafe.Add(ref d, k + 1) * gainR;
             }
             return;
         }
         for (var k = 0; k < frames; k++)
         {
             var at = k * channels;
-            output[2 * k] += src[at] * gainL;
-            output[2 * k + 1] += src[at + right] * gainR;
+            Unsafe.Add(ref o, 2 * k) += Unsafe.Add(ref d, at) * gainL;
+            Unsafe.Add(ref o, 2 * k + 1) += Unsafe.Add(ref d, at + right) * gainR;
         }
+    }
+
+    /// <summary>Linear interpolation over a run whose every frame has its next frame inside the data (the caller checked).</summary>
+    private static double MixInterpolated(Span<float> output, float[] data, int channels, int right, float gainL, float gainR, double pos, double step)
+    {
+        var frames = output.Length / 2;
+        ref var o = ref MemoryMarshal.GetReference(output);
+        ref var d = ref MemoryMarshal.GetArrayDataReference(data);
+        for (var k = 0; k < frames; k++)
+        {
+            var i = (int)pos;
+            var t = (float)(pos - i);
+            var a = i * channels;
+            var b = a + channels;
+            var l0 = Unsafe.Add(ref d, a);
+            var r0 = Unsafe.Add(ref d, a + right);
+            Unsafe.Add(ref o, 2 * k) += (l0 + (Unsafe.Add(ref d, b) - l0) * t) * gainL;
+            Unsafe.Add(ref o, 2 * k + 1) += (r0 + (Unsafe.Add(ref d, b + right) - r0) * t) * gainR;
+            pos += step;
+        }
+        return pos;
     }
 }
