@@ -1,4 +1,5 @@
 using Veskar.Engine.Objects;
+using Veskar.Engine.Scenes;
 
 namespace Veskar.Engine.Audio;
 
@@ -67,6 +68,19 @@ public sealed class AudioSource : Component
             Player.Audio.Mixer.Remove(_voice);
         }
         _voice.Position = 0;
+    }
+
+    public override void Serialize(IFieldVisitor fields)
+    {
+        var loop = Loop;
+        var volume = Volume;
+        var pan = PanStereo;
+        fields.Value("loop", ref loop);
+        fields.Value("volume", ref volume);
+        fields.Value("panStereo", ref pan);
+        Loop = loop;
+        Volume = volume;
+        PanStereo = pan;
     }
 
     protected internal override void OnDisable() => Stop();

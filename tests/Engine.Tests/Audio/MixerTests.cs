@@ -198,6 +198,17 @@ public sealed class MixerTests
         Assert.False(s.IsPlaying);
     }
 
+    [Fact]
+    public void Documents_SetLoopVolumeAndPan_AndCopiesKeepThem()
+    {
+        const string doc = """{"objects":[{"name":"v","components":[{"type":"AudioSource","fields":{"loop":true,"volume":0.3,"panStereo":-0.5}}]}]}""";
+        Assert.True(Veskar.Engine.Scenes.ObjectTemplate.TryParse(doc, "voice", out var template, out var error), error);
+        var source = _player.Instantiate(template!)!.GetComponent<AudioSource>()!;
+        Assert.Equal((true, 0.3f, -0.5f), (source.Loop, source.Volume, source.PanStereo));
+        var copy = _player.Instantiate(source.SceneObject)!.GetComponent<AudioSource>()!;
+        Assert.Equal((true, 0.3f, -0.5f), (copy.Loop, copy.Volume, copy.PanStereo));
+    }
+
     private sealed class BrokenOutput : IAudioOutput
     {
         public bool ThrowOnStart { get; init; }
