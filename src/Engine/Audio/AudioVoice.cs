@@ -130,21 +130,40 @@ public sealed class AudioVoice
     /// <summary>Linear interpolation over a run whose every frame has its next frame inside the data (the caller checked).</summary>
     private static double MixInterpolated(Span<float> output, float[] data, int channels, int right, float gainL, float gainR, double pos, double step)
     {
+        // Position in 32.32 fixed point: an integer add per frame, and a cheap fraction.
+        const double One = 4294967296.0;
+        const float FractionScale = 1f / 16777216f;
         var frames = output.Length / 2;
         ref var o = ref MemoryMarshal.GetReference(output);
         ref var d = ref MemoryMarshal.GetArrayDataReference(data);
-        for (var k = 0; k < frames; k++)
+        var fp = (long)(pos * One);
+        var fstep = (long)Math.Round(step * One);
+        if (channels == 1)
         {
-            var i = (int)pos;
-            var t = (float)(pos - i);
-            var a = i * channels;
-            var b = a + channels;
-            var l0 = Unsafe.Add(ref d, a);
-            var r0 = Unsafe.Add(ref d, a + right);
-            Unsafe.Add(ref o, 2 * k) += (l0 + (Unsafe.Add(ref d, b) - l0) * t) * gainL;
-            Unsafe.Add(ref o, 2 * k + 1) += (r0 + (Unsafe.Add(ref d, b + right) - r0) * t) * gainR;
-            pos += step;
+            for (var k = 0; k < frames; k++)
+            {
+                var i = (int)(fp >> 32);
+                var t = (int)((fp >> 8) & 0xFFFFFF) * FractionScale;
+                var v0 = Unsafe.Add(ref d, i);
+                var v = v0 + (Unsafe.Add(ref d, i + 1) - v0) * t;
+                Unsafe.Add(ref o, 2 * k) += v * gainL;
+                Unsafe.Add(ref o, 2 * k + 1) += v * gainR;
+                fp += fstep;
+            }
         }
-        return pos;
+        else
+        {
+            for (var k = 0; k < frames; k++)
+            {
+                var a = (int)(fp >> 32) * channels;
+                var t = (int)((fp >> 8) & 0xFFFFFF) * FractionScale;
+                var l0 = Unsafe.Add(ref d, a);
+                var r0 = Unsafe.Add(ref d, a + right);
+                Unsafe.Add(ref o, 2 * k) += (l0 + (Unsafe.Add(ref d, a + channels) - l0) * t) * gainL;
+                Unsafe.Add(ref o, 2 * k + 1) += (r0 + (Unsafe.Add(ref d, a + channels + right) - r0) * t) * gainR;
+                fp += fstep;
+            }
+        }
+        return fp / One;
     }
 }
