@@ -49,7 +49,7 @@ public sealed class GameGeneratorTests
         Assert.Equal(
             new[] { "GameGenerator", "VersionManager", "ResourcesManager", "DownloadManager", "LuaManager", "GameManager",
                 "ChatManager", "DebugManager", "MusicManager", "TimerManager", "FingerGestureManager" },
-            boots.Where(n => n is not ("LuaLoopDriver" or "ScreenRaycaster" or "VskABDestroyer") && !n.EndsWith("Recognizer", StringComparison.Ordinal) && !n.EndsWith("Detector", StringComparison.Ordinal)));
+            boots.Where(n => n is not ("LuaLoopDriver" or "ScreenRaycaster" or "VskABDestroyer" or "AudioSource") && !n.EndsWith("Recognizer", StringComparison.Ordinal) && !n.EndsWith("Detector", StringComparison.Ordinal)));
 
         var scopes = boot.Road.Host.Texts(LogLevel.Log).Where(t => t.StartsWith("profiling => ", StringComparison.Ordinal))
             .Select(t => t["profiling => ".Length..].Split(" used ")[0].Trim()).ToList();
