@@ -44,12 +44,15 @@ public sealed unsafe class DeviceSoundTests
     [Fact]
     public void NullCard_PlaysClipsToTheirEnd_ScalesWithVolume_AndRecordsTheMicrophoneFile()
     {
-        var mic = new short[MicRate];
-        for (var i = 0; i < mic.Length; i++)
+        // The capture stream is the sample data of a WAV file: a 300 Hz tone of one second.
+        var tone = new float[MicRate];
+        for (var i = 0; i < tone.Length; i++)
         {
-            mic[i] = (short)(12000 * Math.Sin(2 * Math.PI * 300 * i / MicRate));
+            tone[i] = 0.37f * MathF.Sin(2 * MathF.PI * 300 * i / MicRate);
         }
-        using var card = new NullSoundCard(mic);
+        var wav = WavUtility.FromAudioClip(new AudioClipWrap(tone, 1, MicRate), MicRate);
+        var expected = WaveDecoder.Decode(wav, "tone");
+        using var card = new NullSoundCard(wav[44..]);
         var output = new RaylibAudioOutput();
         using var microphone = new OpenAlMicrophone();
         var player = new Player(new PlayerOptions { Audio = output, Microphone = microphone });
@@ -83,11 +86,10 @@ public sealed unsafe class DeviceSoundTests
             Assert.NotNull(recorded);
             Until(player, () => !player.Microphone.IsRecording(null));
             var got = new float[MicRate];
+            var want = new float[MicRate];
             recorded!.GetData(got, 0);
-            for (var i = 0; i < 4000; i++)
-            {
-                Assert.Equal(mic[i] / 32768f, got[i], 1e-5f);
-            }
+            expected.GetData(want, 0);
+            Assert.Equal(want[..4000], got[..4000]);
         }
         finally
         {

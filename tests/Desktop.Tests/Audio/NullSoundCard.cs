@@ -11,12 +11,13 @@ internal sealed partial class NullSoundCard : IDisposable
 {
     private readonly string? _oldHome;
 
-    public NullSoundCard(short[] micSamples)
+    /// <param name="micPcm">What the capture device gives: raw 16-bit little-endian mono samples.</param>
+    public NullSoundCard(byte[] micPcm)
     {
         Home = Path.Combine(Path.GetTempPath(), "veskar-alsa-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Home);
         var raw = Path.Combine(Home, "mic16k.raw");
-        File.WriteAllBytes(raw, MemoryMarshal.AsBytes(micSamples.AsSpan()).ToArray());
+        File.WriteAllBytes(raw, micPcm);
         File.WriteAllText(Path.Combine(Home, ".asoundrc"), $$"""
             pcm.!default { type asym; playback.pcm "nullout"; capture.pcm "micfile" }
             pcm.nullout { type null }
