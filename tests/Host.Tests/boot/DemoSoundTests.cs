@@ -67,6 +67,18 @@ public sealed class DemoSoundTests
         boot.Road.Step(90);
         Assert.Equal(1.0, lua.DoString("return Demo.voicesHeard")![0]);
 
+        // Scripts reach the clip and point overloads too.
+        var r = lua.DoString("""
+            local m = ScriptHelper.MusicManager()
+            local clip = m:GetBGVClip("audio/demo/click.wav")
+            m:PlaySEInPool(clip)
+            m:PlaySystem(clip, Vector3.New(1, 2, 3))
+            m:PlaySEIndependently("audio/demo/click.wav", Vector3.New(0, 0, 0))
+            return clip.Name, clip.Channels, m.If_playAll, m:IsPlayingChat()
+            """)!;
+        Assert.Equal(new object?[] { "audio/demo/click.wav", 1.0, true, false }, r);
+        Assert.Equal(2, player.Audio.OneShotCount);
+
         // Opened again, the page shows what the store holds.
         page.Transform.Find("close")!.Owner.GetComponent<Button>()!.OnClick.Invoke();
         boot.Road.Step(1);
