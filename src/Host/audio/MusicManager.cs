@@ -477,7 +477,7 @@ public partial class MusicManager : Component
     {
         source.Loop = loop;
         _loadedNames.TryGetValue(source, out var held);
-        if (name is not null && name == held)
+        if (name is not null && name == held && source.Clip is { IsAlive: true })
         {
             return;
         }
