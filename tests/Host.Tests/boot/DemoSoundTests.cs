@@ -48,10 +48,7 @@ public sealed class DemoSoundTests
         boot.Road.Step(3);
         Assert.Contains(output.Recorded, v => Math.Abs(v) > 0.01f);
 
-        var screen = player.Objects.FindByPath("UI/Canvas/root/uiLayer/first_screen(Clone)")!;
-        screen.Transform.Find("openSound")!.Owner.GetComponent<Button>()!.OnClick.Invoke();
-        boot.Road.Step(1);
-        var page = player.Objects.FindByPath("UI/Canvas/root/uiLayer/sound_page(Clone)/panel")!;
+        var page = OpenSoundPage(lua, boot, player);
         var musicSlider = page.Transform.Find("musicRow/music")!.Owner.GetComponent<Slider>()!;
         Assert.Equal(0.8f, musicSlider.Value, 5);
         Assert.Equal("80%", page.Transform.Find("musicRow/Percent")!.Owner.GetComponent<Text>()!.TextValue);
@@ -80,11 +77,22 @@ public sealed class DemoSoundTests
         Assert.Equal(2, player.Audio.OneShotCount);
 
         // Opened again, the page shows what the store holds.
-        page.Transform.Find("close")!.Owner.GetComponent<Button>()!.OnClick.Invoke();
+        lua.DoString("Gallery.Close()");
         boot.Road.Step(1);
-        screen.Transform.Find("openSound")!.Owner.GetComponent<Button>()!.OnClick.Invoke();
-        boot.Road.Step(1);
-        var again = player.Objects.FindByPath("UI/Canvas/root/uiLayer/sound_page(Clone)/panel/musicRow/music")!.GetComponent<Slider>()!;
+        var again = OpenSoundPage(lua, boot, player).Transform.Find("musicRow/music")!.Owner.GetComponent<Slider>()!;
         Assert.Equal(0.5f, again.Value, 5);
+    }
+
+    private static Veskar.Engine.Objects.SceneObject OpenSoundPage(Veskar.Lua.LuaVm lua, BootHarness boot, Veskar.Engine.Loop.Player player)
+    {
+        var screen = player.Objects.FindByPath("UI/Canvas/root/uiLayer/first_screen(Clone)")!;
+        screen.Transform.Find("openGallery")!.Owner.GetComponent<Button>()!.OnClick.Invoke();
+        lua.DoString("""
+            for i, p in ipairs(Gallery.pages) do
+                if p.template == "ui/demo/gallery_sound.template" then Gallery.Show(i) end
+            end
+            """);
+        boot.Road.Step(1);
+        return player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_sound(Clone)/panel")!;
     }
 }
