@@ -7,7 +7,8 @@ namespace Veskar.Engine.Audio;
 
 /// <summary>
 /// The player's sound: one mixer feeding one output device, run once a frame after the GUI pass.
-/// A device that fails to start or to play is logged and replaced by the null device.
+/// The device starts with the first frame; one that fails to start or to play is logged and
+/// replaced by the null device.
 /// </summary>
 public sealed class AudioSystem : IFrameSystem, IDisposable
 {
@@ -49,8 +50,12 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     {
         get
         {
-            _oneShots.RemoveAll(static v => !v.Playing);
-            return _oneShots.Count;
+            var n = 0;
+            foreach (var v in _oneShots)
+            {
+                n += v.Playing ? 1 : 0;
+            }
+            return n;
         }
     }
 
