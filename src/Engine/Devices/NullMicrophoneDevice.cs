@@ -24,6 +24,20 @@ public sealed class NullMicrophoneDevice : IMicrophoneDevice
 
     public IReadOnlyList<string> Devices { get; }
 
+    /// <summary>A device that plays the first channel of a WAV file; throws <see cref="FormatException"/> on a bad file.</summary>
+    public static NullMicrophoneDevice FromWav(byte[] wav, string name = "Null Microphone")
+    {
+        var clip = Audio.WaveDecoder.Decode(wav, name);
+        var all = new float[clip.Samples * clip.Channels];
+        clip.GetData(all, 0);
+        var mono = new float[clip.Samples];
+        for (var i = 0; i < mono.Length; i++)
+        {
+            mono[i] = all[i * clip.Channels];
+        }
+        return new NullMicrophoneDevice(mono, clip.Frequency, name);
+    }
+
     public bool IsOpen { get; private set; }
 
     public bool Open(string? device, int frequency)

@@ -51,6 +51,25 @@ public sealed class MicrophoneTests
     }
 
     [Fact]
+    public void WavDevice_PlaysTheFilesFirstChannel_AtTheRecordingRate()
+    {
+        var pcm = new byte[16];
+        for (var i = 0; i < 4; i++)
+        {
+            BitConverter.TryWriteBytes(pcm.AsSpan(4 * i), (short)(4096 * (i + 1)));      // left
+            BitConverter.TryWriteBytes(pcm.AsSpan(4 * i + 2), (short)-1000);           // right
+        }
+        var wav = ClipDecodingTests.Riff(("fmt ", ClipDecodingTests.Fmt(1, 2, 8000, 16)), ("data", pcm));
+        var player = PlayerWith(NullMicrophoneDevice.FromWav(wav));
+        var clip = player.Microphone.Start(null, true, 1, 16000)!;
+        player.Step(1, 0.0005f);                                                       // 8 samples at 16 kHz
+        var got = new float[8];
+        clip.GetData(got, 0);
+        Assert.Equal(new[] { 0.125f, 0.125f, 0.25f, 0.25f, 0.375f, 0.375f, 0.5f, 0.5f }, got);
+        Assert.Throws<FormatException>(() => NullMicrophoneDevice.FromWav(new byte[10]));
+    }
+
+    [Fact]
     public void UnknownDevice_OrBadArguments_GiveNoClip()
     {
         var player = PlayerWith(new NullMicrophoneDevice());
