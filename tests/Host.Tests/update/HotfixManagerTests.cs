@@ -240,6 +240,42 @@ public sealed class HotfixManagerTests
         Assert.Contains("\"resourceVersion\":4", UpdateServer.FormField(h.RequestsTo("/CheckHotfix")[0].Body, "request"), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("{\"version\":\"1\"}")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("{}")]
+    [InlineData("{\"version\":1.5}")]
+    [InlineData("not json")]
+    public async Task WrongShapedVersionFiles_ReadAsNoRecord(string text)
+    {
+        await using (var h = await StartAsync())
+        {
+            // A downloaded resource record that is no record: the shipped one counts, nothing is wiped.
+            Directory.CreateDirectory(h.Downloaded);
+            File.WriteAllText(Path.Combine(h.Downloaded, "resourceversion.txt"), text);
+            File.WriteAllText(Path.Combine(h.Downloaded, "old.bytes"), "old");
+            var manager = h.AddHotfix();
+
+            h.StepUntil(() => manager.isFinished);
+
+            Assert.True(File.Exists(Path.Combine(h.Downloaded, "old.bytes")));
+            Assert.Contains("\"resourceVersion\":1", UpdateServer.FormField(h.RequestsTo("/CheckHotfix")[0].Body, "request"), StringComparison.Ordinal);
+        }
+
+        await using (var h = await StartAsync())
+        {
+            // A shipped prologue record that is no record: the boot stops in front of its dialog.
+            File.WriteAllText(Path.Combine(h.Shipped, "prologueversion.txt"), text);
+            h.Answer = _ => null;
+            h.AddHotfix();
+
+            h.StepUntil(() => h.Dialogs.Count > 0);
+
+            Assert.Equal("严重错误：本地没有开场包版本信息！", Assert.Single(h.Dialogs).Text);
+        }
+    }
+
     [Fact]
     public void ConvertSize_UsesMebibytesWithThreeDecimals()
     {
