@@ -317,7 +317,7 @@ public partial class DownloadManager : Component
             }
             else if (picture is null)
             {
-                LogError(request.error ?? "SetLocalPic: " + request.url + " is not a picture");
+                LogError(request.error ?? "SetLocalPic: " + LogText.Address(request.url) + " is not a picture");
             }
         }
     }

@@ -300,7 +300,7 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
         if (_restartedFromZero)
         {
             state = DownloadState.Error;
-            HostLog.LogError("Request Finished with Error! the server refused the resume twice: " + _url);
+            HostLog.LogError("Request Finished with Error! the server refused the resume twice: " + LogText.Address(_url));
             Over();
             return;
         }

@@ -114,7 +114,7 @@ public class VskFile : Component
     /// <summary>Deletes the local copy of <paramref name="url"/>; true when there was nothing to delete.</summary>
     public static bool DeleteByUrl(string url)
     {
-        DebugEx.Log("try to delete url file " + url);
+        DebugEx.Log("try to delete url file " + LogText.Address(url));
         var path = DownloadManager.UrlToLocalPath(url);
         if (path is null || !fileExists(path))
         {

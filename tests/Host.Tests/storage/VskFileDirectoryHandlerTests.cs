@@ -154,6 +154,7 @@ public sealed class VskFileDirectoryHandlerTests : IDisposable
     public void LoadFileAsync_FromAScript_CallsBackOnTheMainThread_AndLogsAFailingCallback()
     {
         File.WriteAllBytes(_host.Abs("s.bin"), new byte[] { 1, 2, 3 });
+        File.WriteAllBytes(_host.Abs("t.bin"), new byte[] { 4 });
         using var vm = new Veskar.Lua.LuaVm(new Veskar.Lua.LuaVmOptions { Log = _host.Player.Log });
         HostExports.RegisterDelegates();
         HostExports.Register(vm.Registrar);
@@ -162,7 +163,7 @@ public sealed class VskFileDirectoryHandlerTests : IDisposable
 
         vm.DoString("""
             Veska.VskFileDirectoryHandler.LoadFileAsync("s.bin", function(b) got = #b end)
-            Veska.VskFileDirectoryHandler.LoadFileAsync("s.bin", function(b) error("callback broke") end)
+            Veska.VskFileDirectoryHandler.LoadFileAsync("t.bin", function(b) error("callback broke") end)
             """);
         Pump.Wait(() => queue.PendingCount == 2 || vm.GetGlobal("got") is not null, 10);
 

@@ -132,6 +132,51 @@ public sealed class HotfixManagerTests
     }
 
     [Fact]
+    public async Task PackageRefusedEveryTime_BacksOff_ThenAsksTheUser()
+    {
+        await using var h = await StartAsync();
+        h.Server.AddFault(new ServerFault(FaultKind.WrongMd5, "1_2.json", times: -1));
+        h.Answer = d => (d.Content ?? "").StartsWith("网络连接已断开", StringComparison.Ordinal) ? null : UpdateRoadHarness.ConfirmOrOk;
+        var manager = h.AddHotfix();
+        var player = h.Host.Player;
+        var times = new List<double>();
+        var seen = 0;
+
+        h.StepUntil(() =>
+        {
+            var n = h.RequestsTo("/hotfix/1_2.zip").Count;
+            for (; seen < n; seen++)
+            {
+                times.Add(player.Clock.TimeExact);
+            }
+            return manager.isDownloadPaused || n > 10;
+        });
+        h.Step(30);
+
+        Assert.True(manager.isDownloadPaused);
+        Assert.Equal(HotfixPackageSteps.MaxRefusals, h.RequestsTo("/hotfix/1_2.zip").Count);
+        Assert.True(times[1] - times[0] >= 1 - 1e-3 && times[2] - times[1] >= 2 - 1e-3, string.Join(",", times));
+        Assert.Contains(h.Dialogs, d => d.Text.StartsWith("网络连接已断开", StringComparison.Ordinal));
+        Assert.Equal(HotfixPackageSteps.MaxRefusals, h.Host.Messages.Count(m => m.Text.Contains("md5校验失败", StringComparison.Ordinal)));
+        Assert.False(manager.isFinished);
+    }
+
+    [Fact]
+    public async Task LogLines_NeverCarryAPackageAddressQuery()
+    {
+        await using var h = await StartAsync();
+        var package = h.Server.BaseUrl + "/hotfix/1_2.zip?token=s3cret";
+        h.Server.Options.HotfixReply = _ => "{\"prologueZips\":[\"" + package + "\"],\"resourceZips\":[],\"needResourceZips\":[]}";
+        var manager = h.AddHotfix();
+
+        h.StepUntil(() => manager.isFinished);
+
+        Assert.Contains(h.Host.Messages, m => m.Text.Contains("/hotfix/1_2.zip", StringComparison.Ordinal) && m.Text.Contains(" ended: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(h.Host.Messages, m => m.Text.Contains("s3cret", StringComparison.Ordinal));
+        Assert.Equal(2, UpdateContent.InstalledScriptsVersion(h.Downloaded));
+    }
+
+    [Fact]
     public async Task PackageWithoutInfoRecord_IsNeverInstalledUnchecked()
     {
         await using var h = await StartAsync();
