@@ -107,9 +107,8 @@ public sealed class Unzipper : IKeepWaiting, IDisposable
     private void Install()
     {
         _progress(0.9f);
-        InstallStaged(TempPath, DestinationPath, p => _progress(0.9f + (0.1f * p)));
+        InstallStaged(TempPath, DestinationPath, p => _progress(0.9f + (0.1f * p)), beforeCleaning: _finish);
         _progress(1f);
-        _finish?.Invoke();
         _isSuccessful = true;
         _isFinished = true;
     }
@@ -118,7 +117,7 @@ public sealed class Unzipper : IKeepWaiting, IDisposable
     /// Moves every staged file into place, each "version.txt" last, then removes the staging folder;
     /// <paramref name="progress"/> gets the share of files moved.
     /// </summary>
-    internal static void InstallStaged(string tempPath, string destinationPath, Action<float>? progress)
+    internal static void InstallStaged(string tempPath, string destinationPath, Action<float>? progress, FinishedDelegate? beforeCleaning = null)
     {
         var files = Directory.Exists(tempPath)
             ? Directory.GetFiles(tempPath, "*", SearchOption.AllDirectories).Select(f => f.Replace('\\', '/')).OrderBy(f => f, StringComparer.Ordinal).ToList()
@@ -140,7 +139,49 @@ public sealed class Unzipper : IKeepWaiting, IDisposable
         {
             MoveFile(file, tempPath, destinationPath);
         }
+        // The package goes before its staging folder: a folder without files left means the install finished.
+        beforeCleaning?.Invoke();
         CleanStaging(tempPath);
+    }
+
+    /// <summary>
+    /// Removes what an install stopped by a kill left: every staging folder, and the package file of each
+    /// one whose files had all been moved into place (its install had finished). Call before unpacking.
+    /// </summary>
+    public static void CleanupInterruptedInstalls(string destinationPath)
+    {
+        var root = ZipPaths.CombinePath(destinationPath, StagingRoot);
+        try
+        {
+            if (!Directory.Exists(root))
+            {
+                return;
+            }
+            foreach (var folder in Directory.GetDirectories(root))
+            {
+                var name = Path.GetFileName(folder);
+                var finished = !Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Any();
+                // In-memory unpackings have no package file of their own.
+                if (finished && name is not ("temp" or "version-package"))
+                {
+                    var package = ZipPaths.CombinePath(destinationPath, name + ".zip");
+                    if (File.Exists(package))
+                    {
+                        HostLog.Log("removing the package of a finished install: " + name + ".zip");
+                        DeleteQuietly(package);
+                    }
+                }
+                Directory.Delete(folder, recursive: true);
+            }
+            if (!Directory.EnumerateFileSystemEntries(root).Any())
+            {
+                Directory.Delete(root);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            HostLog.LogWarning("staging cleanup failed: " + e.Message);
+        }
     }
 
     /// <summary>Empties a staging folder before an unpacking; false (with the reason) when that fails.</summary>

@@ -177,6 +177,30 @@ public sealed class HotfixManagerTests
     }
 
     [Fact]
+    public async Task KillAfterTheVersionFilesMoved_NextStartRemovesThePackageAndStaging()
+    {
+        await using var h = await StartAsync();
+        var first = h.AddHotfix();
+        h.StepUntil(() => first.isFinished);
+        h.Step(2);
+        // What a kill between the last move and the clean-up leaves: an emptied staging folder and the package.
+        Directory.CreateDirectory(Path.Combine(h.Downloaded, ".staging", "1_2", "lua", "game"));
+        File.WriteAllText(Path.Combine(h.Downloaded, "1_2.zip"), "installed already");
+        // A kill in the middle of another install: files still staged, so its package is still needed.
+        Directory.CreateDirectory(Path.Combine(h.Downloaded, ".staging", "5_6", "lua"));
+        File.WriteAllText(Path.Combine(h.Downloaded, ".staging", "5_6", "lua", "x.lua"), "x");
+        File.WriteAllText(Path.Combine(h.Downloaded, "5_6.zip"), "not installed");
+
+        var second = h.AddHotfix();
+        h.StepUntil(() => second.isFinished);
+
+        Assert.False(File.Exists(Path.Combine(h.Downloaded, "1_2.zip")));
+        Assert.True(File.Exists(Path.Combine(h.Downloaded, "5_6.zip")));
+        Assert.False(Directory.Exists(Path.Combine(h.Downloaded, ".staging")));
+        Assert.Equal(2, UpdateContent.InstalledScriptsVersion(h.Downloaded));
+    }
+
+    [Fact]
     public async Task PackageWithoutInfoRecord_IsNeverInstalledUnchecked()
     {
         await using var h = await StartAsync();
