@@ -102,7 +102,7 @@ public class VskFile : Component
     public static bool Delete(string filepath)
     {
         DebugEx.Log("try to delete " + filepath);
-        var path = Confined(filepath);
+        var path = LocalPathGuard.RequireInApp(filepath);
         if (!File.Exists(path))
         {
             return true;
@@ -133,8 +133,8 @@ public class VskFile : Component
     /// <summary>Copies a file (full paths); the source path, or null when there is no source. An existing target without <paramref name="isRewrite"/> throws.</summary>
     public static string? copy(string source, string target, bool isRewrite)
     {
-        Confined(source);
-        Confined(target);
+        LocalPathGuard.RequireInApp(source);
+        LocalPathGuard.RequireInApp(target);
         if (!File.Exists(source))
         {
             return null;
