@@ -110,7 +110,16 @@ public class HotfixManager : Component
         }
     }
 
-    protected override void Start() => StartRoutine(StartRoutineBody());
+    protected override void Start() => StartRoutine(new GuardedRoutine(StartRoutineBody(), OnRoutineFailed));
+
+    /// <summary>A step of the update threw: the boot still waits for it, so the user gets the error dialog instead of a bare screen.</summary>
+    private void OnRoutineFailed(Exception e)
+    {
+        var text = "严重错误：热更新失败！" + e.Message;
+        DebugEx.LogError(text);
+        Player.Log.Exception(e, SceneObject);
+        VskConfirmUI.Error(text);
+    }
 
     protected override void OnDestroy()
     {
@@ -178,7 +187,7 @@ public class HotfixManager : Component
             DebugEx.LogWarning("已经在下载了");
             return;
         }
-        mDownloadRoutine = StartRoutine(DownloadRoutine(isDownloadSplitBinary));
+        mDownloadRoutine = StartRoutine(new GuardedRoutine(DownloadRoutine(isDownloadSplitBinary), OnRoutineFailed));
     }
 
     public void StopDownload()

@@ -201,6 +201,21 @@ public sealed class HotfixManagerTests
     }
 
     [Fact]
+    public async Task ExceptionInsideTheUpdate_ShowsTheErrorDialog_InsteadOfABareScreen()
+    {
+        await using var h = await StartAsync();
+        // A folder in the way of the version record: writing it throws after the first-run unpacking.
+        Directory.CreateDirectory(Path.Combine(h.Downloaded, "prologueversion.txt"));
+        h.Answer = _ => null;
+        h.AddHotfix();
+
+        h.StepUntil(() => h.Dialogs.Count > 0);
+
+        Assert.StartsWith("严重错误：热更新失败！", Assert.Single(h.Dialogs).Text, StringComparison.Ordinal);
+        Assert.Contains(h.Host.Texts(Veskar.Engine.Logging.LogLevel.Error), t => t.Contains("严重错误：热更新失败！", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task PackageWithoutInfoRecord_IsNeverInstalledUnchecked()
     {
         await using var h = await StartAsync();
