@@ -178,20 +178,22 @@ public sealed class StoredSettings
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 // One bad entry loses that entry only.
+                string? name = null;
                 try
                 {
+                    name = p.Name;
                     if (ReadEntry(p.Value) is { } entry)
                     {
-                        _values[p.Name] = entry;
+                        _values[name] = entry;
                     }
                     else
                     {
-                        _dropped.Add(p.Name);
+                        _dropped.Add(name);
                     }
                 }
                 catch (InvalidOperationException e)
                 {
-                    _dropped.Add(p.Name + ": " + e.Message);
+                    _dropped.Add((name ?? "(unreadable key)") + ": " + e.Message);
                 }
             }
         }

@@ -79,7 +79,9 @@ public class StoredSettingsTests
               "level": { "i": 7 }, "volume": { "f": 0.5 }, "name": { "s": "小明" }, "broken": { "s": "
             """u8.ToArray());
         bytes.Add(0xFF);                                        // not UTF-8
-        bytes.AddRange("\" } }"u8.ToArray());
+        bytes.AddRange("\" }, \""u8.ToArray());
+        bytes.Add(0xFE);                                        // a key that is not UTF-8
+        bytes.AddRange("\": { \"i\": 1 }, \"last\": { \"i\": 9 } }"u8.ToArray());
         File.WriteAllBytes(file, bytes.ToArray());
 
         var settings = new StoredSettings(file);
@@ -88,6 +90,8 @@ public class StoredSettingsTests
         Assert.Equal(7, settings.GetInt("level"));
         Assert.Equal(0.5f, settings.GetFloat("volume"));
         Assert.Equal("小明", settings.GetString("name"));
+        Assert.Equal(9, settings.GetInt("last"));
+        Assert.Contains(settings.DroppedEntries, d => d.StartsWith("(unreadable key)", StringComparison.Ordinal));
         foreach (var key in new[] { "plain", "wrongType", "huge", "list", "broken" })
         {
             Assert.False(settings.HasKey(key), key);
