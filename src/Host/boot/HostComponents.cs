@@ -36,6 +36,14 @@ public static class HostComponents
         registry.Register<VskBackgroundUI>();
         registry.Register<VskConfirmUI>();
         registry.Register<VskHotfixProgressUI>();
+        registry.Register<VskImage>();
+        registry.Register<VskGradient>();
+        registry.Register<VskUIMeshImage>();
+        registry.Register<VskImageWidthScale>();
+        registry.Register<VskScreenWidthScale>();
+        registry.Register<VskCanvasScaler>();
+        registry.Register<VskUIMaskOffset>();
+        registry.Register<VskAdapt>();
         // Assets, downloads and updates.
         registry.Register<AssetSystem.ResourcesManager>();
         registry.Register<AssetSystem.AssetManager>();
