@@ -12,7 +12,20 @@ public static class ZipUtility
     private const int CopyBufferSize = 1024;
 
     /// <summary>Free bytes of the disk holding a folder; tests give a small disk.</summary>
-    internal static Func<string, long> FreeSpace { get; set; } = static folder => new DriveInfo(Path.GetFullPath(folder)).AvailableFreeSpace;
+    internal static Func<string, long> FreeSpace { get; set; } = DiskFreeSpace;
+
+    /// <summary>Free bytes of the disk holding <paramref name="folder"/>; unknown (no limit) when the system cannot tell.</summary>
+    internal static long DiskFreeSpace(string folder)
+    {
+        try
+        {
+            return new DriveInfo(Path.GetFullPath(folder)).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return long.MaxValue;
+        }
+    }
 
     /// <summary>Hooks of archive writing.</summary>
     public class ZipCallback

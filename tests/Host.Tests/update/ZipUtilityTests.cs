@@ -136,7 +136,7 @@ public sealed class ZipUtilityTests : IDisposable
         }
         finally
         {
-            ZipUtility.FreeSpace = static folder => new DriveInfo(Path.GetFullPath(folder)).AvailableFreeSpace;
+            ZipUtility.FreeSpace = ZipUtility.DiskFreeSpace;
         }
     }
 
