@@ -221,9 +221,10 @@ public sealed class Player
         {
             Settings.Save();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Warning("Stored settings could not be saved: " + e.Message);
+            // Never out of the frame: the values stay in memory and the next interval tries again.
+            Log.Error("Stored settings could not be saved: " + e.Message);
         }
     }
 
