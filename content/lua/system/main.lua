@@ -53,7 +53,9 @@ function Main()
     end
     local open = child(Demo.screen, "openDialog"):GetComponent("Button")
     open.OnClick:AddListener(System.Action(Demo.OpenDialog))
-    Demo.OpenGalleryButton()
+    require("lua.system.gallery")
+    local gallery = child(Demo.screen, "openGallery"):GetComponent("Button")
+    gallery.OnClick:AddListener(System.Action(Gallery.Open))
     Demo.ShowNotice()
     Demo.ShowHotfix()
     Demo.CheckVersion()
@@ -91,6 +93,9 @@ end
 
 function GameManager.OnInitOK()
     Demo.ready = true
+    if Demo.StartMusic ~= nil then
+        Demo.StartMusic()
+    end
 end
 
 function GameManager.OnTap(gesture)
@@ -105,14 +110,4 @@ end
 
 function GameManager.OnPinch(gesture)
     Demo.SetGesture(string.format("缩放 pinch %.1f", gesture.Gap))
-end
-
--- The gallery of feature pages; each page file adds itself to it.
-function Demo.OpenGalleryButton()
-    require("lua.gallery.gallery")
-    require("lua.gallery.network_page")
-    local button = child(Demo.screen, "openGallery")
-    if button ~= nil then
-        button:GetComponent("Button").OnClick:AddListener(System.Action(Gallery.Open))
-    end
 end

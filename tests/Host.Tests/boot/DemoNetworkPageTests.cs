@@ -44,17 +44,20 @@ public sealed class DemoNetworkPageTests
             boot.Road.Step(2);
             var layer = player.Objects.FindByPath("UI/Canvas/root/uiLayer")!;
 
+            // Through the gallery as a player goes: open it, then "next" until the network page shows.
             Click(layer, "first_screen(Clone)/openGallery");
             boot.Road.Step(1);
-            var pages = layer.Transform.Find("gallery(Clone)/panel/pages")!;
-            var entry = Enumerable.Range(0, pages.ChildCount).Select(pages.GetChild)
-                .Single(t => t.Find("Label")!.Owner.GetComponent<Text>()!.TextValue == "网络 · Network");
-            entry.Owner.GetComponent<Button>()!.OnClick.Invoke();
-            boot.Road.Step(1);
-            Assert.Null(layer.Transform.Find("gallery(Clone)"));
-            var page = layer.Transform.Find("network_page(Clone)")!.Owner;
+            var gallery = layer.Transform.Find("gallery(Clone)")!.Owner;
+            var pageTitle = gallery.Transform.Find("pageTitle")!.Owner.GetComponent<Text>()!;
+            for (var i = 0; i < 10 && !pageTitle.TextValue.Contains("网络 Network", StringComparison.Ordinal); i++)
+            {
+                Click(gallery, "next");
+                boot.Road.Step(1);
+            }
+            var page = gallery.Transform.Find("pages/gallery_network(Clone)")!.Owner;
             var log = page.Transform.Find("logPanel/log")!.Owner.GetComponent<Text>()!;
             var status = page.Transform.Find("status")!.Owner.GetComponent<Text>()!;
+            Assert.Contains("game server: 127.0.0.1:" + server.Port, log.TextValue, StringComparison.Ordinal);
 
             Click(page, "connect");
             boot.Road.StepUntil(() => status.TextValue.Contains("已连接", StringComparison.Ordinal), 10);
@@ -76,9 +79,9 @@ public sealed class DemoNetworkPageTests
             Click(page, "connect");
             boot.Road.StepUntil(() => log.TextValue.Contains("105  连接失败", StringComparison.Ordinal), 10);
 
-            Click(page, "back");
+            Click(gallery, "back");
             boot.Road.Step(1);
-            Assert.Null(layer.Transform.Find("network_page(Clone)"));
+            Assert.Null(layer.Transform.Find("gallery(Clone)"));
         }
         finally
         {

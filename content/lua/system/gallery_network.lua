@@ -1,6 +1,7 @@
--- The gallery's network page: a socket client talks to the game server named by the channel data
--- (the app's embedded one in the demo). Message 1 is a chat line the server echoes; message 2 asks
--- the demo server to stop, so the page can show what a lost server looks like.
+-- Gallery page: a socket client talks to the game server named by the channel data (the app's
+-- embedded one in the demo). Message 1 is a chat line the server echoes; message 2 asks the demo
+-- server to stop, so the page can show what a lost server looks like. The connection and its log
+-- outlive the page, so switching pages and coming back shows the same state.
 
 NetworkPage = NetworkPage or { lines = {} }
 
@@ -16,7 +17,7 @@ local STATUS = {
 }
 
 local function child(path)
-    return Veska.Util.Child(NetworkPage.page, path)
+    return Gallery.Child(NetworkPage.page, path)
 end
 
 local function isOpen()
@@ -32,9 +33,12 @@ local function statusText(buffer)
     return Veska.ByteBuffer.New(raw):ReadString()
 end
 
+-- Adds a line to the log (nil only redraws it).
 function NetworkPage.AddLine(text)
     local lines = NetworkPage.lines
-    lines[#lines + 1] = text
+    if text ~= nil then
+        lines[#lines + 1] = text
+    end
     while #lines > MAX_LINES do
         table.remove(lines, 1)
     end
@@ -126,21 +130,8 @@ function NetworkPage.Disconnect()
     NetworkPage.SetStatus("未连接 not connected")
 end
 
-function NetworkPage.Close()
-    if isOpen() then
-        Engine.Game.Destroy(NetworkPage.page)
-    end
-    NetworkPage.page = nil
-end
-
-function NetworkPage.Open()
-    if isOpen() then
-        return
-    end
-    NetworkPage.page = Gallery.Spawn("ui/demo/network_page.template")
-    if NetworkPage.page == nil then
-        return
-    end
+local function setup(go)
+    NetworkPage.page = go
     local input = child("input"):GetComponent("InputField")
     local function on(path, action)
         child(path):GetComponent("Button").OnClick:AddListener(System.Action(action))
@@ -152,9 +143,13 @@ function NetworkPage.Open()
     end)
     on("stopServer", NetworkPage.StopServer)
     on("disconnect", NetworkPage.Disconnect)
-    on("back", NetworkPage.Close)
     NetworkPage.SetStatus(NetworkPage.status or "未连接 not connected")
-    NetworkPage.AddLine("游戏服务器 game server: " .. tostring(GameGenerator.Instance.ChannelData.platformAddress) .. ":" .. tostring(GameGenerator.Instance.ChannelData.platformPort))
+    if #NetworkPage.lines == 0 then
+        local channel = GameGenerator.Instance.ChannelData
+        NetworkPage.AddLine("游戏服务器 game server: " .. tostring(channel.platformAddress) .. ":" .. tostring(channel.platformPort))
+    else
+        NetworkPage.AddLine(nil)
+    end
 end
 
-Gallery.Add("网络 · Network", NetworkPage.Open)
+Gallery.AddPage({ title = "网络 Network", template = "ui/demo/gallery_network.template", setup = setup })
