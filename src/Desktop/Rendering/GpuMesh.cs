@@ -4,13 +4,13 @@ using Mesh = Veskar.Engine.Meshes.Mesh;
 namespace Veskar.Desktop.Rendering;
 
 /// <summary>
-/// A mesh's vertex array on the GPU: positions, uv, normals, colours and bone data in the attribute
+/// A mesh's vertex array on the GPU: positions, uv, normals, colours, tangents and bone data in the attribute
 /// slots rlgl binds by name, and all sub-meshes in one 32-bit index buffer. When the mesh changes
 /// with the same layout (a run-time rewrite) the buffers are rewritten in place; otherwise rebuilt.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
-    private const uint PositionSlot = 0, TexCoordSlot = 1, NormalSlot = 2, ColorSlot = 3, BoneIdsSlot = 7, BoneWeightsSlot = 8;
+    private const uint PositionSlot = 0, TexCoordSlot = 1, NormalSlot = 2, ColorSlot = 3, TangentSlot = 4, BoneIdsSlot = 7, BoneWeightsSlot = 8;
     private readonly Dictionary<uint, uint> _buffers = new();
     private uint _indexBuffer;
     private uint _vao;
@@ -68,6 +68,13 @@ internal sealed unsafe class GpuMesh : IDisposable
                 Attribute(ColorSlot, p, mesh.VertexCount * 4, 4, SceneGl.UnsignedByte, true, dynamic);
             }
         }
+        if (layout.Tangents)
+        {
+            fixed (System.Numerics.Vector4* p = mesh.Tangents)
+            {
+                Attribute(TangentSlot, p, mesh.VertexCount * 16, 4, SceneGl.Float, false, dynamic);
+            }
+        }
         if (layout.Bones)
         {
             var (ids, weights) = BoneArrays(mesh);
@@ -118,6 +125,13 @@ internal sealed unsafe class GpuMesh : IDisposable
             fixed (Veskar.Engine.Mathematics.Color32* p = mesh.Colors)
             {
                 Rlgl.UpdateVertexBuffer(_buffers[ColorSlot], p, mesh.VertexCount * 4, 0);
+            }
+        }
+        if (_layout.Tangents)
+        {
+            fixed (System.Numerics.Vector4* p = mesh.Tangents)
+            {
+                Rlgl.UpdateVertexBuffer(_buffers[TangentSlot], p, mesh.VertexCount * 16, 0);
             }
         }
         if (_layout.Bones)
@@ -215,7 +229,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     // What the buffers hold; a rewrite with the same layout keeps them.
-    private readonly record struct Layout(int Vertices, int Indices, bool Uv, bool Normals, bool Colors, bool Bones)
+    private readonly record struct Layout(int Vertices, int Indices, bool Uv, bool Normals, bool Colors, bool Tangents, bool Bones)
     {
         public static Layout Of(Mesh m)
         {
@@ -224,7 +238,8 @@ internal sealed unsafe class GpuMesh : IDisposable
             {
                 indices += m.GetTriangles(s).Length;
             }
-            return new Layout(m.VertexCount, indices, m.Uv.Length > 0, m.Normals.Length > 0, m.Colors.Length > 0, m.BoneWeights.Length > 0);
+            return new Layout(m.VertexCount, indices, m.Uv.Length > 0, m.Normals.Length > 0, m.Colors.Length > 0, m.Tangents.Length > 0,
+                m.BoneWeights.Length > 0);
         }
     }
 }
