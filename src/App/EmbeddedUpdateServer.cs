@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net.Sockets;
 using Veska;
-using Veskar.Tools.UpdateServer;
+using Veskar.Updates;
 
 namespace Veskar.App;
 

@@ -10,7 +10,7 @@ using Veskar.Engine.Input;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
-using Veskar.Tools.UpdateServer;
+using Veskar.Updates;
 
 namespace Veskar.Desktop.Tests.App;
 

@@ -2,7 +2,7 @@ using System.Text;
 using Veska;
 using Veska.AssetSystem;
 using Veskar.Host.Tests.Support;
-using Veskar.Tools.UpdateServer;
+using Veskar.Updates;
 
 namespace Veskar.Host.Tests.Downloads;
 

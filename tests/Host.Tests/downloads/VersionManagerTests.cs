@@ -176,7 +176,7 @@ public class VersionManagerTests
         Assert.Contains("404", failures[2], StringComparison.Ordinal);
         Assert.Equal("解压失败", failures[3]);
         var hostile = Path.Combine(host.Root, "hostile.zip");
-        Veskar.Tools.UpdateServer.PackageBuilder.BuildFrom(new (string, Func<Stream>)[]
+        Veskar.Updates.PackageBuilder.BuildFrom(new (string, Func<Stream>)[]
         {
             ("../escaped.txt", () => new MemoryStream("x"u8.ToArray())),
         }, hostile, "right");

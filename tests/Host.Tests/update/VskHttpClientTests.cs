@@ -1,7 +1,7 @@
 using Veska;
 using Veskar.Engine.Platform;
 using Veskar.Host.Tests.Support;
-using Veskar.Tools.UpdateServer;
+using Veskar.Updates;
 
 namespace Veskar.Host.Tests.Update;
 

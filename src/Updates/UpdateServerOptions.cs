@@ -1,4 +1,4 @@
-namespace Veskar.Tools.UpdateServer;
+namespace Veskar.Updates;
 
 /// <summary>How the server answers; every member may be changed while it runs.</summary>
 public sealed class UpdateServerOptions

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Veskar.Tools.UpdateServer;
+namespace Veskar.Updates;
 
 /// <summary>Just enough HTTP/1.1 for one request per connection ("Connection: close").</summary>
 internal static class HttpWire

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using ICSharpCode.SharpZipLib.Zip;
 
-namespace Veskar.Tools.UpdateServer;
+namespace Veskar.Updates;
 
 /// <summary>Builds update packages: a zip of a content folder (deflate level 6, optional traditional password) and its info record.</summary>
 public static class PackageBuilder

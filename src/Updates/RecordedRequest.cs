@@ -1,4 +1,4 @@
-namespace Veskar.Tools.UpdateServer;
+namespace Veskar.Updates;
 
 /// <summary>One request as the server received it.</summary>
 public sealed record RecordedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body)

@@ -6,7 +6,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Veskar.Tools.UpdateServer;
+namespace Veskar.Updates;
 
 /// <summary>
 /// A loopback update server on 127.0.0.1 (port 0 by default): the key-value lookup, "/CheckColdUpdate",

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Veskar.Tools.UpdateServer;
+namespace Veskar.Updates;
 
 /// <summary>The ".json" info record served next to a package.</summary>
 public sealed class PackageInfo

@@ -1,4 +1,4 @@
-namespace Veskar.Tools.UpdateServer;
+namespace Veskar.Updates;
 
 /// <summary>What a fault does to a matching request.</summary>
 public enum FaultKind
