@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Veskar.Engine.Bundles;
+namespace Veskar.ContentBuild;
 
 /// <summary>
 /// "bundles.json" of a content folder: which assets go into which bundle, and the cache rules.

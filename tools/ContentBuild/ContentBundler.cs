@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
+using Veska.AssetSystem;
+using Veskar.Engine.Bundles;
 
-namespace Veskar.Engine.Bundles;
+namespace Veskar.ContentBuild;
 
 /// <summary>
 /// Builds the bundles of a content folder, the dependency list "relations.txt" and the cache rules
@@ -107,9 +109,9 @@ public sealed class ContentBundler
             writer.WriteFile(Path.Combine(outDir, bundleName), Prefix ?? new byte[Offset]);
         }
         ReportCycles(bundleDeps);
-        WriteText(Path.Combine(outDir, "relations.txt"), JsonSerializer.Serialize(relations, s_json));
+        WriteText(Path.Combine(outDir, VskABFiles.Relations), JsonSerializer.Serialize(relations, s_json));
         var config = new { directoryConfig = manifest.CacheRules.ConvertAll(static r => new { size = r.Size, path = r.Path, type = r.Type }) };
-        WriteText(Path.Combine(outDir, "lua", "config", "vskconfig.txt"), JsonSerializer.Serialize(config, s_json));
+        WriteText(Path.Combine(outDir, VskABFiles.CacheRules), JsonSerializer.Serialize(config, s_json));
     }
 
     /// <summary>The asset kind from the file extension.</summary>

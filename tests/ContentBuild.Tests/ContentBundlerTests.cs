@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Veskar.Engine.Assets;
-using Veskar.Engine.Bundles;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Tests.Bundles;
 
-namespace Veskar.Engine.Tests.Bundles;
+namespace Veskar.ContentBuild.Tests;
 
 public sealed class ContentBundlerTests : IDisposable
 {
