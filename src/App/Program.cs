@@ -64,7 +64,10 @@ internal static class Program
         }
         finally
         {
+            // A named wait: the app is leaving, nothing else runs on this thread.
+#pragma warning disable RS0030
             embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
     }
 
