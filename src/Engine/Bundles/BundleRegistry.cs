@@ -125,7 +125,7 @@ public sealed class BundleRegistry : IFrameSystem, ISceneSource, IAssetResolver
     {
         if (EngineObject.Alive(asset))
         {
-            ReleaseObject(asset!);
+            ReleaseObject(asset);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Diagnostics.CodeAnalysis;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Platform;
 using Veskar.Engine.Scenes;
@@ -12,7 +13,7 @@ public static partial class Util
     public const string SkeletonDataFolder = "Skeleton2D";
 
     public static SceneObject? Child(SceneObject? go, string subnode) =>
-        EngineObjectAlive(go) ? go!.Transform.Find(subnode)?.Owner : null;
+        EngineObjectAlive(go) ? go.Transform.Find(subnode)?.Owner : null;
 
     public static SceneObject? Child(Transform? go, string subnode) =>
         go is not null && EngineObjectAlive(go.Owner) ? Child(go.Owner, subnode) : null;
@@ -23,7 +24,7 @@ public static partial class Util
         {
             return null;
         }
-        var parent = go!.Transform.Parent;
+        var parent = go.Transform.Parent;
         return parent is null ? null : parent.Find(subnode)?.Owner;
     }
 
@@ -35,7 +36,7 @@ public static partial class Util
     public static T? Get<T>(Transform? go, string subnode) where T : class => Child(go, subnode)?.GetComponent<T>();
 
     public static T? Get<T>(Component? go, string subnode) where T : class =>
-        EngineObjectAlive(go) ? Get<T>(go!.SceneObject, subnode) : null;
+        EngineObjectAlive(go) ? Get<T>(go.SceneObject, subnode) : null;
 
     /// <summary>Destroys (at the end of the frame) every <typeparamref name="T"/> on the object and adds a new one.</summary>
     public static T? Add<T>(SceneObject? go) where T : Component, new()
@@ -44,7 +45,7 @@ public static partial class Util
         {
             return null;
         }
-        foreach (var old in go!.GetComponents<T>())
+        foreach (var old in go.GetComponents<T>())
         {
             if (old.IsAlive)
             {
@@ -63,8 +64,8 @@ public static partial class Util
         {
             return;
         }
-        action(go!);
-        var children = go!.Transform.Children;
+        action(go);
+        var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             WalkSceneObject(children[i].Owner, action);
@@ -101,7 +102,7 @@ public static partial class Util
 
     /// <summary>The object template <paramref name="name"/> of an already loaded bundle, or null.</summary>
     public static Veskar.Engine.Assets.TemplateAsset? LoadAsset(Veskar.Engine.Bundles.AssetBundle? bundle, string name) =>
-        EngineObjectAlive(bundle) ? bundle!.LoadAsset(name) as Veskar.Engine.Assets.TemplateAsset : null;
+        EngineObjectAlive(bundle) ? bundle.LoadAsset(name) as Veskar.Engine.Assets.TemplateAsset : null;
 
     /// <summary>A new object from the template at <paramref name="assetPath"/> in the asset system; warnings, never errors.</summary>
     public static SceneObject? InstantiateAssetSafe(string assetPath)
@@ -191,5 +192,5 @@ public static partial class Util
     private static bool ActiveSceneIs(string name) =>
         string.Equals(HostContext.Player.Scenes.ActiveScene.Name, name, StringComparison.Ordinal);
 
-    private static bool EngineObjectAlive(EngineObject? o) => EngineObject.Alive(o);
+    private static bool EngineObjectAlive([NotNullWhen(true)] EngineObject? o) => EngineObject.Alive(o);
 }

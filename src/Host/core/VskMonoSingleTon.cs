@@ -29,7 +29,7 @@ public abstract class VskMonoSingleTon<T> : ResetableComponent where T : VskMono
     /// is no longer attached counts as missing like a destroyed one.
     /// </summary>
     internal static bool HasLiveInstance =>
-        EngineObject.Alive(s_instance) && ReferenceEquals(s_instance!.SceneObject.Player, HostContext.Current);
+        EngineObject.Alive(s_instance) && ReferenceEquals(s_instance.SceneObject.Player, HostContext.Current);
 
     protected static void CreateSingleton()
     {

@@ -35,7 +35,7 @@ public abstract class VskSingletonBehaviour<T> : Component where T : VskSingleto
     protected virtual void OnDestory() => _applicationIsQuitting = true;
 
     private static bool IsLive(T? instance) =>
-        EngineObject.Alive(instance) && ReferenceEquals(instance!.SceneObject.Player, HostContext.Current);
+        EngineObject.Alive(instance) && ReferenceEquals(instance.SceneObject.Player, HostContext.Current);
 
     private static T Create()
     {

@@ -65,7 +65,7 @@ public partial class DownloadManager : Component
             return;
         }
         Join(url);
-        StartRoutine(WaitTarget(url, target!));
+        StartRoutine(WaitTarget(url, target));
     }
 
     /// <summary>A routine for the caller to start on this component: joins the download of <paramref name="url"/> and answers once.</summary>
@@ -311,7 +311,7 @@ public partial class DownloadManager : Component
                 yield return null;
             }
             var picture = request.error is null ? PictureCodec.Decode(request.bytes) : null;
-            if (picture is not null && EngineObject.Alive(target) && target!.SceneObject.IsAlive)
+            if (picture is not null && EngineObject.Alive(target) && target.SceneObject.IsAlive)
             {
                 target.Sprite = Sprite.Create(picture);
             }
