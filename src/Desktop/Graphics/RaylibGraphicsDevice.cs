@@ -50,6 +50,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public int GlyphCount => _atlas.GlyphCount;
 
+    /// <inheritdoc/>
     public void BeginFrame(EngineColor clear)
     {
         Raylib.BeginDrawing();
@@ -62,6 +63,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _capture = null;
     }
 
+    /// <inheritdoc/>
     public void EndFrame()
     {
         SetScissor(null);
@@ -71,18 +73,21 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <inheritdoc/>
     public void DrawRect(Rect rect, EngineColor color)
     {
         Touch();
         Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
     }
 
+    /// <inheritdoc/>
     public void DrawRectOutline(Rect rect, float thickness, EngineColor color)
     {
         Touch();
         Raylib.DrawRectangleLinesEx(ToRl(rect), thickness, ToRl(color));
     }
 
+    /// <inheritdoc/>
     public void DrawText(string text, Vector2 position, float fontSize, EngineColor color)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -90,12 +95,14 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _atlas.Draw(text, position, fontSize, ToRl(color));
     }
 
+    /// <inheritdoc/>
     public Vector2 MeasureText(string text, float fontSize)
     {
         ArgumentNullException.ThrowIfNull(text);
         return _atlas.Measure(text, fontSize);
     }
 
+    /// <inheritdoc/>
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -120,6 +127,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return new TextureHandle(handle, width, height);
     }
 
+    /// <inheritdoc/>
     public void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba)
     {
         if (!_textures.TryGetValue(texture.Id, out var t))
@@ -135,6 +143,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Raylib.UpdateTexture(t, rgba);
     }
 
+    /// <inheritdoc/>
     public void DestroyTexture(TextureHandle texture)
     {
         if (_textures.Remove(texture.Id, out var t))
@@ -144,6 +153,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void DrawTriangles(TextureHandle texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
         if (indices.Length < 3)
@@ -191,6 +201,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <inheritdoc/>
     public void SetScissor(Rect? rect)
     {
         if (rect is { } r)
@@ -209,6 +220,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void SetStencil(StencilMode mode, int reference)
     {
         if (mode == StencilMode.Off && _stencil == StencilMode.Off)
@@ -249,6 +261,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public Color32 ReadPixel(int x, int y) => Capture().GetPixel(x, y);
 
     /// <summary>
@@ -276,6 +289,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return _capture;
     }
 
+    /// <inheritdoc/>
     public void SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -300,6 +314,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         _atlas.Dispose();
