@@ -1,7 +1,7 @@
 using Veskar.Engine.Logging;
 using Veskar.Lua.Tests.Fixtures;
 
-namespace Veskar.Lua.Tests;
+namespace Veskar.Lua.Tests.Support;
 
 /// <summary>A VM with the test exports registered, and its log lines.</summary>
 internal sealed class LuaFixture : IDisposable

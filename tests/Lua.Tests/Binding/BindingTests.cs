@@ -1,7 +1,8 @@
 using System.Numerics;
 using Veskar.Lua.Tests.Fixtures;
+using Veskar.Lua.Tests.Support;
 
-namespace Veskar.Lua.Tests;
+namespace Veskar.Lua.Tests.Binding;
 
 public class BindingTests
 {
@@ -139,7 +140,7 @@ public class BindingTests
         var bytes = new byte[] { 0, 255, 10, 0, 128 };
         f.Vm.SetGlobal("raw", bytes);
         Assert.Equal(5.0, f.Eval("#raw"));
-        using var fn = f.Vm.DoString("return function(x) return Veskar.Lua.Tests.Fixtures.Sample.Reverse(x) end")![0] as Values.LuaFunctionHandle;
+        using var fn = f.Vm.DoString("return function(x) return Veskar.Lua.Tests.Fixtures.Sample.Reverse(x) end")![0] as Veskar.Lua.Values.LuaFunctionHandle;
         Assert.NotNull(fn);
         Assert.True(fn!.BeginPCall());
         fn.Push(bytes);

@@ -1,8 +1,9 @@
 using Veskar.Lua.Delegates;
 using Veskar.Lua.Tests.Fixtures;
+using Veskar.Lua.Tests.Support;
 using Veskar.Lua.Values;
 
-namespace Veskar.Lua.Tests;
+namespace Veskar.Lua.Tests.Delegates;
 
 public class DelegateTests
 {

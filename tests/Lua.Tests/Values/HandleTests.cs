@@ -1,7 +1,8 @@
 using Veskar.Lua.Tests.Fixtures;
+using Veskar.Lua.Tests.Support;
 using Veskar.Lua.Values;
 
-namespace Veskar.Lua.Tests;
+namespace Veskar.Lua.Tests.Values;
 
 public class HandleTests
 {

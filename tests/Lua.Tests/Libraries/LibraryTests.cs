@@ -1,6 +1,7 @@
 using Veskar.Lua.Libraries;
+using Veskar.Lua.Tests.Support;
 
-namespace Veskar.Lua.Tests;
+namespace Veskar.Lua.Tests.Libraries;
 
 public class LibraryTests
 {

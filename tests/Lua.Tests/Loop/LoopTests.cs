@@ -1,8 +1,9 @@
 using System.Collections;
 using Veskar.Engine.Loop;
 using Veskar.Lua.Loop;
+using Veskar.Lua.Tests.Support;
 
-namespace Veskar.Lua.Tests;
+namespace Veskar.Lua.Tests.Loop;
 
 public class LoopTests
 {
