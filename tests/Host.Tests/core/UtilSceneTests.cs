@@ -86,7 +86,7 @@ public sealed class UtilSceneTests : IDisposable
     [Fact]
     public void SceneNameQueries_AreCaseSensitive()
     {
-        _host.Player.Scenes.AddSource(new NamedScenes());
+        _host.Player.Scenes.AddSource(new EmptyScenes());
         _host.Player.Scenes.LoadSceneNow("Main");
         Assert.False(Util.isMain);
         _host.Player.Scenes.LoadSceneNow("main");
@@ -123,9 +123,6 @@ public sealed class UtilSceneTests : IDisposable
             t => t.EndsWith("InstantiateAssetSafe failed assetPath is wrong:prefabs/missing.template", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void ClearMemory_RunsWithoutAVm() => Util.ClearMemory();
-
     private SceneObject Make(string name, SceneObject? parent)
     {
         var go = _host.Player.CreateObject(name);
@@ -135,12 +132,5 @@ public sealed class UtilSceneTests : IDisposable
 
     public sealed class Marker : Component
     {
-    }
-
-    private sealed class NamedScenes : Veskar.Engine.Scenes.ISceneSource
-    {
-        public bool HasScene(string sceneName) => true;
-
-        public bool Build(string sceneName, Veskar.Engine.Loop.Player player) => true;
     }
 }

@@ -80,12 +80,14 @@ public class HandleTests
     public void SameFunction_KeepsOneReference()
     {
         using var f = new LuaFixture();
-        f.Vm.DoString("function g() end");
+        f.Vm.DoString("function g() return 7 end");
         using var a = f.Vm.GetFunction("g")!;
         using var b = f.Vm.GetFunction("g")!;
         Assert.Equal(a.Reference, b.Reference);
         b.Dispose();
-        Assert.Equal(1, a.Invoke<int>() + 1);
+        // The shared reference outlives one of its handles: a closed handle would answer 0.
+        Assert.True(a.IsAlive);
+        Assert.Equal(7, a.Invoke<int>());
     }
 
     [Fact]
