@@ -1,9 +1,10 @@
 using Veska;
 using Veskar.Engine.Platform;
 using Veskar.Host.Tests.Support;
+using Veskar.Host.Tests.Update;
 using Veskar.Updates;
 
-namespace Veskar.Host.Tests.Update;
+namespace Veskar.Host.Tests.Net;
 
 [Collection(HostCollection.Name)]
 public sealed class VskHttpClientTests : IAsyncLifetime
