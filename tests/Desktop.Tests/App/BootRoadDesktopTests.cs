@@ -10,6 +10,7 @@ using Veskar.Engine.Input;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
+using Veskar.Engine.Tests.Support;
 using Veskar.Updates;
 
 namespace Veskar.Desktop.Tests.App;
@@ -171,16 +172,7 @@ public sealed class BootRoadDesktopTests
 
     private static string AppFolder()
     {
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
-        var tfm = testDir.Name;
-        var config = testDir.Parent!.Name;
-        var root = testDir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Veskar.sln")))
-        {
-            root = root.Parent;
-        }
-        Assert.NotNull(root);
-        var dir = Path.Combine(root!.FullName, "src", "App", "bin", config, tfm);
+        var dir = AppBuild.Folder();
         Assert.True(Directory.Exists(Path.Combine(dir, "update-server")), $"The app's update packages are not built at {dir}.");
         return dir;
     }

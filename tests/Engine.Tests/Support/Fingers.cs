@@ -2,7 +2,7 @@ using System.Numerics;
 using Veskar.Engine.Input;
 using Veskar.Engine.Loop;
 
-namespace Veskar.Desktop.Tests.Support;
+namespace Veskar.Engine.Tests.Support;
 
 /// <summary>Finger 0 driven frame by frame: taps and straight swipes in screen pixels, origin bottom-left.</summary>
 internal static class Fingers
