@@ -11,6 +11,7 @@ using Veskar.Engine.Loop;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
 using Veskar.Engine.Tests.Support;
+using Veskar.Host.Tests.Support;
 using Veskar.Updates;
 
 namespace Veskar.Desktop.Tests.App;
@@ -150,17 +151,8 @@ public sealed class BootRoadDesktopTests
         return found!;
     }
 
-    private static void StepUntil(Player player, Func<bool> done)
-    {
-        // Downloads, MD5 and unzip run on workers: give them real time between frames.
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "Timed out waiting for the boot.");
-            player.Step(1, 1f / 30);
-            Thread.Sleep(2);
-        }
-    }
+    // Downloads, MD5 and unzip run on workers: give them real time between frames.
+    private static void StepUntil(Player player, Func<bool> done) => Pump.Until(player, done, seconds: 60, delta: 1f / 30);
 
     /// <summary>Centre of an object's rect in screen pixels, origin bottom-left.</summary>
     private static Vector2 ScreenCentre(SceneObject go)
