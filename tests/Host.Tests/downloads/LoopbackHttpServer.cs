@@ -3,13 +3,14 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Veskar.Updates;
 
 namespace Veskar.Host.Tests.Downloads;
 
 /// <summary>A request as the loopback server received it, bytes and all.</summary>
 public sealed record LoopbackRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body)
 {
-    public string? Header(string name) => Headers.TryGetValue(name.ToLowerInvariant(), out var v) ? v : null;
+    public string? Header(string name) => Headers.TryGetValue(name, out var v) ? v : null;
 
     public string BodyText => Encoding.UTF8.GetString(Body);
 }
@@ -156,42 +157,9 @@ public sealed class LoopbackHttpServer : IAsyncDisposable
         }
     }
 
-    private static async Task<LoopbackRequest?> ReadRequestAsync(NetworkStream stream)
+    private async Task<LoopbackRequest?> ReadRequestAsync(NetworkStream stream)
     {
-        var buffer = new List<byte>();
-        var one = new byte[1];
-        while (true)
-        {
-            if (await stream.ReadAsync(one).ConfigureAwait(false) == 0)
-            {
-                return null;
-            }
-            buffer.Add(one[0]);
-            var n = buffer.Count;
-            if (n >= 4 && buffer[n - 4] == '\r' && buffer[n - 3] == '\n' && buffer[n - 2] == '\r' && buffer[n - 1] == '\n')
-            {
-                break;
-            }
-        }
-        var lines = Encoding.ASCII.GetString(buffer.ToArray()).Split("\r\n");
-        var first = lines[0].Split(' ');
-        var headers = new Dictionary<string, string>();
-        foreach (var line in lines.Skip(1))
-        {
-            var colon = line.IndexOf(':', StringComparison.Ordinal);
-            if (colon > 0)
-            {
-                var name = line[..colon].Trim().ToLowerInvariant();
-                var value = line[(colon + 1)..].Trim();
-                headers[name] = headers.TryGetValue(name, out var before) ? before + ", " + value : value;
-            }
-        }
-        var body = Array.Empty<byte>();
-        if (headers.TryGetValue("content-length", out var lengthText) && int.Parse(lengthText, CultureInfo.InvariantCulture) is var length and > 0)
-        {
-            body = new byte[length];
-            await stream.ReadExactlyAsync(body).ConfigureAwait(false);
-        }
-        return new LoopbackRequest(first[0], first[1], headers, body);
+        var head = await HttpRequestReader.ReadAsync(stream, _stop.Token).ConfigureAwait(false);
+        return head is null ? null : new LoopbackRequest(head.Method, head.Path, head.Headers, head.Body);
     }
 }
