@@ -2,7 +2,7 @@ using Veska;
 using Veskar.Engine.Logging;
 using Veskar.Host.Tests.Support;
 
-namespace Veskar.Host.Tests.Boot;
+namespace Veskar.Host.Tests.Core;
 
 [Collection(HostCollection.Name)]
 public sealed class DebugExTests
