@@ -81,6 +81,18 @@ public static class DebugEx
         }
     }
 
+    /// <summary>
+    /// A line for the attached player's log as the engine itself writes one: no time stamp, and only the
+    /// engine logger's own switch applies.
+    /// </summary>
+    internal static void EngineInfo(string message) => HostContext.Current?.Log.Info(message);
+
+    /// <inheritdoc cref="EngineInfo"/>
+    internal static void EngineWarning(string message) => HostContext.Current?.Log.Warning(message);
+
+    /// <inheritdoc cref="EngineInfo"/>
+    internal static void EngineError(string message) => HostContext.Current?.Log.Error(message);
+
     /// <summary>Gives a newly attached player's logger the process-wide switch.</summary>
     internal static void ApplyTo(Veskar.Engine.Loop.Player player) => player.Log.Enabled = _enabled;
 

@@ -131,7 +131,7 @@ internal sealed class HotfixLocalVersions
             }
             if (fetch.error is not null || fetch.bytes is null)
             {
-                HostLog.EngineWarning(string.Format(CultureInfo.InvariantCulture, "UnzipLua Error: url:{0} error:{1}", url, fetch.error));
+                DebugEx.EngineWarning(string.Format(CultureInfo.InvariantCulture, "UnzipLua Error: url:{0} error:{1}", url, fetch.error));
                 ok = false;
                 continue;
             }
@@ -156,7 +156,7 @@ internal sealed class HotfixLocalVersions
         var record = fetch.error is null ? AssetBundleVersion.Parse(fetch.text) : null;
         if (record is null)
         {
-            HostLog.EngineWarning(string.Format(CultureInfo.InvariantCulture, "Check Version Error: url:{0} error:{1}", url, fetch.error ?? "not a version record"));
+            DebugEx.EngineWarning(string.Format(CultureInfo.InvariantCulture, "Check Version Error: url:{0} error:{1}", url, fetch.error ?? "not a version record"));
         }
         hand(record);
     }

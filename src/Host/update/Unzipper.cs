@@ -25,14 +25,14 @@ public sealed class Unzipper : IKeepWaiting, IDisposable
     public Unzipper(string sourcePath, string destinationPath, ProgressDelegate progressCallback)
         : this(File.OpenRead(sourcePath), StagingPath(destinationPath, Path.GetFileNameWithoutExtension(sourcePath)), destinationPath, progressCallback,
             () => DeleteQuietly(sourcePath),
-            error => HostLog.LogError("解压" + sourcePath + "失败:" + error))
+            error => DebugEx.LogError("解压" + sourcePath + "失败:" + error))
     {
     }
 
     /// <summary>In-memory form: unpacks bytes through the staging folder "temp".</summary>
     public Unzipper(byte[] bytes, string destinationPath, ProgressDelegate progressCallback)
         : this(new MemoryStream(bytes, writable: false), StagingPath(destinationPath, "temp"), destinationPath, progressCallback,
-            null, error => HostLog.LogError("解压bytes失败:" + error))
+            null, error => DebugEx.LogError("解压bytes失败:" + error))
     {
     }
 
@@ -183,7 +183,7 @@ public sealed class Unzipper : IKeepWaiting, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            HostLog.LogWarning("delete " + path + " failed: " + e.Message);
+            DebugEx.LogWarning("delete " + path + " failed: " + e.Message);
         }
     }
 }

@@ -20,7 +20,7 @@ public static class VskStorageUtils
             return provider();
         }
         // Only the Android runtime can tell the data partition's free space; elsewhere nothing is ever too large.
-        HostLog.LogError("GetFreeSpace: the Android runtime is not available on this platform");
+        DebugEx.LogError("GetFreeSpace: the Android runtime is not available on this platform");
         return long.MaxValue;
     }
 }

@@ -69,7 +69,7 @@ public static class ZipUtility
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            HostLog.EngineError("[ZipUtility.UnzipFile]: " + e.Message);
+            DebugEx.EngineError("[ZipUtility.UnzipFile]: " + e.Message);
             _unzipCallback?.OnFinished(false);
             return false;
         }
@@ -113,7 +113,7 @@ public static class ZipUtility
 
     internal static bool UnzipStream(Stream? input, string? outputPath, string? password, UnzipCallback? callback, bool inThread, CancellationToken cancel)
     {
-        HostLog.EngineInfo(string.Format(CultureInfo.InvariantCulture, "[ZipUtility.UnzipFile]: output path[{0}]", outputPath));
+        DebugEx.EngineInfo(string.Format(CultureInfo.InvariantCulture, "[ZipUtility.UnzipFile]: output path[{0}]", outputPath));
         if (input is null || string.IsNullOrEmpty(outputPath))
         {
             input?.Dispose();
@@ -126,7 +126,7 @@ public static class ZipUtility
         {
             ZipPaths.CreateDirectories(outputPath);
             callback.totalSize = input.CanSeek ? input.Length : 1;
-            HostLog.EngineInfo(string.Format(CultureInfo.InvariantCulture, "[ZipUtility.UnzipFile]: total size [{0}]", callback.totalSize));
+            DebugEx.EngineInfo(string.Format(CultureInfo.InvariantCulture, "[ZipUtility.UnzipFile]: total size [{0}]", callback.totalSize));
             zip = ZipLibrary.OpenReader(input, password);
             var source = new ReaderSource(zip);
             ZipEntryInfo? entry;
@@ -150,11 +150,11 @@ public static class ZipUtility
                 // The worker form writes to the host log, the calling-thread forms to the engine's.
                 if (inThread)
                 {
-                    HostLog.LogError("[ZipUtility.UnzipFile]: " + e.Message);
+                    DebugEx.LogError("[ZipUtility.UnzipFile]: " + e.Message);
                 }
                 else
                 {
-                    HostLog.EngineError("[ZipUtility.UnzipFile]: " + e.Message);
+                    DebugEx.EngineError("[ZipUtility.UnzipFile]: " + e.Message);
                 }
             }
             callback.OnFinished(false);

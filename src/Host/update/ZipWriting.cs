@@ -68,7 +68,7 @@ internal static class ZipWriting
             }
             if (parent is null)
             {
-                HostLog.LogWarning("[ZipUtility.ZipExt]: 文件或目录不存在: " + rel);
+                DebugEx.LogWarning("[ZipUtility.ZipExt]: 文件或目录不存在: " + rel);
                 continue;
             }
             bool ok;
@@ -82,7 +82,7 @@ internal static class ZipWriting
             }
             else
             {
-                HostLog.LogWarning("[ZipUtility.ZipExt]: 文件或目录不存在: " + full);
+                DebugEx.LogWarning("[ZipUtility.ZipExt]: 文件或目录不存在: " + full);
                 continue;
             }
             if (!ok)
@@ -114,7 +114,7 @@ internal static class ZipWriting
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutOfMemoryException or ICSharpCode.SharpZipLib.SharpZipBaseException)
         {
-            HostLog.LogError("[ZipUtility.ZipFile]: " + e.Message);
+            DebugEx.LogError("[ZipUtility.ZipFile]: " + e.Message);
             return false;
         }
     }
@@ -147,7 +147,7 @@ internal static class ZipWriting
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ICSharpCode.SharpZipLib.SharpZipBaseException)
         {
-            HostLog.LogError("[ZipUtility.ZipDirectory]: " + e.Message);
+            DebugEx.LogError("[ZipUtility.ZipDirectory]: " + e.Message);
             return false;
         }
     }
@@ -185,7 +185,7 @@ internal static class ZipWriting
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ICSharpCode.SharpZipLib.SharpZipBaseException)
         {
-            HostLog.LogError("[ZipUtility.ZipDirectory]: " + e.Message);
+            DebugEx.LogError("[ZipUtility.ZipDirectory]: " + e.Message);
             return false;
         }
     }
