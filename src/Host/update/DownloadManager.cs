@@ -213,6 +213,30 @@ public partial class DownloadManager : Component
 
     private static bool Waiting(DownloadRequest? r) => r is not null && r.Need > 0 && !r._isDone;
 
+    /// <summary>
+    /// The ended download of <paramref name="key"/> to hand to <paramref name="callback"/>, or null when
+    /// nothing is left to hand over: the download was given back meanwhile, it failed (the callback then
+    /// hears <paramref name="failed"/>) or the callback's owner is gone. The last two give back this use.
+    /// </summary>
+    private DownloadRequest? Ended(string url, string key, Delegate callback, Action failed)
+    {
+        var r = Lookup(key);
+        if (r is null || r.Need <= 0)
+        {
+            return null;
+        }
+        if (r._isError || !IsValid(callback))
+        {
+            if (r._isError && IsValid(callback))
+            {
+                failed();
+            }
+            UseOver(url);
+            return null;
+        }
+        return r;
+    }
+
     private IEnumerator WaitBytes(string url, VoidCallBack callback)
     {
         var key = VskFile.GetUrlRelativePath(url);
@@ -220,25 +244,11 @@ public partial class DownloadManager : Component
         {
             yield return WaitForEndOfFrame.Instance;
         }
-        var r = Lookup(key);
-        if (r is null || r.Need <= 0)
-        {
-            yield break;
-        }
-        if (r._isError)
-        {
-            if (IsValid(callback))
-            {
-                callback(null);
-            }
-            UseOver(url);
-            yield break;
-        }
-        if (IsValid(callback))
+        if (Ended(url, key, callback, () => callback(null)) is { } r)
         {
             callback(r.bytes);
+            UseOver(url);
         }
-        UseOver(url);
     }
 
     private IEnumerator WaitUrl(string url, NewVoidCallBack callback)
@@ -248,23 +258,8 @@ public partial class DownloadManager : Component
         {
             yield return WaitForEndOfFrame.Instance;
         }
-        var r = Lookup(key);
-        if (r is null || r.Need <= 0)
+        if (Ended(url, key, callback, () => callback(null)) is not { } r)
         {
-            yield break;
-        }
-        if (r._isError)
-        {
-            if (IsValid(callback))
-            {
-                callback(null);
-            }
-            UseOver(url);
-            yield break;
-        }
-        if (!IsValid(callback))
-        {
-            UseOver(url);
             yield break;
         }
         var pieces = key.Split('.');
