@@ -3,7 +3,7 @@ using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Logging;
 using Veskar.Host.Tests.Support;
 
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Pictures;
 
 [Collection(HostCollection.Name)]
 public class PictureWidgetTests

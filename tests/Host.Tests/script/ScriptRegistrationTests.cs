@@ -3,7 +3,7 @@ using Veskar.Engine.Logging;
 using Veskar.Host.Tests.Support;
 using Veskar.Lua;
 
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Script;
 
 /// <summary>The registered types as the scripts reach them, in a real VM.</summary>
 [Collection(HostCollection.Name)]

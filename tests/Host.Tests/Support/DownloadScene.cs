@@ -2,7 +2,7 @@ using Veska;
 using Veska.Manager;
 using Veskar.Host.Tests.Support;
 
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Support;
 
 /// <summary>A host player with the download manager on "GameGenerator", a loopback server and a tiny PNG.</summary>
 internal sealed class DownloadScene : IAsyncDisposable

@@ -3,7 +3,7 @@ using Veska.Manager;
 using Veskar.Engine.Logging;
 using Veskar.Host.Tests.Support;
 
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Update;
 
 [Collection(HostCollection.Name)]
 public class DownloadManagerTests

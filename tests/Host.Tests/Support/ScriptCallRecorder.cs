@@ -5,7 +5,7 @@ using Veskar.Engine.Loop;
 
 using Veskar.Host.Tests.Support;
 
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Support;
 
 /// <summary>A headless player with a script bridge that records each call by name, its frame and its thread.</summary>
 internal sealed class ScriptCallRecorder

@@ -2,7 +2,7 @@ using Veska;
 using Veskar.Engine.Logging;
 using Veskar.Host.Tests.Support;
 
-namespace Veskar.Host.Tests.Update;
+namespace Veskar.Host.Tests.Storage;
 
 [Collection(HostCollection.Name)]
 public sealed class VskStorageUtilsTests : IDisposable

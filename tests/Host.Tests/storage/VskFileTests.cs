@@ -3,7 +3,7 @@ using Veska.Manager;
 using Veskar.Engine.Platform;
 using Veskar.Host.Tests.Support;
 
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Storage;
 
 [Collection(HostCollection.Name)]
 public class VskFileTests

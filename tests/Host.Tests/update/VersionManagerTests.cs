@@ -4,7 +4,7 @@ using Veska.AssetSystem;
 using Veskar.Engine.Logging;
 using Veskar.Host.Tests.Support;
 
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Update;
 
 [Collection(HostCollection.Name)]
 public class VersionManagerTests

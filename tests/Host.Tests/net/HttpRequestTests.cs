@@ -2,8 +2,9 @@ using System.Net;
 using System.Net.Http;
 using System.Text;
 using Veska;
+using Veskar.Host.Tests.Support;
 
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Net;
 
 public class HttpRequestTests
 {

@@ -4,7 +4,7 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Support;
 
 /// <summary>A TLS listener on 127.0.0.1 with a self-signed certificate, answering "ok" to whoever trusts it.</summary>
 internal sealed class SelfSignedTlsServer : IAsyncDisposable

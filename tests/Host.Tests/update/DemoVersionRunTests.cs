@@ -4,7 +4,7 @@ using Veska.AssetSystem;
 using Veskar.Host.Tests.Support;
 using Veskar.Updates;
 
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Update;
 
 /// <summary>The demo's shipped version file against the loopback update server: a first run updates, a second finds nothing.</summary>
 [Collection(HostCollection.Name)]

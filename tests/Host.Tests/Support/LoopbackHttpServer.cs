@@ -5,7 +5,7 @@ using System.Net.Sockets;
 using System.Text;
 using Veskar.Updates;
 
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Support;
 
 /// <summary>A request as the loopback server received it, bytes and all.</summary>
 public sealed record LoopbackRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, byte[] Body)

@@ -2,7 +2,7 @@ using Veska;
 
 using Veskar.Host.Tests.Support;
 
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Net;
 
 public class WebFetchTests
 {

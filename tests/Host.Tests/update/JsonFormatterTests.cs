@@ -1,4 +1,4 @@
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Update;
 
 public class JsonFormatterTests
 {

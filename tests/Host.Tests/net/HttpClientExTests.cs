@@ -1,7 +1,8 @@
 using System.Net.Http;
 using System.Text;
+using Veskar.Host.Tests.Support;
 
-namespace Veskar.Host.Tests.Downloads;
+namespace Veskar.Host.Tests.Net;
 
 public class HttpClientExTests
 {
