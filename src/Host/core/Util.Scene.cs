@@ -1,5 +1,5 @@
-using System.Text;
 using System.Diagnostics.CodeAnalysis;
+using System.Text;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Platform;
 using Veskar.Engine.Scenes;
@@ -103,43 +103,6 @@ public static partial class Util
     /// <summary>The object template <paramref name="name"/> of an already loaded bundle, or null.</summary>
     public static Veskar.Engine.Assets.TemplateAsset? LoadAsset(Veskar.Engine.Bundles.AssetBundle? bundle, string name) =>
         EngineObjectAlive(bundle) ? bundle.LoadAsset(name) as Veskar.Engine.Assets.TemplateAsset : null;
-
-    /// <summary>A new object from the template at <paramref name="assetPath"/> in the asset system; warnings, never errors.</summary>
-    public static SceneObject? InstantiateAssetSafe(string assetPath)
-    {
-        if (!Veska.AssetSystem.BundleUtils.IsAssetExists(assetPath))
-        {
-            DebugEx.LogWarning("InstantiateAssetSafe failed assetPath is wrong:" + assetPath);
-            return null;
-        }
-        Veskar.Engine.Assets.TemplateAsset? template;
-        try
-        {
-            template = AssetManager.LoadAsset<Veskar.Engine.Assets.TemplateAsset>(assetPath);
-        }
-        catch (InvalidOperationException)
-        {
-            // No resources facade yet: the asset cannot be there either.
-            template = null;
-        }
-        if (template is null)
-        {
-            DebugEx.LogWarning("InstantiateAssetSafe failed object template does not exist:" + assetPath);
-            return null;
-        }
-        return HostContext.Player.Instantiate(template.Template);
-    }
-
-    /// <summary>
-    /// Frees memory: a full managed collection (which also releases engine assets nothing refers to
-    /// any more, this engine's unused-asset sweep), then a full Lua collection when the VM is up.
-    /// </summary>
-    public static void ClearMemory()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        ScriptHelper.LuaManager()?.LuaGC();
-    }
 
     /// <summary>An object template from the app's built-in resources, or null.</summary>
     public static ObjectTemplate? LoadTemplate(string name) => HostContext.Player.Resources.LoadTemplate(name);

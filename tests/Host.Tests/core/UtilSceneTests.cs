@@ -102,27 +102,6 @@ public sealed class UtilSceneTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => Util.AddComponent(_root, "Nope", "Missing"));
     }
 
-    [Fact]
-    public void InstantiateAssetSafe_WarnsAndLoadsNothingForAPathTheRulesReject()
-    {
-        var (editor, hot) = (Veska.AssetSystem.BundleUtils.isEditorModel, Veska.AssetSystem.BundleUtils.isHotUpdate);
-        (Veska.AssetSystem.BundleUtils.isEditorModel, Veska.AssetSystem.BundleUtils.isHotUpdate) = (true, false);
-        try
-        {
-            Assert.Null(Util.InstantiateAssetSafe("prefabs/missing.template"));
-            Assert.DoesNotContain(_host.Texts(Veskar.Engine.Logging.LogLevel.Warning), t => t.Contains("does not exist", StringComparison.Ordinal));
-        }
-        finally
-        {
-            (Veska.AssetSystem.BundleUtils.isEditorModel, Veska.AssetSystem.BundleUtils.isHotUpdate) = (editor, hot);
-        }
-        Assert.Null(Util.InstantiateAssetSafe("prefabs/other.template"));   // the rules pass it; no facade, so no template
-        Assert.Contains(_host.Texts(Veskar.Engine.Logging.LogLevel.Warning),
-            t => t.EndsWith("InstantiateAssetSafe failed object template does not exist:prefabs/other.template", StringComparison.Ordinal));
-        Assert.Contains(_host.Texts(Veskar.Engine.Logging.LogLevel.Warning),
-            t => t.EndsWith("InstantiateAssetSafe failed assetPath is wrong:prefabs/missing.template", StringComparison.Ordinal));
-    }
-
     private SceneObject Make(string name, SceneObject? parent)
     {
         var go = _host.Player.CreateObject(name);

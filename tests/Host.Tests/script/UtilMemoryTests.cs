@@ -1,8 +1,7 @@
 using Veska;
-using Veskar.Host.Tests.Script;
 using Veskar.Host.Tests.Support;
 
-namespace Veskar.Host.Tests.Core;
+namespace Veskar.Host.Tests.Script;
 
 [Collection(HostCollection.Name)]
 public sealed class UtilMemoryTests : IDisposable
