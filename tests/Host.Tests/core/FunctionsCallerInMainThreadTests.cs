@@ -1,7 +1,7 @@
 using Veska;
 using Veskar.Host.Tests.Support;
 
-namespace Veskar.Host.Tests.Script;
+namespace Veskar.Host.Tests.Core;
 
 [Collection(HostCollection.Name)]
 public sealed class FunctionsCallerInMainThreadTests : IDisposable
