@@ -15,6 +15,14 @@ public static class HostComponents
         registry.Register<FingerGestureManager>();
         registry.Register<VskFingerGestureFilter>();
         registry.Register<VskFollowFingerTip>();
+        registry.Register<VskImage>();
+        registry.Register<VskGradient>();
+        registry.Register<VskUIMeshImage>();
+        registry.Register<VskImageWidthScale>();
+        registry.Register<VskScreenWidthScale>();
+        registry.Register<VskCanvasScaler>();
+        registry.Register<VskUIMaskOffset>();
+        registry.Register<VskAdapt>();
     }
 
 #pragma warning disable CA2255 // Scene documents name host components before any host code has run.

@@ -30,6 +30,7 @@ namespace Veska;
 [LuaExport(typeof(GameGenerator), Module = "", Members = "Restart StartVeska logToFile logRemainDays logRemainCountPerDay LuaManager BundleManager DownloadManager VersionManager GameManager NetManager ChatManager DebugManager GestureManager HotfixManager LOGS_PATH_ROOT Instance ChannelData UpdateServerUrl")]
 [LuaExport(typeof(VersionData), Module = "", Members = "version region platform unzip_password build_date build_tag bundle_date package_download_address asset_http_address")]
 [LuaExport(typeof(VskFollowFingerTip), Module = "", Members = "camera distanceOffset")]
+[LuaExport(typeof(VskImage), Module = "", Members = "OnBeforeSerialize OnAfterDeserialize SetNativeSize CalculateLayoutInputHorizontal CalculateLayoutInputVertical IsRaycastLocationValid sprite overrideSprite usePadding type swapBorderOverlapX swapBorderOverlapY swapRightward swapUpward preserveAspect fillCenter fillMethod fillAmount fillClockwise fillOrigin eventAlphaThreshold mainTexture hasBorder pixelsPerUnit minWidth preferredWidth flexibleWidth minHeight preferredHeight flexibleHeight layoutPriority")]
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
 // System: delegate constructors of the language library's delegates.
@@ -77,8 +78,9 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Gestures.ContinuousGesturePhase), Module = "Engine")]
 // The engine's UI module: what screens built by scripts reach of the canvas.
 [LuaExport(typeof(Veskar.Engine.Canvas.RectTransform), Module = "Engine.UI", NoNew = true, Members = "AnchoredPosition SizeDelta")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Graphic), Module = "Engine.UI", NoNew = true, Members = "Color RaycastTarget")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Graphic), Module = "Engine.UI", NoNew = true, Members = "Color RaycastTarget SetVerticesDirty")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.MaskableGraphic), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.PrimitiveGraphic), Module = "Engine.UI", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Typography.Text), Module = "Engine.UI", NoNew = true, Members = "TextValue FontSize")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Image), Module = "Engine.UI", NoNew = true, Members = "FillAmount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent), Module = "Engine.UI", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
@@ -104,6 +106,11 @@ namespace Veska;
 [LuaExport(typeof(VskMonoSingleTon<VskDiskFileManager>), Module = "Veska", Members = "GetInstance ins")]
 [LuaExport(typeof(ResetableComponent), Module = "Veska", Members = "Reset")]
 [LuaExport(typeof(VskMonoSingleTon<RefResetableComponent>), Module = "Veska", Members = "GetInstance ins")]
+[LuaExport(typeof(VskUIMeshImage), Module = "Veska", Members = "DestroyParts FillParts uvmode ImageSize scale pivot pivotOffset LeftBottom RightBottom RightTop LeftTop vertTrans img")]
+[LuaExport(typeof(VskGradient), Module = "Veska", Members = "ModifyMesh BlendMode EffectGradient GradientType ModifyVertices Offset Zoom")]
+[LuaExport(typeof(VskUIMeshImage.UVMode), Module = "Veska.VskUIMeshImage")]
+[LuaExport(typeof(VskGradient.Type), Module = "Veska.VskGradient")]
+[LuaExport(typeof(VskGradient.Blend), Module = "Veska.VskGradient")]
 // Veska.Manager and its nested modules.
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
 [LuaExport(typeof(ChatManager), Module = "Veska.Manager", Members = "Init AudioToWav WavToAudio SendDirectly SendUrl Unload communicateWithMainThreadQueue BaiduTimeout BaiduReadWriteTimeout ClientID")]
@@ -139,6 +146,8 @@ namespace Veska;
 [LuaDelegate(typeof(FingerGestureManager.TwistHandler))]
 [LuaDelegate(typeof(VskDownloadCallback.DownloadCallback))]
 [LuaDelegate(typeof(VskFileProxy.LuaCallBack))]
+// Enumerations in the modules of root classes.
+[LuaExport(typeof(VskImage.Type), Module = "VskImage")]
 [LuaExportList]
 public static partial class HostExports
 {
