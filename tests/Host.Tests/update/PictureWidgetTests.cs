@@ -3,7 +3,7 @@ using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Logging;
 using Veskar.Host.Tests.Support;
 
-namespace Veskar.Host.Tests.Pictures;
+namespace Veskar.Host.Tests.Update;
 
 [Collection(HostCollection.Name)]
 public class PictureWidgetTests
