@@ -96,7 +96,7 @@ internal static class Program
         DesktopHost host;
         try
         {
-            host = new DesktopHost(new DesktopHostOptions { Title = "Veskar", Font = font });
+            host = new DesktopHost(new DesktopHostOptions { Title = "Veskar", Font = font, Audio = true });
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
         {

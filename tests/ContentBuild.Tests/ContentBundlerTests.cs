@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Veskar.Engine.Assets;
+using Veskar.Engine.Bundles;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Tests.Bundles;
 
@@ -63,6 +64,19 @@ public sealed class ContentBundlerTests : IDisposable
         Assert.NotNull(common.LoadAsset<Sprite>("close.sprite")!.Texture);
         Assert.Empty(_fx.Errors);
     }
+
+    [Theory]
+    [InlineData("audio/demo/a.WAV", BundleAssetKind.Sound)]
+    [InlineData("audio/demo/b.ogg", BundleAssetKind.Sound)]
+    [InlineData("ui/a.PNG", BundleAssetKind.Texture)]
+    [InlineData("ui/a.sprite", BundleAssetKind.Sprite)]
+    [InlineData("ui/a.prefab", BundleAssetKind.Template)]
+    [InlineData("scenes/home.scene", BundleAssetKind.Scene)]
+    [InlineData("lua/a.lua", BundleAssetKind.Text)]
+    [InlineData("data/a.bin", BundleAssetKind.Bytes)]
+    [InlineData("data/noextension", BundleAssetKind.Bytes)]
+    public void KindOf_NamesTheKindByTheExtensionInAnyCase(string asset, BundleAssetKind expected) =>
+        Assert.Equal(expected, ContentBundler.KindOf(asset));
 
     [Fact]
     public void Build_IsDeterministic_AndReportsCycles()
