@@ -279,7 +279,7 @@ public class HotfixManager : Component
 
     private IEnumerator CheckUpdate()
     {
-        var channel = UpdateEnvironment.ChannelData;
+        var channel = BootContext.ChannelData;
         if (channel is null)
         {
             yield break;

@@ -45,7 +45,7 @@ internal static class HotfixChild
         root.Transform.SetParent(canvas.Transform, false);
         player.CreateObject("uiLayer").Transform.SetParent(root.Transform, false);
         UpdateEnvironment.Reset();
-        UpdateEnvironment.ChannelData = new VskChannelData { id = 3, version = "1.0.5", updateServerUrl = server + "/kv" };
+        BootContext.ChannelData = new VskChannelData { id = 3, version = "1.0.5", updateServerUrl = server + "/kv" };
         UpdateEnvironment.UpdateServerUrl = server;
         UpdateEnvironment.Quit = () => Environment.Exit(4);
         VskConfirmUI.Shown += ui => player.Routines.Start(null, Answer(ui));

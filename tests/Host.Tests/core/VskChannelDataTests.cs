@@ -1,6 +1,6 @@
 using Veska;
 
-namespace Veskar.Host.Tests.Boot;
+namespace Veskar.Host.Tests.Core;
 
 public sealed class VskChannelDataTests
 {
