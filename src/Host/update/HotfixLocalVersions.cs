@@ -119,8 +119,8 @@ internal sealed class HotfixLocalVersions
 
     private IEnumerator UnzipFromStreamingAssetsToPersistentData(List<string> names, bool[] allUnpacked)
     {
-        _manager.mUnzipProgress = 0;
-        var reporter = _manager.StartRoutine(_manager.UpdateUnzipProgress());
+        var progress = new SharedProgress();
+        var reporter = _manager.StartRoutine(_manager.UpdateUnzipProgress(progress));
         var ok = true;
         for (var i = 0; i < names.Count; i++)
         {
@@ -138,7 +138,7 @@ internal sealed class HotfixLocalVersions
             }
             var index = i;
             var count = names.Count;
-            var unzipper = new Unzipper(fetch.bytes, BundleUtils.PresistentDataPath(), p => _manager.mUnzipProgress = (index + p) / count);
+            var unzipper = new Unzipper(fetch.bytes, BundleUtils.PresistentDataPath(), p => progress.Value = (index + p) / count);
             yield return unzipper;
             ok &= unzipper.isSuccessful;
             unzipper.Dispose();
