@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using Veska;
-using Veska.Manager;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Platform;
 
@@ -65,7 +64,23 @@ public class VskFile : Component
         return pieces.Length < 2 ? url : pieces[1];
     }
 
-    public static string? UrlToLocalPath(string url) => DownloadManager.UrlToLocalPath(url);
+    /// <summary>The local path of a URL: download folder + its relative path; null (with an error) when that would leave the folder.</summary>
+    public static string? UrlToLocalPath(string url)
+    {
+        var relative = GetUrlRelativePath(url);
+        if (relative == url && Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
+        {
+            // No ".com/" or ".cn/" marker (an IP address with a port, another domain): the copy is named
+            // after host and path, with what a file name cannot hold escaped.
+            relative = SafeName(address.Authority) + SafeName(address.PathAndQuery);
+        }
+        var path = LocalPathGuard.Below(GetFileRootPath(), relative, out var problem);
+        if (path is null)
+        {
+            DebugEx.LogError("Download url " + LogText.Address(url) + " has no local copy: " + problem);
+        }
+        return path;
+    }
 
     /// <summary>The part after the last "/" ("" when the text ends with "/"); "" for null.</summary>
     public static string GetFileNameFromUrl(string? url)
@@ -115,7 +130,7 @@ public class VskFile : Component
     public static bool DeleteByUrl(string url)
     {
         DebugEx.Log("try to delete url file " + LogText.Address(url));
-        var path = DownloadManager.UrlToLocalPath(url);
+        var path = UrlToLocalPath(url);
         if (path is null || !fileExists(path))
         {
             return true;
@@ -151,7 +166,7 @@ public class VskFile : Component
     /// <summary>Restores the downloaded file of <paramref name="url"/> from the copy kept in "origin".</summary>
     public static void CheckLocal(string url)
     {
-        var local = DownloadManager.UrlToLocalPath(url);
+        var local = UrlToLocalPath(url);
         var name = GetFileNameFromUrl(url);
         if (local is null || LocalPathGuard.Problem(name) is not null)
         {
@@ -292,5 +307,22 @@ public class VskFile : Component
             text.Append(b.ToString("x2", System.Globalization.CultureInfo.InvariantCulture));
         }
         return text.ToString();
+    }
+
+    private static string SafeName(string text)
+    {
+        var b = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (c is ':' or '\\' or '%' || char.IsControl(c))
+            {
+                b.Append('%').Append(((int)c).ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                b.Append(c);
+            }
+        }
+        return b.ToString();
     }
 }

@@ -32,40 +32,8 @@ public partial class DownloadManager : Component
     /// <summary>Time allowed for the request once connected.</summary>
     internal TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>The local path of a URL: download folder + its relative path; null (with an error) when that would leave the folder.</summary>
-    public static string? UrlToLocalPath(string url)
-    {
-        var relative = VskFile.GetUrlRelativePath(url);
-        if (relative == url && Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
-        {
-            // No ".com/" or ".cn/" marker (an IP address with a port, another domain): the copy is named
-            // after host and path, with what a file name cannot hold escaped.
-            relative = SafeName(address.Authority) + SafeName(address.PathAndQuery);
-        }
-        var path = LocalPathGuard.Below(VskFile.GetFileRootPath(), relative, out var problem);
-        if (path is null)
-        {
-            DebugEx.LogError("Download url " + LogText.Address(url) + " has no local copy: " + problem);
-        }
-        return path;
-    }
-
-    private static string SafeName(string text)
-    {
-        var b = new System.Text.StringBuilder(text.Length);
-        foreach (var c in text)
-        {
-            if (c is ':' or '\\' or '%' || char.IsControl(c))
-            {
-                b.Append('%').Append(((int)c).ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
-            }
-            else
-            {
-                b.Append(c);
-            }
-        }
-        return b.ToString();
-    }
+    /// <inheritdoc cref="VskFile.UrlToLocalPath"/>
+    public static string? UrlToLocalPath(string url) => VskFile.UrlToLocalPath(url);
 
     public void VoidDownloadFile(string url, VoidCallBack callback)
     {
