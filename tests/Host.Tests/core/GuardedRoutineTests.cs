@@ -1,7 +1,7 @@
 using System.Collections;
 using Veska;
 
-namespace Veskar.Host.Tests.Boot;
+namespace Veskar.Host.Tests.Core;
 
 public sealed class GuardedRoutineTests
 {
