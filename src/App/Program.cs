@@ -58,15 +58,18 @@ internal static class Program
         };
         var embedded = new EmbeddedUpdateServer(Path.Combine(AppContext.BaseDirectory, "update-server"));
         Veska.UpdateServerOverride.Provider = embedded.Start;
+        var game = new EmbeddedGameServer();
+        Veska.GameServerOverride.Provider = game.Start;
         try
         {
             return cl.Headless ? RunHeadless(cl, options) : RunWindowed(cl, options);
         }
         finally
         {
-            // A named wait: the app is leaving, nothing else runs on this thread.
+            // Named waits: the app is leaving, nothing else runs on this thread.
 #pragma warning disable RS0030
             embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            game.DisposeAsync().AsTask().GetAwaiter().GetResult();
 #pragma warning restore RS0030
         }
     }

@@ -184,6 +184,7 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             yield break;
         }
         UpdateServerOverride.Apply(channelData);
+        GameServerOverride.Apply(channelData);
         BootContext.ChannelData = channelData;
 
         _step = "update server";

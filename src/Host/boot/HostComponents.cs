@@ -61,6 +61,7 @@ public static class HostComponents
         registry.Register<VskFile>();
         registry.Register<VskFileProxy>();
         registry.Register<VskAsyncPic>();
+        registry.Register<Veska.Manager.NetworkManager>();
     }
 
 #pragma warning disable CA2255 // Scene documents name host components before any host code has run.

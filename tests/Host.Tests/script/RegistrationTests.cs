@@ -68,6 +68,11 @@ public sealed class RegistrationTests : IDisposable
         { "Veska.AssetSystem.VersionManager", typeof(VersionManager), "onInit isSkipUpdate isNeedUpdate isColdUpdate coldUpdate getAssetPackageSize downloadVersionFile downloadAssetPackage unzipAssetPackage localVersionData remoteVersionData", "" },
         { "Veska.AssetSystem.BundleUtils", typeof(BundleUtils), "IsEditor StreamingDataPath StreamingDataPathWWW PresistentDataPath PresistentDataPathWWW HttpDataPath LuaRealPath LuaRealPathWWW RealPathWWW RealPath CreateDirectories IsAssetExists SaveFileExists SaveFile LoadAssetBeforeBundleManager DeleteDirectory SetFileAttributes DeletePersistantDir CombinePath isEditorModel isHotUpdate DOWNLOADED_BUNDLE_FOLDER", "DOWNLOADED_BUNDLE_FOLDER" },
         { "Veska.AssetSystem.AssetManager.ProgressInfo", typeof(Veska.AssetSystem.AssetManager.ProgressInfo), "isDone progress asset", "" },
+        { "VskSocketClient", typeof(VskSocketClient), "SetHostAndPort OnRemove Close ForceClose SendConnect SendMessage loggedIn onSocket", "" },
+        { "Veska.VskClient", typeof(VskClient), "init connect close isConnected send receiveBuffer exceptionBuffer", "" },
+        { "Veska.VskClient.ProtoBuffer", typeof(VskClient.ProtoBuffer), "protocal buffer", "" },
+        { "Veska.Manager.NetworkManager.ClientType", typeof(NetworkManager.ClientType), "LogicServer BattleServer", "" },
+        { "LockFree.LockFreeRing_Veska_VskClient_ProtoBuffer", typeof(LockFreeRing<VskClient.ProtoBuffer>), "TryDequeue Dequeue Count Capacity", "Count Capacity" },
     };
 
     private static readonly string[] s_machinery = { "New", "__tostring", "__eq", "IntToEnum" };
