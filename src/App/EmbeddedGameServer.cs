@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Veska;
-using Veskar.Tools.GameServer;
+using Veskar.Games;
 
 namespace Veskar.App;
 

@@ -5,7 +5,7 @@ using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Objects;
 using Veskar.Host.Tests.Support;
 using Veskar.Host.Tests.Update;
-using Veskar.Tools.GameServer;
+using Veskar.Games;
 
 namespace Veskar.Host.Tests.Boot;
 

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
 
-namespace Veskar.Tools.GameServer;
+namespace Veskar.Games;
 
 /// <summary>
 /// A loopback game server that speaks the frame format: it echoes bodies, sends scripted bytes split at

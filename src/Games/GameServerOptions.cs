@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace Veskar.Tools.GameServer;
+namespace Veskar.Games;
 
 /// <summary>How the game server behaves; the defaults echo every frame back on 127.0.0.1 at a free port.</summary>
 public sealed class GameServerOptions

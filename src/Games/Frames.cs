@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Veskar.Tools.GameServer;
+namespace Veskar.Games;
 
 /// <summary>The frame format: 2-byte big-endian body length, then the body; a server body starts with a 2-byte big-endian message id.</summary>
 public static class Frames

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Net.Sockets;
 
-namespace Veskar.Tools.GameServer;
+namespace Veskar.Games;
 
 /// <summary>One client connection of the game server: records what the client sent and lets a test send, split, close or reset.</summary>
 public sealed class GameConnection : IAsyncDisposable
