@@ -35,16 +35,3 @@ public sealed class GameServerOptions
     /// <summary>A frame whose message id is this stops the whole server (the demo's stop button); null: no such command.</summary>
     public int? StopCommandId { get; init; }
 }
-
-/// <summary>How a connection ends after its scripted part.</summary>
-public enum ConnectionEnding
-{
-    /// <summary>Stays open.</summary>
-    None,
-
-    /// <summary>An orderly close: the client reads end of stream.</summary>
-    Close,
-
-    /// <summary>An abortive close: the client's read fails with a reset.</summary>
-    Reset,
-}
