@@ -151,7 +151,9 @@ public sealed class LuaFunctionHandle : LuaHandle
             return false;
         }
         var l = Vm.State;
-        _top = LuaApi.lua_gettop(l);
+        var top = LuaApi.lua_gettop(l);
+        Vm.EnsureStack(top);
+        _top = top;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Vm.TracebackRef);
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Reference);
         return true;
@@ -166,7 +168,14 @@ public sealed class LuaFunctionHandle : LuaHandle
         if (LuaApi.lua_pcallk(Vm.State, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero) != 0)
         {
             _top = -1;
-            Vm.ThrowError(top);
+            try
+            {
+                Vm.ThrowError(top);
+            }
+            finally
+            {
+                Vm.FinishPendingClose();
+            }
         }
     }
 
@@ -178,11 +187,15 @@ public sealed class LuaFunctionHandle : LuaHandle
 
     public void EndPCall()
     {
-        if (_top >= 0 && !Vm.IsClosed)
+        if (_top >= 0 && Vm.HasState)
         {
             LuaApi.lua_settop(Vm.State, _top);
         }
         _top = -1;
+        if (Vm.ClosePending)
+        {
+            Vm.FinishPendingClose();
+        }
     }
 
     private object?[]? EndCall(int nargs, int nresults)
