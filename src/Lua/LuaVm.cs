@@ -31,6 +31,7 @@ public sealed unsafe partial class LuaVm : IDisposable
     private readonly LuaReferences _refs = new();
     private bool _started;
     private bool _closeRequested;
+    private nuint _stackCheckedTo = nuint.MaxValue;
 
     public LuaVm(LuaVmOptions? options = null)
     {
@@ -467,15 +468,28 @@ public sealed unsafe partial class LuaVm : IDisposable
     /// <summary>
     /// Refuses a call into Lua when the thread's stack runs low: Lua's own C-stack limit counts
     /// calls, not bytes, and host frames between them would overflow a small thread stack first.
+    /// The runtime's check is costly, so it runs only below the deepest point it already passed.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void EnsureStack(int top)
+    {
+        byte here;
+        if ((nuint)(&here) < _stackCheckedTo)
+        {
+            CheckStackDeeper(top, (nuint)(&here));
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void CheckStackDeeper(int top, nuint here)
     {
         if (!System.Runtime.CompilerServices.RuntimeHelpers.TryEnsureSufficientExecutionStack())
         {
             LuaApi.lua_settop(_state, top);
             throw new LuaException(StackOverflowMessage);
         }
+        // Stacks grow down: any point above this one has at least as much room left.
+        _stackCheckedTo = here;
     }
 
     internal const string StackOverflowMessage = "stack overflow (host thread stack exhausted)";
