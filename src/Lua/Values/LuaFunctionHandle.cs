@@ -8,7 +8,13 @@ namespace Veskar.Lua.Values;
 /// </summary>
 public sealed class LuaFunctionHandle : LuaHandle
 {
+    // Stack top below the current call: -1 when no call runs, Ended after a failed call.
+    private const int Ended = -2;
     private int _top = -1;
+
+    // Tops of this handle's own calls still running below the current one (recursion through the host).
+    private int[]? _outer;
+    private int _outerCount;
 
     public LuaFunctionHandle(LuaVm vm, int reference)
         : base(vm, reference)
@@ -38,8 +44,14 @@ public sealed class LuaFunctionHandle : LuaHandle
     {
         if (BeginPCall())
         {
-            PCall(0, 0);
-            EndPCall();
+            try
+            {
+                PCall(0, 0);
+            }
+            finally
+            {
+                EndPCall();
+            }
         }
     }
 
@@ -47,9 +59,15 @@ public sealed class LuaFunctionHandle : LuaHandle
     {
         if (BeginPCall())
         {
-            Push(a);
-            PCall(1, 0);
-            EndPCall();
+            try
+            {
+                Push(a);
+                PCall(1, 0);
+            }
+            finally
+            {
+                EndPCall();
+            }
         }
     }
 
@@ -57,10 +75,16 @@ public sealed class LuaFunctionHandle : LuaHandle
     {
         if (BeginPCall())
         {
-            Push(a);
-            Push(b);
-            PCall(2, 0);
-            EndPCall();
+            try
+            {
+                Push(a);
+                Push(b);
+                PCall(2, 0);
+            }
+            finally
+            {
+                EndPCall();
+            }
         }
     }
 
@@ -68,11 +92,17 @@ public sealed class LuaFunctionHandle : LuaHandle
     {
         if (BeginPCall())
         {
-            Push(a);
-            Push(b);
-            Push(c);
-            PCall(3, 0);
-            EndPCall();
+            try
+            {
+                Push(a);
+                Push(b);
+                Push(c);
+                PCall(3, 0);
+            }
+            finally
+            {
+                EndPCall();
+            }
         }
     }
 
@@ -80,12 +110,18 @@ public sealed class LuaFunctionHandle : LuaHandle
     {
         if (BeginPCall())
         {
-            Push(a);
-            Push(b);
-            Push(c);
-            Push(d);
-            PCall(4, 0);
-            EndPCall();
+            try
+            {
+                Push(a);
+                Push(b);
+                Push(c);
+                Push(d);
+                PCall(4, 0);
+            }
+            finally
+            {
+                EndPCall();
+            }
         }
     }
 
@@ -95,10 +131,15 @@ public sealed class LuaFunctionHandle : LuaHandle
         {
             return default;
         }
-        PCall(0, 1);
-        var r = Read<TR>(-1);
-        EndPCall();
-        return r;
+        try
+        {
+            PCall(0, 1);
+            return Read<TR>(-1);
+        }
+        finally
+        {
+            EndPCall();
+        }
     }
 
     public TR? Invoke<T1, TR>(T1 a)
@@ -107,11 +148,16 @@ public sealed class LuaFunctionHandle : LuaHandle
         {
             return default;
         }
-        Push(a);
-        PCall(1, 1);
-        var r = Read<TR>(-1);
-        EndPCall();
-        return r;
+        try
+        {
+            Push(a);
+            PCall(1, 1);
+            return Read<TR>(-1);
+        }
+        finally
+        {
+            EndPCall();
+        }
     }
 
     public TR? Invoke<T1, T2, TR>(T1 a, T2 b)
@@ -120,12 +166,17 @@ public sealed class LuaFunctionHandle : LuaHandle
         {
             return default;
         }
-        Push(a);
-        Push(b);
-        PCall(2, 1);
-        var r = Read<TR>(-1);
-        EndPCall();
-        return r;
+        try
+        {
+            Push(a);
+            Push(b);
+            PCall(2, 1);
+            return Read<TR>(-1);
+        }
+        finally
+        {
+            EndPCall();
+        }
     }
 
     public TR? Invoke<T1, T2, T3, TR>(T1 a, T2 b, T3 c)
@@ -134,13 +185,18 @@ public sealed class LuaFunctionHandle : LuaHandle
         {
             return default;
         }
-        Push(a);
-        Push(b);
-        Push(c);
-        PCall(3, 1);
-        var r = Read<TR>(-1);
-        EndPCall();
-        return r;
+        try
+        {
+            Push(a);
+            Push(b);
+            Push(c);
+            PCall(3, 1);
+            return Read<TR>(-1);
+        }
+        finally
+        {
+            EndPCall();
+        }
     }
 
     /// <summary>Starts a protected call: pushes the handler and the function. False when the handle cannot be used.</summary>
@@ -153,6 +209,15 @@ public sealed class LuaFunctionHandle : LuaHandle
         var l = Vm.State;
         var top = LuaApi.lua_gettop(l);
         Vm.EnsureStack(top);
+        if (_top == Ended)
+        {
+            // A failed call whose end was never marked.
+            RestoreOuter();
+        }
+        if (_top >= 0)
+        {
+            SaveOuter();
+        }
         _top = top;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Vm.TracebackRef);
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Reference);
@@ -167,7 +232,7 @@ public sealed class LuaFunctionHandle : LuaHandle
         var top = _top;
         if (LuaApi.lua_pcallk(Vm.State, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero) != 0)
         {
-            _top = -1;
+            _top = Ended;
             try
             {
                 Vm.ThrowError(top);
@@ -187,11 +252,15 @@ public sealed class LuaFunctionHandle : LuaHandle
 
     public void EndPCall()
     {
+        if (_top == -1)
+        {
+            return;
+        }
         if (_top >= 0 && Vm.HasState)
         {
             LuaApi.lua_settop(Vm.State, _top);
         }
-        _top = -1;
+        RestoreOuter();
         if (Vm.ClosePending)
         {
             Vm.FinishPendingClose();
@@ -201,7 +270,19 @@ public sealed class LuaFunctionHandle : LuaHandle
     private object?[]? EndCall(int nargs, int nresults)
     {
         var top = _top;
-        _top = -1;
+        RestoreOuter();
         return Vm.FinishCall(top, nargs, nresults);
     }
+
+    private void SaveOuter()
+    {
+        _outer ??= new int[4];
+        if (_outerCount == _outer.Length)
+        {
+            Array.Resize(ref _outer, _outerCount * 2);
+        }
+        _outer[_outerCount++] = _top;
+    }
+
+    private void RestoreOuter() => _top = _outerCount > 0 ? _outer![--_outerCount] : -1;
 }
