@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Veskar.Engine.Logging;
 using Veskar.Lua.Binding;
 using Veskar.Lua.Native;
@@ -314,7 +315,7 @@ public sealed unsafe partial class LuaVm : IDisposable
     /// <summary>Completes a close that waited for Lua to return; nothing when Lua still runs or no close is due.</summary>
     internal void FinishPendingClose()
     {
-        if (_closeRequested && _state != IntPtr.Zero && !LuaRunning())
+        if (_closeRequested && _state != IntPtr.Zero && Environment.CurrentManagedThreadId == _threadId && !LuaRunning())
         {
             CloseNow();
         }
@@ -358,8 +359,10 @@ public sealed unsafe partial class LuaVm : IDisposable
     internal void CheckUsable()
     {
         CheckThread();
-        if (_state == IntPtr.Zero)
+        if (IsClosed)
         {
+            // A close that waited for Lua is completed by the next use once Lua has returned.
+            FinishPendingClose();
             throw new ObjectDisposedException(nameof(LuaVm), "Lua VM is closed.");
         }
     }
@@ -470,7 +473,7 @@ public sealed unsafe partial class LuaVm : IDisposable
     /// calls, not bytes, and host frames between them would overflow a small thread stack first.
     /// The runtime's check is costly, so it runs only below the deepest point it already passed.
     /// </summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void EnsureStack(int top)
     {
         byte here;
@@ -480,10 +483,10 @@ public sealed unsafe partial class LuaVm : IDisposable
         }
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void CheckStackDeeper(int top, nuint here)
     {
-        if (!System.Runtime.CompilerServices.RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        if (!RuntimeHelpers.TryEnsureSufficientExecutionStack())
         {
             LuaApi.lua_settop(_state, top);
             throw new LuaException(StackOverflowMessage);
@@ -522,10 +525,12 @@ public sealed unsafe partial class LuaVm : IDisposable
         var same = LuaApi.lua_rawequal(l, -1, -3) != 0;
         LuaApi.Pop(l, 1);
         Values.LuaErrorValue? value = null;
+        if (same && LuaApi.RawGetField(l, -1, "errvalue") != LuaApi.TNil)
+        {
+            value = new Values.LuaErrorValue(this, TakeRef(l, -1));
+        }
         if (same)
         {
-            LuaApi.RawGetField(l, -1, "errvalue");
-            value = new Values.LuaErrorValue(this, TakeRef(l, -1));
             LuaApi.Pop(l, 1);
         }
         LuaApi.lua_pushnil(l);

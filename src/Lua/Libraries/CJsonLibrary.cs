@@ -78,7 +78,10 @@ public static unsafe class CJsonLibrary
             LuaApi.lua_pushcclosure(l, fn, 2);
             if (LuaApi.lua_pcallk(l, 1, 1, top + 1, IntPtr.Zero, IntPtr.Zero) != 0)
             {
-                vm.ThrowError(top);
+                // l may be a coroutine (new() called from one): read the message from it.
+                var message = LuaApi.ToStringValue(l, -1) ?? "cjson: wrapping " + name + " failed";
+                LuaApi.lua_settop(l, top);
+                throw new LuaException(message);
             }
             LuaApi.Remove(l, -2);
         }

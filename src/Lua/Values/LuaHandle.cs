@@ -64,6 +64,7 @@ public abstract class LuaHandle : IDisposable
     {
         if (Vm.IsClosed)
         {
+            Vm.FinishPendingClose();
             Vm.Log.Warning("Lua handle used after its VM closed; call dropped");
             return false;
         }
