@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Veskar.Lua.Native;
 
 namespace Veskar.Lua.Values;
@@ -44,14 +45,8 @@ public sealed class LuaFunctionHandle : LuaHandle
     {
         if (BeginPCall())
         {
-            try
-            {
-                PCall(0, 0);
-            }
-            finally
-            {
-                EndPCall();
-            }
+            CallEnding(0, 0);
+            EndPCall();
         }
     }
 
@@ -59,15 +54,9 @@ public sealed class LuaFunctionHandle : LuaHandle
     {
         if (BeginPCall())
         {
-            try
-            {
-                Push(a);
-                PCall(1, 0);
-            }
-            finally
-            {
-                EndPCall();
-            }
+            Push(a);
+            CallEnding(1, 0);
+            EndPCall();
         }
     }
 
@@ -75,16 +64,10 @@ public sealed class LuaFunctionHandle : LuaHandle
     {
         if (BeginPCall())
         {
-            try
-            {
-                Push(a);
-                Push(b);
-                PCall(2, 0);
-            }
-            finally
-            {
-                EndPCall();
-            }
+            Push(a);
+            Push(b);
+            CallEnding(2, 0);
+            EndPCall();
         }
     }
 
@@ -92,17 +75,11 @@ public sealed class LuaFunctionHandle : LuaHandle
     {
         if (BeginPCall())
         {
-            try
-            {
-                Push(a);
-                Push(b);
-                Push(c);
-                PCall(3, 0);
-            }
-            finally
-            {
-                EndPCall();
-            }
+            Push(a);
+            Push(b);
+            Push(c);
+            CallEnding(3, 0);
+            EndPCall();
         }
     }
 
@@ -110,18 +87,12 @@ public sealed class LuaFunctionHandle : LuaHandle
     {
         if (BeginPCall())
         {
-            try
-            {
-                Push(a);
-                Push(b);
-                Push(c);
-                Push(d);
-                PCall(4, 0);
-            }
-            finally
-            {
-                EndPCall();
-            }
+            Push(a);
+            Push(b);
+            Push(c);
+            Push(d);
+            CallEnding(4, 0);
+            EndPCall();
         }
     }
 
@@ -131,15 +102,10 @@ public sealed class LuaFunctionHandle : LuaHandle
         {
             return default;
         }
-        try
-        {
-            PCall(0, 1);
-            return Read<TR>(-1);
-        }
-        finally
-        {
-            EndPCall();
-        }
+        CallEnding(0, 1);
+        var r = Read<TR>(-1);
+        EndPCall();
+        return r;
     }
 
     public TR? Invoke<T1, TR>(T1 a)
@@ -148,16 +114,11 @@ public sealed class LuaFunctionHandle : LuaHandle
         {
             return default;
         }
-        try
-        {
-            Push(a);
-            PCall(1, 1);
-            return Read<TR>(-1);
-        }
-        finally
-        {
-            EndPCall();
-        }
+        Push(a);
+        CallEnding(1, 1);
+        var r = Read<TR>(-1);
+        EndPCall();
+        return r;
     }
 
     public TR? Invoke<T1, T2, TR>(T1 a, T2 b)
@@ -166,17 +127,12 @@ public sealed class LuaFunctionHandle : LuaHandle
         {
             return default;
         }
-        try
-        {
-            Push(a);
-            Push(b);
-            PCall(2, 1);
-            return Read<TR>(-1);
-        }
-        finally
-        {
-            EndPCall();
-        }
+        Push(a);
+        Push(b);
+        CallEnding(2, 1);
+        var r = Read<TR>(-1);
+        EndPCall();
+        return r;
     }
 
     public TR? Invoke<T1, T2, T3, TR>(T1 a, T2 b, T3 c)
@@ -185,18 +141,13 @@ public sealed class LuaFunctionHandle : LuaHandle
         {
             return default;
         }
-        try
-        {
-            Push(a);
-            Push(b);
-            Push(c);
-            PCall(3, 1);
-            return Read<TR>(-1);
-        }
-        finally
-        {
-            EndPCall();
-        }
+        Push(a);
+        Push(b);
+        Push(c);
+        CallEnding(3, 1);
+        var r = Read<TR>(-1);
+        EndPCall();
+        return r;
     }
 
     /// <summary>Starts a protected call: pushes the handler and the function. False when the handle cannot be used.</summary>
@@ -226,21 +177,41 @@ public sealed class LuaFunctionHandle : LuaHandle
 
     public void Push<T>(T value) => LuaValues.Push(Vm, Vm.State, value);
 
-    /// <summary>Runs the call begun by <see cref="BeginPCall"/>; results stay on the stack until <see cref="EndPCall"/>.</summary>
+    /// <summary>
+    /// Runs the call begun by <see cref="BeginPCall"/>; results stay on the stack until <see cref="EndPCall"/>,
+    /// which the caller also runs (in a finally) when this throws.
+    /// </summary>
     public void PCall(int nargs, int nresults)
     {
         var top = _top;
         if (LuaApi.lua_pcallk(Vm.State, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero) != 0)
         {
             _top = Ended;
-            try
-            {
-                Vm.ThrowError(top);
-            }
-            finally
-            {
-                Vm.FinishPendingClose();
-            }
+            Failed(top);
+        }
+    }
+
+    /// <summary>As <see cref="PCall"/>, for callers that run <see cref="EndPCall"/> only after a success.</summary>
+    private void CallEnding(int nargs, int nresults)
+    {
+        var top = _top;
+        if (LuaApi.lua_pcallk(Vm.State, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero) != 0)
+        {
+            RestoreOuter();
+            Failed(top);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Failed(int top)
+    {
+        try
+        {
+            Vm.ThrowError(top);
+        }
+        finally
+        {
+            Vm.FinishPendingClose();
         }
     }
 
