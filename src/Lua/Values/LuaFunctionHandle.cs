@@ -157,17 +157,13 @@ public sealed class LuaFunctionHandle : LuaHandle
         {
             return false;
         }
-        var l = Vm.State;
+        var vm = Vm;
+        var l = vm.State;
         var top = LuaApi.lua_gettop(l);
-        Vm.EnsureStack(top);
-        if (_top == Ended)
+        vm.EnsureStack(top);
+        if (_top != -1)
         {
-            // A failed call whose end was never marked.
-            RestoreOuter();
-        }
-        if (_top >= 0)
-        {
-            SaveOuter();
+            EnterNested();
         }
         _top = top;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Vm.TracebackRef);
@@ -223,18 +219,20 @@ public sealed class LuaFunctionHandle : LuaHandle
 
     public void EndPCall()
     {
-        if (_top == -1)
+        var top = _top;
+        if (top == -1)
         {
             return;
         }
-        if (_top >= 0 && Vm.HasState)
+        var vm = Vm;
+        if (top >= 0 && vm.HasState)
         {
-            LuaApi.lua_settop(Vm.State, _top);
+            LuaApi.lua_settop(vm.State, top);
         }
         RestoreOuter();
-        if (Vm.ClosePending)
+        if (vm.ClosePending)
         {
-            Vm.FinishPendingClose();
+            vm.FinishPendingClose();
         }
     }
 
@@ -243,6 +241,21 @@ public sealed class LuaFunctionHandle : LuaHandle
         var top = _top;
         RestoreOuter();
         return Vm.FinishCall(top, nargs, nresults);
+    }
+
+    /// <summary>A call begins while another call of this handle has not ended: keep that one's top.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void EnterNested()
+    {
+        if (_top == Ended)
+        {
+            // A failed call whose end was never marked.
+            RestoreOuter();
+        }
+        if (_top >= 0)
+        {
+            SaveOuter();
+        }
     }
 
     private void SaveOuter()
@@ -255,5 +268,6 @@ public sealed class LuaFunctionHandle : LuaHandle
         _outer[_outerCount++] = _top;
     }
 
-    private void RestoreOuter() => _top = _outerCount > 0 ? _outer![--_outerCount] : -1;
+    // _outer is set whenever _outerCount > 0.
+    private void RestoreOuter() => _top = _outerCount == 0 ? -1 : _outer![--_outerCount];
 }
