@@ -32,6 +32,7 @@ public sealed unsafe partial class LuaVm : IDisposable
     private readonly LuaReferences _refs = new();
     private bool _started;
     private bool _closeRequested;
+    private bool _closing;
     private nuint _stackCheckedTo = nuint.MaxValue;
 
     public LuaVm(LuaVmOptions? options = null)
@@ -330,6 +331,12 @@ public sealed unsafe partial class LuaVm : IDisposable
 
     private void CloseNow()
     {
+        // A Closing handler or a finalizer that lua_close runs may ask again.
+        if (_closing)
+        {
+            return;
+        }
+        _closing = true;
         var l = _state;
         Closing?.Invoke();
         LuaApi.lua_close(l);

@@ -104,6 +104,21 @@ public unsafe class CloseDuringCallTests
     }
 
     [Fact]
+    public void ClosingHandlerThatClosesAgain_ClosesOnce()
+    {
+        using var f = WithCloser();
+        var raised = 0;
+        f.Vm.Closing += () =>
+        {
+            raised++;
+            f.Vm.Close();
+        };
+        f.Vm.Close();
+        Assert.Equal(1, raised);
+        Assert.True(f.Vm.IsClosed);
+    }
+
+    [Fact]
     public void ManyLifetimes_ClosedFromInside_ProcessSurvives()
     {
         for (var i = 0; i < 40; i++)
