@@ -1,3 +1,4 @@
+using Veskar.Lua.Tests.Support;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Veskar.Lua.Binding;

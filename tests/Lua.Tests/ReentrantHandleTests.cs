@@ -1,3 +1,4 @@
+using Veskar.Lua.Tests.Support;
 using Veskar.Lua.Native;
 using Veskar.Lua.Tests.Fixtures;
 

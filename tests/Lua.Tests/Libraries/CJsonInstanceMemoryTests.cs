@@ -1,6 +1,7 @@
+using Veskar.Lua.Tests.Support;
 using Veskar.Lua.Libraries;
 
-namespace Veskar.Lua.Tests;
+namespace Veskar.Lua.Tests.Libraries;
 
 /// <summary>Instances made by <c>cjson.new()</c> hold nothing on the host once Lua has collected them.</summary>
 [Collection(HostMemoryCollection.Name)]
@@ -26,7 +27,7 @@ public class CJsonInstanceMemoryTests
                     collectgarbage() collectgarbage()
                     return collectgarbage('count')
                 end
-                """)![0] as Values.LuaFunctionHandle;
+                """)![0] as Veskar.Lua.Values.LuaFunctionHandle;
             churn!.Call(2000);
             var luaBefore = (double)churn.Call(2000)![0]!;
             var hostBefore = Settle();
