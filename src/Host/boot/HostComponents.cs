@@ -23,6 +23,12 @@ public static class HostComponents
         registry.Register<VskCanvasScaler>();
         registry.Register<VskUIMaskOffset>();
         registry.Register<VskAdapt>();
+        registry.Register<VskText>();
+        registry.Register<VskTextControl>();
+        registry.Register<VskNumberRiseFx>();
+        registry.Register<VskRandomNumberFx>();
+        registry.Register<VskPrinter>();
+        registry.Register<WrapText>();
     }
 
 #pragma warning disable CA2255 // Scene documents name host components before any host code has run.
