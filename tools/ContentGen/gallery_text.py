@@ -33,9 +33,9 @@ def text_page():
                                                          "anchoredPosition": [0, -16], "sizeDelta": [-48, -56]}},
                 {"type": "VskText", "fields": {"text": "", "fontSize": 26, "color": [0.95, 0.95, 0.98, 1], "alignment": 0,
                                                "raycastTarget": False, "timePerChar": 0.09, "charAnimTime": 0.18}},
-                # Settings the typewriter takes when it starts: a short fade and a small rise per character.
-                {"type": "VskTextControl", "fields": {"charAnimTime": 0.18, "alphaCurve": linear(0, 0, 0.18, 1),
-                                                      "yOffsetCurve": linear(0, -10, 0.18, 0)}}]},
+                # Settings the typewriter takes when it starts: a short fade per character. No offset curve: a hold
+                # stops the reveal where it is, and words not yet shown would keep their starting offset.
+                {"type": "VskTextControl", "fields": {"charAnimTime": 0.18, "alphaCurve": linear(0, 0, 0.18, 1)}}]},
             {"name": "hint", "components": [
                 {"type": "RectTransformData", "fields": {"anchorMin": [1, 0], "anchorMax": [1, 0], "pivot": [1, 0],
                                                          "anchoredPosition": [-16, 8], "sizeDelta": [420, 24]}},

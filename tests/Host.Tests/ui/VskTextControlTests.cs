@@ -2,6 +2,7 @@ using System.Numerics;
 using Veskar.Engine;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Canvas.Typography;
+using Veskar.Engine.Scenes;
 
 namespace Veskar.Host.Tests.UI;
 
@@ -157,5 +158,27 @@ public sealed class VskTextControlTests
         control.StartPrint();
         control.Enabled = false;
         Assert.Equal(1000f, control.seconds);
+    }
+
+    [Fact]
+    public void CurvesAndTimes_AreReadFromATemplate()
+    {
+        const string json = """
+            { "objects": [ { "name": "title", "components": [
+                { "type": "RectTransformData" },
+                { "type": "MeshText", "fields": { "text": "", "fontSize": 20 } },
+                { "type": "VskTextControl", "fields": { "timePerChar": 0.5, "charAnimTime": 2,
+                    "alphaCurve": { "keys": [ { "time": 1, "value": 1 }, { "time": 0, "value": 0, "outTangent": 1 } ] },
+                    "spinCurve": { "keys": [] } } } ] } ] }
+            """;
+        Assert.True(SceneDocument.TryParse(json, "title.json", out var doc, out var error), error);
+        Assert.True(DocumentBuilder.TryBuild(_ui.Player, doc!, _ui.Canvas.Transform, out var roots));
+        var control = roots[0].GetComponent<VskTextControl>()!;
+        Assert.Equal((0.5f, 2f), (control.timePerChar, control.charAnimTime));
+        Assert.Equal(2, control.alphaCurve.Length);
+        Assert.Equal(0f, control.alphaCurve[0].Time);
+        Assert.Equal(1f, control.alphaCurve[0].OutTangent);
+        Assert.Equal(0, control.spinCurve.Length);
+        Assert.Equal(0, control.xScaleCurve.Length);
     }
 }
