@@ -134,8 +134,8 @@ public sealed class BootRoadDesktopTests
             Assert.True(rose.R > 200 && rose.G < 130, $"The sliced border is not rose: {rose}.");
             _window.Host.Input.ReleaseMouse();
 
-            // The text page: the dialogue types itself, a hold shows the whole line, a tap starts the next.
-            Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/next")!));
+            // The text page, the last one: the dialogue types itself, a hold shows the whole line, a tap starts the next.
+            Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/prev")!));
             var textPage = StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_text(Clone)");
             var line = textPage.Transform.Find("dialogue/line")!.Owner.GetComponent<VskText>()!;
             player.Step(30);
@@ -167,6 +167,9 @@ public sealed class BootRoadDesktopTests
             Assert.True(line.IsPlaying);
             Assert.NotEqual(firstLine, line.TextValue);
             _window.Host.Input.ReleaseMouse();
+            // Next wraps round to the first page, which the gallery then opens with again.
+            Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/next")!));
+            StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_images(Clone)");
             Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/back")!));
             player.Step(2);
             Assert.Null(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)"));
