@@ -23,7 +23,8 @@ public class VskTextControl : Component
     public float seconds;
     public float timePerChar = 0.05f;
     public float charAnimTime = 0.3f;
-    public AnimationCurve alphaCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    // Curves start without keys: a typewriter text on the same object takes only keyed curves.
+    public AnimationCurve alphaCurve = new();
     public AnimationCurve xOffsetCurve = new();
     public AnimationCurve yOffsetCurve = new();
     public AnimationCurve xScaleCurve = new();

@@ -36,7 +36,7 @@ public sealed class TextWidgetScriptTests : IDisposable
             line.OnEnd = VskText.VoidCallBack(function() ended = ended + 1 end)
             local curve = Engine.AnimationCurve.New()
             curve:AddKey(0, 0)
-            curve:AddKey(0.5, 1)
+            curve:AddKey(Engine.Keyframe.New(0.5, 1, 0, 0))
             line.alphaCurve = curve
             """);
         player.Step(1, 0.1f);

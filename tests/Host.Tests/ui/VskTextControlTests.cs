@@ -114,6 +114,7 @@ public sealed class VskTextControlTests
     public void Finish_ShowsEveryCharacterAndEndsWithinTheNextSteps()
     {
         var (text, control) = NewControl();
+        control.alphaCurve = AnimationCurve.Linear(0, 0, 1, 1);
         control.SetText("abcdef");
         control.StartPrint();
         _ui.Player.Step(2, Frame);
@@ -131,6 +132,7 @@ public sealed class VskTextControlTests
     public void TextsOfNoOrManyCharacters_End()
     {
         var (text, control) = NewControl(timePerChar: 0.001f, charAnimTime: 0.01f);
+        control.alphaCurve = AnimationCurve.Linear(0, 0, 1, 1);
         control.SetText("");
         control.StartPrint();
         Assert.False(control.IsInserting());
@@ -139,6 +141,7 @@ public sealed class VskTextControlTests
         control.SetText(new string('x', 1500));
         control.StartPrint();
         Assert.Equal(1500, text.TextInfo.CharacterCount);
+        Assert.Equal(0, text.TextInfo.MeshInfo[0].Colors32[1499 * 4].A);
         _ui.Player.Step(40, Frame);
         Assert.False(control.IsInserting());
         Assert.Equal(255, text.TextInfo.MeshInfo[0].Colors32[1499 * 4].A);

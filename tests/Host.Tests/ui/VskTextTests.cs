@@ -236,4 +236,28 @@ public sealed class VskTextTests
         Assert.False(text.IsPlaying);
         Assert.Equal(2, ends);
     }
+
+    [Fact]
+    public void ControlWithoutKeyedCurves_LendsOnlyItsFadeTime_AndNoControlClearsTheFlags()
+    {
+        var text = NewText();
+        var own = AnimationCurve.Linear(0, 0, 1, 1);
+        text.alphaCurve = own;
+        text.hasalphaCurve = true;
+        var control = text.SceneObject.AddComponent<VskTextControl>();
+        control.charAnimTime = 0.5f;
+        control.timePerChar = 9f;
+        Prepare(text, "ab");
+        text.StartPrint();
+        Assert.Equal((0.5f, 0.2f), (text.charAnimTime, text.timePerChar));
+        Assert.True(text.hasalphaCurve);
+        Assert.Same(own, text.alphaCurve);
+        Assert.False(text.hasyOffsetCurve);
+        text.StopPrint();
+
+        _ui.Player.DestroyImmediate(control);
+        Prepare(text, "cd");
+        text.StartPrint();
+        Assert.False(text.hasalphaCurve);
+    }
 }
