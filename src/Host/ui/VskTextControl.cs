@@ -209,7 +209,9 @@ public class VskTextControl : Component
             meshes[m].ApplyColors();
             m_textComponent.UpdateGeometry(mesh, m);
         }
-        prevVisibleCharacters = Math.Min((int)MathF.Floor(seconds / timePerChar), count);
+        // An interval of 0 or less starts every character at once instead of never.
+        var started = timePerChar > 0 ? MathF.Floor(seconds / timePerChar) : float.PositiveInfinity;
+        prevVisibleCharacters = started >= count ? count : (int)started;
         seconds += delta;
     }
 

@@ -145,6 +145,11 @@ public sealed class VskTextControlTests
         _ui.Player.Step(40, Frame);
         Assert.False(control.IsInserting());
         Assert.Equal(255, text.TextInfo.MeshInfo[0].Colors32[1499 * 4].A);
+
+        control.timePerChar = 0;
+        control.StartPrint();
+        _ui.Player.Step(10, Frame);
+        Assert.False(control.IsInserting());
     }
 
     [Fact]
