@@ -16,7 +16,7 @@ public class VskTextControl : Component
     private const float Finished = 10000f;
 
     public MeshText? m_textComponent;
-    public MeshTextInfo? textInfo;
+    public MeshTextLayout? textInfo;
     public string? mystring;
     public bool isplaying;
     public int prevVisibleCharacters;
@@ -31,7 +31,7 @@ public class VskTextControl : Component
     public AnimationCurve yScaleCurve = new();
     public AnimationCurve spinCurve = new();
     public float[]? updateTime;
-    public MeshTextMeshInfo[]? cachedMeshInfo;
+    public MeshTextVertexData[]? cachedMeshInfo;
 
     /// <summary>Hands over the text shown at the next <see cref="StartPrint"/> and clears what shows now.</summary>
     public void SetText(string x)
@@ -62,9 +62,9 @@ public class VskTextControl : Component
         seconds = 0;
         isplaying = true;
         text.TextValue = mystring ?? string.Empty;
-        text.ForceMeshUpdate();
-        textInfo = text.TextInfo;
-        cachedMeshInfo = textInfo.CopyMeshInfoVertexData();
+        text.LayOutNow();
+        textInfo = text.Layout;
+        cachedMeshInfo = textInfo.CopyVertexData();
         var count = textInfo.CharacterCount;
         // Sized to the text: a long text must not run past the table.
         if (updateTime is null || updateTime.Length < count)
@@ -163,7 +163,7 @@ public class VskTextControl : Component
 
     private void setInfo()
     {
-        textInfo = m_textComponent!.TextInfo;
+        textInfo = m_textComponent!.Layout;
         prevVisibleCharacters = 0;
         seconds = 0;
         updateTime = new float[1024];
@@ -176,7 +176,7 @@ public class VskTextControl : Component
             FindTextComponent();
             return;
         }
-        var info = textInfo ?? m_textComponent!.TextInfo;
+        var info = textInfo ?? m_textComponent!.Layout;
         var times = updateTime ??= new float[Math.Max(info.CharacterCount, 1024)];
         var count = info.CharacterCount;
         for (var i = 0; i < prevVisibleCharacters && i < times.Length; i++)
@@ -196,7 +196,7 @@ public class VskTextControl : Component
                 }
             }
         }
-        var meshes = info.MeshInfo;
+        var meshes = info.Meshes;
         for (var m = 0; m < meshes.Length; m++)
         {
             var mesh = meshes[m].Mesh;
@@ -204,10 +204,10 @@ public class VskTextControl : Component
             {
                 continue;
             }
-            meshes[m].ApplyVertices();
-            m_textComponent!.UpdateGeometry(mesh, m);
+            meshes[m].ApplyPositions();
+            m_textComponent!.UploadMesh(mesh, m);
             meshes[m].ApplyColors();
-            m_textComponent.UpdateGeometry(mesh, m);
+            m_textComponent.UploadMesh(mesh, m);
         }
         // An interval of 0 or less starts every character at once instead of never.
         var started = timePerChar > 0 ? MathF.Floor(seconds / timePerChar) : float.PositiveInfinity;
@@ -222,18 +222,18 @@ public class VskTextControl : Component
         {
             return;
         }
-        var character = info.CharacterInfo[i];
-        if (!character.IsVisible)
+        var character = info.Characters[i];
+        if (!character.IsDrawn)
         {
             return;
         }
-        var m = character.MaterialReferenceIndex;
-        var v = character.VertexIndex;
-        var live = info.MeshInfo[m];
+        var m = character.MeshIndex;
+        var v = character.FirstVertex;
+        var live = info.Meshes[m];
         if (alphaCurve.Length > 0)
         {
             var a = toStandardAlpha(alphaCurve.Evaluate(t));
-            var colors = live.Colors32;
+            var colors = live.Colors;
             for (var k = 0; k < 4; k++)
             {
                 colors[v + k] = colors[v + k] with { A = a };

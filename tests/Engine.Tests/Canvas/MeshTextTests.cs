@@ -19,18 +19,18 @@ public class MeshTextTests
     {
         var ui = new UiFixture(events: false);
         var text = AddText(ui, "a <color=#00ff0080>b</color>\n😀c");
-        text.ForceMeshUpdate();
+        text.LayOutNow();
 
-        var info = text.TextInfo;
+        var info = text.Layout;
         Assert.Equal(6, info.CharacterCount);   // a, space, b, line feed, the pair, c
-        var chars = info.CharacterInfo.Take(info.CharacterCount).ToArray();
+        var chars = info.Characters.Take(info.CharacterCount).ToArray();
         Assert.Equal("a b\n\uD83Dc", new string(chars.Select(c => c.Character).ToArray()));
-        Assert.Equal(new[] { true, false, true, false, true, true }, chars.Select(c => c.IsVisible));
-        Assert.Equal(new[] { 0, 4, 8, 12 }, chars.Where(c => c.IsVisible).Select(c => c.VertexIndex));
-        Assert.All(chars, c => Assert.Equal(0, c.MaterialReferenceIndex));
-        var mesh = info.MeshInfo[0];
+        Assert.Equal(new[] { true, false, true, false, true, true }, chars.Select(c => c.IsDrawn));
+        Assert.Equal(new[] { 0, 4, 8, 12 }, chars.Where(c => c.IsDrawn).Select(c => c.FirstVertex));
+        Assert.All(chars, c => Assert.Equal(0, c.MeshIndex));
+        var mesh = info.Meshes[0];
         Assert.Equal(16, mesh.VertexCount);
-        Assert.Equal(new Color32(0, 255, 0, 128), mesh.Colors32[4]);
+        Assert.Equal(new Color32(0, 255, 0, 128), mesh.Colors[4]);
         Assert.Equal(16, text.Mesh.Vertices.Count);
         Assert.Equal(24, text.Mesh.Indices.Count);
         // The second line starts at the left again, below the first.
@@ -44,17 +44,17 @@ public class MeshTextTests
         var ui = new UiFixture(events: false);
         var text = AddText(ui, "ab");
         ui.Step();
-        var info = text.TextInfo;
-        var copy = info.CopyMeshInfoVertexData();
-        var mesh = info.MeshInfo[0];
+        var info = text.Layout;
+        var copy = info.CopyVertexData();
+        var mesh = info.Meshes[0];
         for (var v = 0; v < 4; v++)
         {
-            mesh.Colors32[v] = mesh.Colors32[v] with { A = 0 };
+            mesh.Colors[v] = mesh.Colors[v] with { A = 0 };
             mesh.Vertices[v] += new Vector3(0, 7, 0);
         }
-        mesh.ApplyVertices();
+        mesh.ApplyPositions();
         mesh.ApplyColors();
-        text.UpdateGeometry(mesh.Mesh!, 0);
+        text.UploadMesh(mesh.Mesh!, 0);
         text.SetVerticesDirty();
         ui.Step();
 
@@ -62,13 +62,13 @@ public class MeshTextTests
         Assert.Equal(copy[0].Vertices[0].Y + 7, text.Mesh.Vertices[0].Position.Y);
         Assert.Equal(255, text.Mesh.Vertices[4].Color.A);
         Assert.Null(copy[0].Mesh);
-        Assert.Equal(255, copy[0].Colors32[0].A);
+        Assert.Equal(255, copy[0].Colors[0].A);
 
         text.TextValue = "abc";
-        text.ForceMeshUpdate();
+        text.LayOutNow();
         Assert.Equal(3, info.CharacterCount);
         Assert.Equal(255, text.Mesh.Vertices[0].Color.A);
         Assert.Equal(copy[0].Vertices[0].Y, text.Mesh.Vertices[0].Position.Y);
-        Assert.Throws<ArgumentOutOfRangeException>(() => text.UpdateGeometry(text.Mesh, 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => text.UploadMesh(text.Mesh, 1));
     }
 }

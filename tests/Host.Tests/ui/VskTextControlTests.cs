@@ -63,7 +63,7 @@ public sealed class VskTextControlTests
         control.alphaCurve = Constant(value);
         control.SetText("ab");
         control.StartPrint();
-        Assert.All(text.TextInfo.MeshInfo[0].Colors32.Take(8), c => Assert.Equal(expected, c.A));
+        Assert.All(text.Layout.Meshes[0].Colors.Take(8), c => Assert.Equal(expected, c.A));
         Assert.All(text.Mesh.Vertices, v => Assert.Equal(expected, v.Color.A));
     }
 
@@ -79,7 +79,7 @@ public sealed class VskTextControlTests
         control.SetText("a");
         control.StartPrint();
         var source = control.cachedMeshInfo![0].Vertices;
-        var live = text.TextInfo.MeshInfo[0].Vertices;
+        var live = text.Layout.Meshes[0].Vertices;
         var centre = (source[0] + source[2]) / 2;
         var angle = degrees * MathF.PI / 180;
         for (var k = 0; k < 4; k++)
@@ -100,12 +100,12 @@ public sealed class VskTextControlTests
         control.SetText("a");
         control.StartPrint();
         var source = control.cachedMeshInfo![0].Vertices;
-        Assert.Equal(source[0], text.TextInfo.MeshInfo[0].Vertices[0]);
+        Assert.Equal(source[0], text.Layout.Meshes[0].Vertices[0]);
 
         control.xScaleCurve = Constant(2);
         control.StartPrint();
         var width = source[1].X - source[0].X;
-        var live = text.TextInfo.MeshInfo[0].Vertices;
+        var live = text.Layout.Meshes[0].Vertices;
         Assert.Equal(source[0].Y + 5, live[0].Y, 3);
         Assert.Equal(width * 2, live[1].X - live[0].X, 3);
     }
@@ -119,10 +119,10 @@ public sealed class VskTextControlTests
         control.StartPrint();
         _ui.Player.Step(2, Frame);
         Assert.True(control.IsInserting());
-        Assert.All(text.TextInfo.MeshInfo[0].Colors32.Take(24), c => Assert.Equal(0, c.A));
+        Assert.All(text.Layout.Meshes[0].Colors.Take(24), c => Assert.Equal(0, c.A));
 
         control.FinishInserting();
-        Assert.All(text.TextInfo.MeshInfo[0].Colors32.Take(24), c => Assert.Equal(255, c.A));
+        Assert.All(text.Layout.Meshes[0].Colors.Take(24), c => Assert.Equal(255, c.A));
         _ui.Player.Step(2, Frame);
         Assert.False(control.IsInserting());
         Assert.All(text.Mesh.Vertices, v => Assert.Equal(255, v.Color.A));
@@ -140,11 +140,11 @@ public sealed class VskTextControlTests
         // Longer than the 1024 entries the time table starts with.
         control.SetText(new string('x', 1500));
         control.StartPrint();
-        Assert.Equal(1500, text.TextInfo.CharacterCount);
-        Assert.Equal(0, text.TextInfo.MeshInfo[0].Colors32[1499 * 4].A);
+        Assert.Equal(1500, text.Layout.CharacterCount);
+        Assert.Equal(0, text.Layout.Meshes[0].Colors[1499 * 4].A);
         _ui.Player.Step(40, Frame);
         Assert.False(control.IsInserting());
-        Assert.Equal(255, text.TextInfo.MeshInfo[0].Colors32[1499 * 4].A);
+        Assert.Equal(255, text.Layout.Meshes[0].Colors[1499 * 4].A);
 
         control.timePerChar = 0;
         control.StartPrint();

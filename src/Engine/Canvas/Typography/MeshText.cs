@@ -5,16 +5,16 @@ using Veskar.Engine.Scenes;
 namespace Veskar.Engine.Canvas.Typography;
 
 /// <summary>
-/// A text graphic whose laid-out quads are open to per-character animation: <see cref="TextInfo"/>
+/// A text graphic whose laid-out quads are open to per-character animation: <see cref="Layout"/>
 /// holds one record per character (visible flag, mesh, first vertex) and, per atlas page, the vertex
 /// positions and colours. Animations edit those arrays and upload them with
-/// <see cref="UpdateGeometry(UiMesh, int)"/>; a redraw with unchanged text and settings keeps the edits.
+/// <see cref="UploadMesh(UiMesh, int)"/>; a redraw with unchanged text and settings keeps the edits.
 /// Draws from the engine font atlas, so all quads live in one mesh.
 /// </summary>
 public class MeshText : MaskableGraphic
 {
     private readonly TextGenerator _generator = new();
-    private readonly MeshTextInfo _info;
+    private readonly MeshTextLayout _info;
     private string _text = string.Empty;
     private Font? _font;
     private int _fontSize = 36;
@@ -24,7 +24,7 @@ public class MeshText : MaskableGraphic
 
     public MeshText()
     {
-        _info = new MeshTextInfo(new[] { new MeshTextMeshInfo(Mesh) });
+        _info = new MeshTextLayout(new[] { new MeshTextVertexData(Mesh) });
     }
 
     public string TextValue
@@ -78,19 +78,19 @@ public class MeshText : MaskableGraphic
     public override Texture2D? MainTexture => ActiveFont.Texture;
 
     /// <summary>The last layout's characters and meshes.</summary>
-    public MeshTextInfo TextInfo => _info;
+    public MeshTextLayout Layout => _info;
 
     /// <summary>How many times a mesh was handed to the renderer.</summary>
     public int UploadCount { get; private set; }
 
     /// <summary>Lays the text out now (when text or settings changed) and builds the meshes from it.</summary>
-    public void ForceMeshUpdate() => UpdateGeometry();
+    public void LayOutNow() => UpdateGeometry();
 
     /// <summary>Hands <paramref name="mesh"/> to the renderer as mesh <paramref name="index"/>; it shows at the next draw.</summary>
-    public void UpdateGeometry(UiMesh mesh, int index)
+    public void UploadMesh(UiMesh mesh, int index)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        if (index < 0 || index >= _info.MeshInfo.Length)
+        if (index < 0 || index >= _info.Meshes.Length)
         {
             throw new ArgumentOutOfRangeException(nameof(index));
         }
@@ -138,8 +138,8 @@ public class MeshText : MaskableGraphic
             BuildFromLayout();
             _builtLayout = _generator.LayoutCount;
         }
-        var info = _info.MeshInfo[0];
-        info.ApplyVertices();
+        var info = _info.Meshes[0];
+        info.ApplyPositions();
         info.ApplyColors();
     }
 
@@ -162,7 +162,7 @@ public class MeshText : MaskableGraphic
             }
         }
         _info.EnsureCharacters(characters);
-        var mesh = _info.MeshInfo[0];
+        var mesh = _info.Meshes[0];
         mesh.Resize(quads * 4);
         var target = Mesh;
         target.Clear();
@@ -175,12 +175,12 @@ public class MeshText : MaskableGraphic
                 continue;
             }
             var visible = IsQuad(verts, i);
-            _info.CharacterInfo[c++] = new MeshTextCharacter
+            _info.Characters[c++] = new MeshTextCharacter
             {
                 Character = _text[i],
-                IsVisible = visible,
-                MaterialReferenceIndex = 0,
-                VertexIndex = visible ? q * 4 : 0,
+                IsDrawn = visible,
+                MeshIndex = 0,
+                FirstVertex = visible ? q * 4 : 0,
             };
             if (!visible)
             {
@@ -191,7 +191,7 @@ public class MeshText : MaskableGraphic
             {
                 var v = verts[i * 4 + k];
                 mesh.Vertices[start + k] = v.Position;
-                mesh.Colors32[start + k] = v.Color;
+                mesh.Colors[start + k] = v.Color;
                 target.Vertices.Add(v);
             }
             target.Indices.Add(start);

@@ -7,11 +7,11 @@ public struct MeshTextCharacter
     public char Character;
 
     /// <summary>False for characters without a quad: spaces, line feeds, truncated lines.</summary>
-    public bool IsVisible;
+    public bool IsDrawn;
 
     /// <summary>Which mesh (one per atlas page) holds the character's quad.</summary>
-    public int MaterialReferenceIndex;
+    public int MeshIndex;
 
     /// <summary>Index of the quad's first vertex in that mesh; the quad owns four consecutive vertices.</summary>
-    public int VertexIndex;
+    public int FirstVertex;
 }

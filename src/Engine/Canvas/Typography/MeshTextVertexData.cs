@@ -7,9 +7,9 @@ namespace Veskar.Engine.Canvas.Typography;
 /// The vertex data of one mesh of a <see cref="MeshText"/>: positions and colours that animations
 /// edit, and the mesh that takes them on upload. Arrays may be longer than <see cref="VertexCount"/>.
 /// </summary>
-public sealed class MeshTextMeshInfo
+public sealed class MeshTextVertexData
 {
-    internal MeshTextMeshInfo(UiMesh? mesh)
+    internal MeshTextVertexData(UiMesh? mesh)
     {
         Mesh = mesh;
     }
@@ -19,12 +19,12 @@ public sealed class MeshTextMeshInfo
 
     public Vector3[] Vertices { get; internal set; } = Array.Empty<Vector3>();
 
-    public Color32[] Colors32 { get; internal set; } = Array.Empty<Color32>();
+    public Color32[] Colors { get; internal set; } = Array.Empty<Color32>();
 
     public int VertexCount { get; internal set; }
 
     /// <summary>Writes <see cref="Vertices"/> into the mesh's vertex positions.</summary>
-    public void ApplyVertices()
+    public void ApplyPositions()
     {
         if (Mesh is null)
         {
@@ -40,7 +40,7 @@ public sealed class MeshTextMeshInfo
         }
     }
 
-    /// <summary>Writes <see cref="Colors32"/> into the mesh's vertex colours.</summary>
+    /// <summary>Writes <see cref="Colors"/> into the mesh's vertex colours.</summary>
     public void ApplyColors()
     {
         if (Mesh is null)
@@ -52,30 +52,30 @@ public sealed class MeshTextMeshInfo
         for (var i = 0; i < n; i++)
         {
             var v = list[i];
-            v.Color = Colors32[i];
+            v.Color = Colors[i];
             list[i] = v;
         }
     }
 
     /// <summary>A copy of the vertex data without a mesh.</summary>
-    public MeshTextMeshInfo Copy() => new(null)
+    public MeshTextVertexData Copy() => new(null)
     {
         Vertices = (Vector3[])Vertices.Clone(),
-        Colors32 = (Color32[])Colors32.Clone(),
+        Colors = (Color32[])Colors.Clone(),
         VertexCount = VertexCount,
     };
 
     /// <summary>Copies the vertex data into <paramref name="target"/>, reusing its arrays when large enough.</summary>
-    public void CopyTo(MeshTextMeshInfo target)
+    public void CopyTo(MeshTextVertexData target)
     {
         ArgumentNullException.ThrowIfNull(target);
         if (target.Vertices.Length < VertexCount)
         {
             target.Vertices = new Vector3[VertexCount];
-            target.Colors32 = new Color32[VertexCount];
+            target.Colors = new Color32[VertexCount];
         }
         Array.Copy(Vertices, target.Vertices, VertexCount);
-        Array.Copy(Colors32, target.Colors32, VertexCount);
+        Array.Copy(Colors, target.Colors, VertexCount);
         target.VertexCount = VertexCount;
     }
 
@@ -84,7 +84,7 @@ public sealed class MeshTextMeshInfo
         if (Vertices.Length < count)
         {
             Vertices = new Vector3[Math.Max(count, Vertices.Length * 2)];
-            Colors32 = new Color32[Vertices.Length];
+            Colors = new Color32[Vertices.Length];
         }
         VertexCount = count;
     }

@@ -1,30 +1,30 @@
 namespace Veskar.Engine.Canvas.Typography;
 
 /// <summary>The last layout of a <see cref="MeshText"/>: its characters and one mesh per atlas page.</summary>
-public sealed class MeshTextInfo
+public sealed class MeshTextLayout
 {
     private MeshTextCharacter[] _characters = Array.Empty<MeshTextCharacter>();
 
-    internal MeshTextInfo(MeshTextMeshInfo[] meshes)
+    internal MeshTextLayout(MeshTextVertexData[] meshes)
     {
-        MeshInfo = meshes;
+        Meshes = meshes;
     }
 
-    /// <summary>Characters laid out; <see cref="CharacterInfo"/> may be longer.</summary>
+    /// <summary>Characters laid out; <see cref="Characters"/> may be longer.</summary>
     public int CharacterCount { get; internal set; }
 
-    public MeshTextCharacter[] CharacterInfo => _characters;
+    public MeshTextCharacter[] Characters => _characters;
 
     /// <summary>One entry per mesh (material).</summary>
-    public MeshTextMeshInfo[] MeshInfo { get; }
+    public MeshTextVertexData[] Meshes { get; }
 
     /// <summary>Copies of every mesh's vertex data, for animations that start from the laid-out positions.</summary>
-    public MeshTextMeshInfo[] CopyMeshInfoVertexData()
+    public MeshTextVertexData[] CopyVertexData()
     {
-        var copies = new MeshTextMeshInfo[MeshInfo.Length];
+        var copies = new MeshTextVertexData[Meshes.Length];
         for (var i = 0; i < copies.Length; i++)
         {
-            copies[i] = MeshInfo[i].Copy();
+            copies[i] = Meshes[i].Copy();
         }
         return copies;
     }
