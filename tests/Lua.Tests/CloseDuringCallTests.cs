@@ -1,8 +1,8 @@
+using Veskar.Lua.Tests.Support;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Veskar.Lua.Binding;
 using Veskar.Lua.Tests.Fixtures;
-using Veskar.Lua.Tests.Support;
 
 namespace Veskar.Lua.Tests;
 

@@ -1,7 +1,7 @@
+using Veskar.Lua.Tests.Support;
 using System.Text.RegularExpressions;
 using Veskar.Lua.Libraries;
 using Veskar.Lua.Tests.Fixtures;
-using Veskar.Lua.Tests.Support;
 
 namespace Veskar.Lua.Tests;
 

@@ -1,6 +1,6 @@
+using Veskar.Lua.Tests.Support;
 using Veskar.Lua.Native;
 using Veskar.Lua.Tests.Fixtures;
-using Veskar.Lua.Tests.Support;
 
 namespace Veskar.Lua.Tests;
 

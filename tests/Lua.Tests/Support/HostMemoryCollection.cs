@@ -1,4 +1,4 @@
-namespace Veskar.Lua.Tests;
+namespace Veskar.Lua.Tests.Support;
 
 /// <summary>Tests that measure the process's memory run alone, away from other tests' allocations.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

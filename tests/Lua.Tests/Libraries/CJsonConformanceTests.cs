@@ -1,7 +1,7 @@
-using Veskar.Lua.Libraries;
 using Veskar.Lua.Tests.Support;
+using Veskar.Lua.Libraries;
 
-namespace Veskar.Lua.Tests;
+namespace Veskar.Lua.Tests.Libraries;
 
 /// <summary>cjson behaviours scripts written for the well-known module rely on.</summary>
 public class CJsonConformanceTests

@@ -1,7 +1,7 @@
-using Veskar.Lua.Libraries;
 using Veskar.Lua.Tests.Support;
+using Veskar.Lua.Libraries;
 
-namespace Veskar.Lua.Tests;
+namespace Veskar.Lua.Tests.Libraries;
 
 /// <summary>Instances made by <c>cjson.new()</c> hold nothing on the host once Lua has collected them.</summary>
 [Collection(HostMemoryCollection.Name)]
