@@ -9,12 +9,7 @@ internal sealed unsafe class GpuTarget : IDisposable
     public GpuTarget(RenderTexture rt)
     {
         Generation = rt.Generation;
-        var format = rt.Format switch
-        {
-            RenderTextureFormat.RHalf => PixelFormat.UncompressedR16,
-            RenderTextureFormat.RgbaHalf => PixelFormat.UncompressedR16G16B16A16,
-            _ => PixelFormat.UncompressedR8G8B8A8,
-        };
+        var format = PixelFormatOf(rt.Format);
         Color = Rlgl.LoadTexture(null, rt.Width, rt.Height, format, 1);
         var filter = rt.FilterMode == FilterMode.Point ? 0x2600 : 0x2601;
         Rlgl.TextureParameters(Color, 0x2801, filter);
@@ -34,6 +29,14 @@ internal sealed unsafe class GpuTarget : IDisposable
         }
         Rlgl.DisableFramebuffer();
     }
+
+    /// <summary>The texture format of a render texture format; GL 3.3 stores R16 and R16G16B16A16 as half floats.</summary>
+    public static PixelFormat PixelFormatOf(RenderTextureFormat format) => format switch
+    {
+        RenderTextureFormat.RHalf => PixelFormat.UncompressedR16,
+        RenderTextureFormat.RgbaHalf => PixelFormat.UncompressedR16G16B16A16,
+        _ => PixelFormat.UncompressedR8G8B8A8,
+    };
 
     public uint Fbo { get; }
 

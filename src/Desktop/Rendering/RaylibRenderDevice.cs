@@ -16,7 +16,7 @@ namespace Veskar.Desktop.Rendering;
 /// mirrored for GL. raylib's 2D batch is flushed before the first raw state change and the state
 /// it expects is restored after each camera. Create it after the window; main thread only.
 /// </summary>
-public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
+public sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDisposable
 {
     private readonly RaylibGraphicsDevice _graphics;
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);

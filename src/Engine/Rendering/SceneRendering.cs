@@ -2,6 +2,7 @@ using System.Numerics;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Shaders;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Rendering;
 
@@ -26,6 +27,7 @@ public sealed class SceneRendering
     internal SceneRendering(Player player)
     {
         _player = player;
+        Temporaries = new RenderTexturePool(rt => Device.ReleaseTexture(rt));
         Globals.Properties.SetVectorArray(BuiltinNames.SphericalHarmonics, _sh);
     }
 
@@ -39,6 +41,35 @@ public sealed class SceneRendering
     public QualitySettings Quality { get; } = new();
 
     public IRenderDevice Device => _player.RenderDevice;
+
+    /// <summary>Temporary render textures, freed after a few frames unused.</summary>
+    public RenderTexturePool Temporaries { get; }
+
+    public RenderTexture GetTemporary(int width, int height, int depthBits = 0, RenderTextureFormat format = RenderTextureFormat.Default, int antiAliasing = 1) =>
+        Temporaries.Get(width, height, depthBits, format, antiAliasing);
+
+    public RenderTexture GetTemporary(in RenderTextureDescriptor descriptor) => Temporaries.Get(descriptor);
+
+    public void ReleaseTemporary(RenderTexture? texture) => Temporaries.Release(texture);
+
+    /// <summary>Whether render textures of <paramref name="format"/> work on this device.</summary>
+    public bool SupportsRenderTextureFormat(RenderTextureFormat format) => Device.SupportsFormat(format);
+
+    public void DiscardContents(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        Device.DiscardContents(texture);
+    }
+
+    public void Barrier() => Device.Barrier();
+
+    /// <summary>Frees a render texture's storage now; it can be created again.</summary>
+    public void ReleaseTexture(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        Device.ReleaseTexture(texture);
+        texture.ReleaseStorage();
+    }
 
     internal Player Player => _player;
 
@@ -60,6 +91,18 @@ public sealed class SceneRendering
 
     /// <summary>Draws every enabled camera by ascending depth; runs inside the frame before the canvases.</summary>
     public void RenderFrame()
+    {
+        try
+        {
+            RenderCameras();
+        }
+        finally
+        {
+            Temporaries.EndFrame();
+        }
+    }
+
+    private void RenderCameras()
     {
         if (_cameras.Count == 0)
         {
