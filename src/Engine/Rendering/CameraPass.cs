@@ -4,6 +4,7 @@ using Veskar.Engine.Materials;
 using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Shaders;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Rendering;
 
@@ -19,6 +20,7 @@ internal sealed class CameraPass
     private readonly Plane[] _planes = new Plane[6];
     private readonly HashSet<ShaderPass> _failed = new();
     private readonly List<ICameraHooks> _hooks = new();
+    private readonly List<IImageEffect> _effects = new();
 
     public CameraPass(SceneRendering rendering)
     {
@@ -41,24 +43,32 @@ internal sealed class CameraPass
         var device = _rendering.Device;
         var globals = _rendering.Globals;
         globals.Properties.SetVector(BuiltinNames.CameraPos, new Vector4(camPos, 1));
-        device.BeginCamera(new CameraSetup(camera.SceneObject.Name, camera.TargetTexture, camera.PixelRect, camera.ClearFlags,
+        CollectEffects(camera);
+        var rect = camera.PixelRect;
+        RenderTexture? sceneTarget = camera.TargetTexture;
+        if (_effects.Count > 0)
+        {
+            // The effects read the scene from a texture of the viewport's size.
+            var w = Math.Max(1, (int)MathF.Round(rect.Width));
+            var h = Math.Max(1, (int)MathF.Round(rect.Height));
+            sceneTarget = _rendering.Temporaries.Get(w, h, 24, camera.AllowHdr ? RenderTextureFormat.RgbaHalf : RenderTextureFormat.Default,
+                camera.AllowMsaa && _rendering.Quality.AntiAliasing > 1 ? 2 : 1);
+            rect = new Rect(0, 0, w, h);
+        }
+        device.BeginCamera(new CameraSetup(camera.SceneObject.Name, sceneTarget, rect, camera.ClearFlags,
             camera.BackgroundColor, view, projection));
         try
         {
             _items.Sort(s_order);
             var bonesPerVertex = _rendering.Quality.BonesPerVertex;
-            foreach (var item in _items)
+            var i = 0;
+            for (; i < _items.Count && _items[i].Queue < Shader.FirstTransparentQueue; i++)
             {
-                var r = item.Renderer;
-                var palette = r.Palette;
-                var lookup = new PropertyLookup(r.Block, item.Material, globals);
-                var variant = Variant(item.Pass, lookup);
-                if (variant is null)
-                {
-                    continue;
-                }
-                device.Draw(new RenderDraw(r.SceneObject.Name, item.Mesh, item.SubMesh, variant, lookup,
-                    r.DrawMatrix, palette, palette.IsEmpty ? 0 : bonesPerVertex, item.Queue, item.Distance));
+                Draw(_items[i], bonesPerVertex);
+            }
+            for (; i < _items.Count; i++)
+            {
+                Draw(_items[i], bonesPerVertex);
             }
         }
         finally
@@ -66,8 +76,68 @@ internal sealed class CameraPass
             _items.Clear();
             device.EndCamera();
         }
+        if (_effects.Count > 0 && sceneTarget is not null)
+        {
+            RunEffects(camera, sceneTarget);
+        }
         RunHooks(camera, HookKind.PostRender);
         _hooks.Clear();
+    }
+
+    private void Draw(in DrawItem item, int bonesPerVertex)
+    {
+        var r = item.Renderer;
+        var palette = r.Palette;
+        var lookup = new PropertyLookup(r.Block, item.Material, _rendering.Globals);
+        var variant = Variant(item.Pass, lookup);
+        if (variant is null)
+        {
+            return;
+        }
+        _rendering.Device.Draw(new RenderDraw(r.SceneObject.Name, item.Mesh, item.SubMesh, variant, lookup,
+            r.DrawMatrix, palette, palette.IsEmpty ? 0 : bonesPerVertex, item.Queue, item.Distance));
+    }
+
+    private void CollectEffects(Camera camera)
+    {
+        _effects.Clear();
+        camera.SceneObject.GetComponents(_effects);
+        _effects.RemoveAll(e => e is Objects.Component { IsActiveAndEnabled: false });
+    }
+
+    // Each effect reads the previous one's result from a temporary; the last writes the camera's output.
+    private void RunEffects(Camera camera, RenderTexture scene)
+    {
+        var blitter = _rendering.Blitter;
+        var pool = _rendering.Temporaries;
+        var output = camera.TargetTexture;
+        var outer = blitter.ChainOutput;
+        blitter.ChainOutput = (camera, output);
+        var source = scene;
+        try
+        {
+            for (var i = 0; i < _effects.Count; i++)
+            {
+                var last = i == _effects.Count - 1;
+                var destination = last ? output : pool.Get(source.Descriptor);
+                try
+                {
+                    _effects[i].OnRenderImage(source, destination);
+                }
+                catch (Exception e)
+                {
+                    _rendering.Player.Log.Exception(e, camera.SceneObject);
+                    blitter.Blit(source, destination, null, -1);
+                }
+                pool.Release(source);
+                source = destination!;
+            }
+        }
+        finally
+        {
+            blitter.ChainOutput = outer;
+            _effects.Clear();
+        }
     }
 
     private void RunHooks(Camera camera, HookKind kind)

@@ -23,6 +23,7 @@ public sealed class SceneRendering
     private int _nesting;
     private readonly Vector4[] _sh = new Vector4[9];
     private ShaderRegistry? _shaders;
+    private Blitter? _blitter;
 
     internal SceneRendering(Player player)
     {
@@ -51,6 +52,20 @@ public sealed class SceneRendering
     public RenderTexture GetTemporary(in RenderTextureDescriptor descriptor) => Temporaries.Get(descriptor);
 
     public void ReleaseTemporary(RenderTexture? texture) => Temporaries.Release(texture);
+
+    internal Blitter Blitter => _blitter ??= new Blitter(this);
+
+    /// <summary>The engine's plain copy material, used by blits without a material of their own.</summary>
+    public Materials.Material BlitCopyMaterial => Blitter.Copy;
+
+    /// <summary>
+    /// Draws <paramref name="material"/> (the plain copy when null) over the whole of
+    /// <paramref name="destination"/> (null: the screen), with <paramref name="source"/> as its
+    /// "_MainTex" and "_MainTex_TexelSize" (1/w, 1/h, w, h). A negative pass draws every pass in
+    /// order. Inside an image effect, writing the camera's output fills only the camera's viewport.
+    /// </summary>
+    public void Blit(RenderTexture? source, RenderTexture? destination, Materials.Material? material = null, int pass = -1) =>
+        Blitter.Blit(source, destination, material, pass);
 
     /// <summary>Whether render textures of <paramref name="format"/> work on this device.</summary>
     public bool SupportsRenderTextureFormat(RenderTextureFormat format) => Device.SupportsFormat(format);

@@ -47,6 +47,96 @@ public sealed class RenderTargetDesktopTests
         Assert.Equal(red, px[(16 * 16 - 1) * 4], 3);
     }
 
+    [Fact]
+    public void Blit_CopiesAHalfFloatTargetUnclamped()
+    {
+        var player = NewPlayer();
+        var source = new RenderTexture(8, 8, 0, RenderTextureFormat.RgbaHalf);
+        var copy = new RenderTexture(8, 8, 0, RenderTextureFormat.RgbaHalf);
+        Fill(player, source, 8f);
+
+        player.Rendering.Blit(source, copy);
+
+        var px = Read(copy);
+        Assert.Equal(8f, px[0], 3);
+        Assert.Equal(8f, px[(8 * 8 - 1) * 4 + 2], 3);
+    }
+
+    [Fact]
+    public void TwoPassBlur_OfAWhiteDot_IsSymmetric()
+    {
+        var player = NewPlayer();
+        const int N = 15, C = 7;
+        var dot = new Texture2D(N, N) { FilterMode = FilterMode.Point };
+        for (var y = 0; y < N; y++)
+        {
+            for (var x = 0; x < N; x++)
+            {
+                dot.SetPixel(x, y, x == C && y == C ? new Color32(255, 255, 255) : new Color32(0, 0, 0));
+            }
+        }
+        var load = new Material(player.Rendering.Shaders.Find("Vsk/Blit")!);
+        load.SetTexture("_MainTex", dot);
+        var source = new RenderTexture(N, N, 0, RenderTextureFormat.RgbaHalf) { FilterMode = FilterMode.Point };
+        var across = new RenderTexture(N, N, 0, RenderTextureFormat.RgbaHalf) { FilterMode = FilterMode.Point };
+        var blurred = new RenderTexture(N, N, 0, RenderTextureFormat.RgbaHalf);
+        player.Rendering.Blit(null, source, load);
+        var blur = new Material(player.Rendering.Shaders.Load(BlurShader, "blur.shader"));
+
+        player.Rendering.Blit(source, across, blur, 0);
+        player.Rendering.Blit(across, blurred, blur, 1);
+
+        var px = Read(blurred);
+        float At(int x, int y) => px[(y * N + x) * 4];
+        Assert.True(At(C, C) > At(C + 1, C) && At(C + 1, C) > At(C + 2, C) && At(C + 2, C) > 0);
+        for (var d = 1; d <= 3; d++)
+        {
+            Assert.Equal(At(C + d, C), At(C - d, C), 3);
+            Assert.Equal(At(C + d, C), At(C, C + d), 3);
+            Assert.Equal(At(C + d, C), At(C, C - d), 3);
+            Assert.Equal(At(C + d, C + d), At(C - d, C - d), 3);
+        }
+        Assert.Equal(0f, At(C + 4, C), 3);
+        // The weights sum to one: nothing is lost or gained.
+        Assert.Equal(1f, Enumerable.Range(0, N * N).Sum(i => px[i * 4]), 2);
+    }
+
+    [Fact]
+    public void ImageEffect_WritesTheCameraViewportOnScreen()
+    {
+        var player = NewPlayer();
+        var cam = player.CreateObject("cam").AddComponent<Camera>();
+        cam.BackgroundColor = new Color(1, 0, 0);
+        cam.Viewport = new Rect(0.5f, 0, 0.5f, 1);
+        var invert = cam.SceneObject.AddComponent<InvertEffect>();
+        invert.Material = new Material(player.Rendering.Shaders.Load(InvertShader, "invert.shader"));
+        var probe = FrameProbe.Attach(player, _window.Host.Graphics);
+
+        var frame = probe.Frame(player);
+
+        TestColors.AssertNear(new Color32(0, 255, 255), frame.GetPixel(3 * WindowFixture.Width / 4, WindowFixture.Height / 2));
+        TestColors.AssertNear(TestColors.Background.ToColor32(), frame.GetPixel(WindowFixture.Width / 4, WindowFixture.Height / 2));
+        Assert.Equal(0, player.Rendering.Temporaries.InUse);
+    }
+
+    private const string BlurShader = """
+        { "name": "Test/Blur", "subShaders": [ { "passes": [
+          { "cull": "Off", "zTest": "Always", "zWrite": false, "program": "#define DIR vec2(1.0, 0.0)\n#include \"TestBlur.glsl\"\n" },
+          { "cull": "Off", "zTest": "Always", "zWrite": false, "program": "#define DIR vec2(0.0, 1.0)\n#include \"TestBlur.glsl\"\n" } ] } ] }
+        """;
+
+    private const string InvertShader = """
+        { "name": "Test/Invert", "subShaders": [ { "passes": [ { "cull": "Back", "zTest": "Always", "zWrite": false, "program":
+          "#include \"VskCore.glsl\"\nuniform sampler2D _MainTex;\n#ifdef VSK_VERTEX\nout vec2 v_uv;\nvoid main() { v_uv = vertexTexCoord; gl_Position = vsk_MatrixVP * vsk_ObjectToWorld * vec4(vertexPosition, 1.0); }\n#endif\n#ifdef VSK_FRAGMENT\nin vec2 v_uv;\nout vec4 fragColor;\nvoid main() { vec4 c = texture(_MainTex, v_uv); fragColor = vec4(1.0 - c.rgb, 1.0); }\n#endif\n" } ] } ] }
+        """;
+
+    private sealed class InvertEffect : Veskar.Engine.Objects.Component, IImageEffect
+    {
+        public Material? Material { get; set; }
+
+        public void OnRenderImage(RenderTexture source, RenderTexture? destination) => Player.Rendering.Blit(source, destination, Material);
+    }
+
     private void Fill(Player player, RenderTexture target, float value)
     {
         var cam = player.CreateObject("fill-cam").AddComponent<Camera>();
@@ -64,6 +154,30 @@ public sealed class RenderTargetDesktopTests
         player.Destroy(cam.SceneObject);
         player.Destroy(r.SceneObject);
         player.Step();
+    }
+
+    private static void AddBlurInclude(Player player)
+    {
+        // Five taps along DIR, weights 1 4 6 4 1 over 16, a texel apart.
+        player.Rendering.Shaders.Includes.Add("TestBlur.glsl", """
+            #include "VskCore.glsl"
+            uniform sampler2D _MainTex;
+            uniform vec4 _MainTex_TexelSize;
+            #ifdef VSK_VERTEX
+            out vec2 v_uv;
+            void main() { v_uv = vertexTexCoord; gl_Position = vsk_MatrixVP * vsk_ObjectToWorld * vec4(vertexPosition, 1.0); }
+            #endif
+            #ifdef VSK_FRAGMENT
+            in vec2 v_uv;
+            out vec4 fragColor;
+            void main()
+            {
+                vec2 s = DIR * _MainTex_TexelSize.xy;
+                fragColor = (texture(_MainTex, v_uv - 2.0 * s) + 4.0 * texture(_MainTex, v_uv - s) + 6.0 * texture(_MainTex, v_uv)
+                    + 4.0 * texture(_MainTex, v_uv + s) + texture(_MainTex, v_uv + 2.0 * s)) / 16.0;
+            }
+            #endif
+            """);
     }
 
     private static Shader FillShaderOf(Player player) =>
@@ -90,6 +204,7 @@ public sealed class RenderTargetDesktopTests
             ClearColor = TestColors.Background,
         });
         player.Clock.TargetFrameRate = 0;
+        AddBlurInclude(player);
         return player;
     }
 }
