@@ -41,7 +41,7 @@ internal sealed class Blitter
     /// <summary>The camera whose output the running image-effect chain writes, with that output.</summary>
     public (Camera Camera, RenderTexture? Output)? ChainOutput { get; set; }
 
-    public void Blit(RenderTexture? source, RenderTexture? destination, Material? material, int pass)
+    public void Blit(RenderTexture? source, RenderTexture? destination, Material? material, int pass, Rect? rect = null)
     {
         material ??= Copy;
         if (source is not null)
@@ -58,10 +58,10 @@ internal sealed class Blitter
         {
             throw new ArgumentOutOfRangeException(nameof(pass), pass, $"The shader '{material.Shader.Name}' has {main.Passes.Count} passes.");
         }
-        var rect = Rect(destination);
+        var viewport = rect ?? Rect(destination);
         var device = _rendering.Device;
         var lookup = new PropertyLookup(null, material, _rendering.Globals);
-        device.BeginCamera(new CameraSetup(CameraName, destination, rect, CameraClearFlags.Nothing, default, Mat4.Identity, Mat4.Identity));
+        device.BeginCamera(new CameraSetup(CameraName, destination, viewport, CameraClearFlags.Nothing, default, Mat4.Identity, Mat4.Identity));
         try
         {
             var first = pass < 0 ? 0 : pass;

@@ -27,14 +27,14 @@ internal sealed class CameraPass
         _rendering = rendering;
     }
 
-    public void Render(Camera camera)
+    public void Render(Camera camera, Shader? replacement = null, string tag = "")
     {
         _hooks.Clear();
         camera.SceneObject.GetComponents(_hooks);
         RunHooks(camera, HookKind.PreCull);
         var cullView = camera.WorldToCameraMatrix;
         FrustumPlanes.Calculate(camera.ProjectionMatrix * cullView, _planes);
-        Collect(camera, camera.Transform.Position, camera.Transform.Forward);
+        Collect(camera, camera.Transform.Position, camera.Transform.Forward, replacement, tag);
         RunHooks(camera, HookKind.PreRender);
         // Taken after the pre-render hooks, which may still move the camera.
         var view = camera.WorldToCameraMatrix;
@@ -61,15 +61,18 @@ internal sealed class CameraPass
         {
             _items.Sort(s_order);
             var bonesPerVertex = _rendering.Quality.BonesPerVertex;
+            RunCommandBuffers(camera, CameraEvent.BeforeForwardOpaque, sceneTarget, rect, view, projection);
             var i = 0;
             for (; i < _items.Count && _items[i].Queue < Shader.FirstTransparentQueue; i++)
             {
                 Draw(_items[i], bonesPerVertex);
             }
+            RunCommandBuffers(camera, CameraEvent.AfterForwardOpaque, sceneTarget, rect, view, projection);
             for (; i < _items.Count; i++)
             {
                 Draw(_items[i], bonesPerVertex);
             }
+            RunCommandBuffers(camera, CameraEvent.BeforeImageEffects, sceneTarget, rect, view, projection);
         }
         finally
         {
@@ -80,8 +83,45 @@ internal sealed class CameraPass
         {
             RunEffects(camera, sceneTarget);
         }
+        if (HasBuffers(camera, CameraEvent.AfterEverything))
+        {
+            device.BeginCamera(new CameraSetup(camera.SceneObject.Name, camera.TargetTexture, camera.PixelRect, CameraClearFlags.Nothing,
+                camera.BackgroundColor, view, projection));
+            try
+            {
+                RunCommandBuffers(camera, CameraEvent.AfterEverything, camera.TargetTexture, camera.PixelRect, view, projection);
+            }
+            finally
+            {
+                device.EndCamera();
+            }
+        }
         RunHooks(camera, HookKind.PostRender);
         _hooks.Clear();
+    }
+
+    private static bool HasBuffers(Camera camera, CameraEvent moment)
+    {
+        foreach (var (e, _) in camera.CommandBuffers)
+        {
+            if (e == moment)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void RunCommandBuffers(Camera camera, CameraEvent moment, RenderTexture? target, Rect rect, in Mat4 view, in Mat4 projection)
+    {
+        var buffers = camera.CommandBuffers;
+        for (var i = 0; i < buffers.Count; i++)
+        {
+            if (buffers[i].Event == moment)
+            {
+                _rendering.Runner.Run(buffers[i].Buffer, target, rect, view, projection);
+            }
+        }
     }
 
     private void Draw(in DrawItem item, int bonesPerVertex)
@@ -89,7 +129,10 @@ internal sealed class CameraPass
         var r = item.Renderer;
         var palette = r.Palette;
         var lookup = new PropertyLookup(r.Block, item.Material, _rendering.Globals);
-        var variant = Variant(item.Pass, lookup);
+        // A replacement pass takes its keyword bits from its own shader.
+        var variant = item.Pass.Shader == item.Material.Shader
+            ? Variant(item.Pass, lookup)
+            : _rendering.Variant(item.Pass, item.Pass.Shader.KeywordMask(item.Material.KeywordSet, _rendering.Globals.KeywordSet));
         if (variant is null)
         {
             return;
@@ -170,7 +213,7 @@ internal sealed class CameraPass
         }
     }
 
-    private void Collect(Camera camera, Vector3 camPos, Vector3 camForward)
+    private void Collect(Camera camera, Vector3 camPos, Vector3 camForward, Shader? replacement, string tag)
     {
         var sequence = 0;
         foreach (var r in _rendering.Renderers)
@@ -197,7 +240,10 @@ internal sealed class CameraPass
                 }
                 // Materials past the last sub-mesh draw the last one again.
                 var subMesh = Math.Min(m, mesh.SubMeshCount - 1);
-                var main = material.Shader.Main;
+                var main = replacement is null ? material.Shader.Main
+                    : tag.Length == 0 ? replacement.Main
+                    : material.Shader.Main?.GetTag(tag) is { Length: > 0 } value ? replacement.FindSubShader(tag, value)
+                    : null;
                 if (main is null)
                 {
                     continue;

@@ -24,6 +24,8 @@ public sealed class SceneRendering
     private readonly Vector4[] _sh = new Vector4[9];
     private ShaderRegistry? _shaders;
     private Blitter? _blitter;
+    private CommandBufferRunner? _runner;
+    private readonly HashSet<ShaderPass> _failedPasses = new();
 
     internal SceneRendering(Player player)
     {
@@ -66,6 +68,33 @@ public sealed class SceneRendering
     /// </summary>
     public void Blit(RenderTexture? source, RenderTexture? destination, Materials.Material? material = null, int pass = -1) =>
         Blitter.Blit(source, destination, material, pass);
+
+    internal CommandBufferRunner Runner => _runner ??= new CommandBufferRunner(this);
+
+    /// <summary>Runs a command buffer now, on the screen with identity matrices until it sets its own.</summary>
+    public void ExecuteCommandBuffer(CommandBuffer buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        PublishGlobals();
+        Runner.Run(buffer, null, new Mathematics.Rect(0, 0, _player.Screen.Width, _player.Screen.Height), Mathematics.Mat4.Identity, Mathematics.Mat4.Identity);
+    }
+
+    /// <summary>The variant of a pass, or null, logged once per pass, when it cannot be built.</summary>
+    internal ShaderVariant? Variant(ShaderPass pass, ulong keywordMask)
+    {
+        try
+        {
+            return pass.GetVariant(keywordMask);
+        }
+        catch (ShaderException e)
+        {
+            if (_failedPasses.Add(pass))
+            {
+                _player.Log.Error($"Shader '{pass.Shader.Name}' pass {pass.Index} cannot be built: {e.Message}");
+            }
+            return null;
+        }
+    }
 
     /// <summary>Whether render textures of <paramref name="format"/> work on this device.</summary>
     public bool SupportsRenderTextureFormat(RenderTextureFormat format) => Device.SupportsFormat(format);
@@ -148,14 +177,17 @@ public sealed class SceneRendering
     }
 
     /// <summary>Draws one camera now, whatever its enabled state.</summary>
-    public void RenderCamera(Camera camera)
+    public void RenderCamera(Camera camera) => RenderCamera(camera, null, string.Empty);
+
+    /// <summary>Draws one camera now with a replacement shader chosen by tag (see <see cref="Camera.RenderWithShader"/>).</summary>
+    public void RenderCamera(Camera camera, Shader? replacement, string tag)
     {
         ArgumentNullException.ThrowIfNull(camera);
         PrepareFrame();
-        Render(camera);
+        Render(camera, replacement, tag);
     }
 
-    private void Render(Camera camera)
+    private void Render(Camera camera, Shader? replacement = null, string tag = "")
     {
         if (_nesting == _passes.Count)
         {
@@ -164,7 +196,7 @@ public sealed class SceneRendering
         var pass = _passes[_nesting++];
         try
         {
-            pass.Render(camera);
+            pass.Render(camera, replacement, tag);
         }
         finally
         {

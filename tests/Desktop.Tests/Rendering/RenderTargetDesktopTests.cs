@@ -119,6 +119,48 @@ public sealed class RenderTargetDesktopTests
         Assert.Equal(0, player.Rendering.Temporaries.InUse);
     }
 
+    [Fact]
+    public void ReplacementPass_DrawsTheSilhouetteOfTaggedObjectsOnly()
+    {
+        var player = NewPlayer();
+        var target = new RenderTexture(64, 32, 24, RenderTextureFormat.Rgba8);
+        var cam = player.CreateObject("silhouettes").AddComponent<Camera>();
+        cam.Enabled = false;
+        cam.TargetTexture = target;
+        cam.BackgroundColor = new Color(0, 0, 0, 0);
+        cam.Transform.Position = new System.Numerics.Vector3(0, 0, -5);
+        var tagged = new Material(player.Rendering.Shaders.Find("Vsk/Unlit")!);
+        tagged.SetColor("_Color", new Color(1, 0, 0));
+        var untagged = new Material(player.Rendering.Shaders.Load("""
+            { "name": "Test/NoTag", "subShaders": [ { "passes": [ { "program": "VskUnlit.glsl" } ] } ] }
+            """, "notag.shader"));
+        AddBox(player, "left", -1.5f, tagged);
+        AddBox(player, "right", 1.5f, untagged);
+        var white = player.Rendering.Shaders.Load("""
+            { "name": "Test/White", "subShaders": [ { "tags": { "RenderType": "Opaque" }, "passes": [ { "program":
+              "#include \"VskCore.glsl\"\n#ifdef VSK_VERTEX\nvoid main() { gl_Position = vsk_MatrixVP * vsk_ObjectToWorld * vec4(vertexPosition, 1.0); }\n#endif\n#ifdef VSK_FRAGMENT\nout vec4 fragColor;\nvoid main() { fragColor = vec4(1.0); }\n#endif\n" } ] } ] }
+            """, "white.shader");
+
+        cam.RenderWithShader(white, "RenderType");
+
+        var px = Read(target);
+        var left = cam.WorldToScreenPoint(new System.Numerics.Vector3(-1.5f, 0, 0));
+        var right = cam.WorldToScreenPoint(new System.Numerics.Vector3(1.5f, 0, 0));
+        float At((int X, int Y) p, int c) => px[(p.Y * 64 + p.X) * 4 + c];
+        var l = ((int)left.X, (int)left.Y);
+        var r = ((int)right.X, (int)right.Y);
+        Assert.Equal(new[] { 1f, 1f, 1f, 1f }, Enumerable.Range(0, 4).Select(c => At(l, c)));
+        Assert.Equal(new[] { 0f, 0f, 0f, 0f }, Enumerable.Range(0, 4).Select(c => At(r, c)));
+    }
+
+    private static void AddBox(Player player, string name, float x, Material material)
+    {
+        var r = player.CreateObject(name).AddComponent<MeshRenderer>();
+        r.SharedMesh = MeshPrimitives.Box(System.Numerics.Vector3.One);
+        r.SharedMaterial = material;
+        r.Transform.Position = new System.Numerics.Vector3(x, 0, 0);
+    }
+
     private const string BlurShader = """
         { "name": "Test/Blur", "subShaders": [ { "passes": [
           { "cull": "Off", "zTest": "Always", "zWrite": false, "program": "#define DIR vec2(1.0, 0.0)\n#include \"TestBlur.glsl\"\n" },
