@@ -96,6 +96,46 @@ public sealed class SceneRendering
         }
     }
 
+    /// <summary>
+    /// Reads a render texture back as floats, (r, g, b, a) per pixel, top row first as images are
+    /// stored; half floats come back unclamped. Null when the device keeps no pixels.
+    /// </summary>
+    public float[]? ReadPixels(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var rgba = new float[texture.Width * texture.Height * 4];
+        if (!Device.ReadPixels(texture, rgba))
+        {
+            return null;
+        }
+        // The device gives the bottom row first.
+        var stride = texture.Width * 4;
+        var row = new float[stride];
+        for (int top = 0, bottom = texture.Height - 1; top < bottom; top++, bottom--)
+        {
+            rgba.AsSpan(top * stride, stride).CopyTo(row);
+            rgba.AsSpan(bottom * stride, stride).CopyTo(rgba.AsSpan(top * stride, stride));
+            row.CopyTo(rgba.AsSpan(bottom * stride, stride));
+        }
+        return rgba;
+    }
+
+    /// <summary>A render texture as an 8-bit image (values clamped to 0..1), top row first, ready for PNG; null when the device keeps no pixels.</summary>
+    public Texture2D? ReadImage(RenderTexture texture)
+    {
+        var rgba = ReadPixels(texture);
+        if (rgba is null)
+        {
+            return null;
+        }
+        var bytes = new byte[rgba.Length];
+        for (var i = 0; i < rgba.Length; i++)
+        {
+            bytes[i] = (byte)Math.Clamp((int)MathF.Round(rgba[i] * 255f), 0, 255);
+        }
+        return new Texture2D(texture.Width, texture.Height, bytes) { Name = texture.Name };
+    }
+
     /// <summary>Whether render textures of <paramref name="format"/> work on this device.</summary>
     public bool SupportsRenderTextureFormat(RenderTextureFormat format) => Device.SupportsFormat(format);
 

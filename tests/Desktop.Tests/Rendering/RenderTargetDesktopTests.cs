@@ -153,6 +153,49 @@ public sealed class RenderTargetDesktopTests
         Assert.Equal(new[] { 0f, 0f, 0f, 0f }, Enumerable.Range(0, 4).Select(c => At(r, c)));
     }
 
+    [Fact]
+    public void ReadImage_OfARenderTexture_EqualsThatTextureShownOnScreen()
+    {
+        var player = NewPlayer();
+        const int W = WindowFixture.Width, H = WindowFixture.Height;
+        var target = new RenderTexture(W, H, 24, RenderTextureFormat.RgbaHalf);
+        var cam = player.CreateObject("cam").AddComponent<Camera>();
+        cam.TargetTexture = target;
+        cam.BackgroundColor = new Color(0.1f, 0.2f, 0.3f);
+        cam.Transform.Position = new System.Numerics.Vector3(0, 0, -5);
+        var lit = new Material(player.Rendering.Shaders.Find("Vsk/Standard")!);
+        var ball = player.CreateObject("ball").AddComponent<MeshRenderer>();
+        ball.SharedMesh = MeshPrimitives.Sphere(1.5f);
+        ball.SharedMaterial = lit;
+        var light = player.CreateObject("key").AddComponent<Light>();
+        light.Transform.EulerAngles = new System.Numerics.Vector3(30, 20, 0);
+        var probe = FrameProbe.Attach(player, _window.Host.Graphics, _ => player.Rendering.Blit(target, null));
+
+        var frame = probe.Frame(player);
+        var image = player.Rendering.ReadImage(target)!;
+
+        var differing = 0;
+        for (var y = 0; y < H; y += 3)
+        {
+            for (var x = 0; x < W; x += 3)
+            {
+                // The image counts rows from the bottom, the screen capture from the top.
+                var a = image.GetPixel(x, H - 1 - y);
+                var b = frame.GetPixel(x, y);
+                if (Math.Abs(a.R - b.R) > 1 || Math.Abs(a.G - b.G) > 1 || Math.Abs(a.B - b.B) > 1)
+                {
+                    differing++;
+                }
+            }
+        }
+        Assert.Equal(0, differing);
+        // The picture has content: the ball's lit top above its dark bottom, the background at the corner.
+        Assert.True(image.GetPixel(W / 2, H / 2 + 120).R > image.GetPixel(W / 2, H / 2 - 120).R + 100);
+        TestColors.AssertNear(new Color(0.1f, 0.2f, 0.3f).ToColor32(), image.GetPixel(2, 2));
+        var png = PngWriter.Encode(image);
+        Assert.Equal(0x89, png[0]);
+    }
+
     private static void AddBox(Player player, string name, float x, Material material)
     {
         var r = player.CreateObject(name).AddComponent<MeshRenderer>();
