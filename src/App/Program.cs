@@ -60,6 +60,8 @@ internal static class Program
         Veska.UpdateServerOverride.Provider = embedded.Start;
         var game = new EmbeddedGameServer();
         Veska.GameServerOverride.Provider = game.Start;
+        var storage = new EmbeddedObjectStorage();
+        Veska.ObjectStorageSettings.EmbeddedProvider = storage.Start;
         try
         {
             return cl.Headless ? RunHeadless(cl, options) : RunWindowed(cl, options);
@@ -70,6 +72,7 @@ internal static class Program
 #pragma warning disable RS0030
             embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
             game.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            storage.DisposeAsync().AsTask().GetAwaiter().GetResult();
 #pragma warning restore RS0030
         }
     }

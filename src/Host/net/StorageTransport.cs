@@ -12,7 +12,6 @@ internal static class StorageTransport
 {
     public static readonly HttpRequestOptionsKey<TimeSpan> ConnectTimeoutKey = new("Veskar.ConnectTimeout");
 
-    private static readonly TimeSpan s_defaultConnectTimeout = TimeSpan.FromSeconds(20);
     private static readonly Lazy<HttpClient> s_client = new(Create);
 
     public static HttpClient Client => s_client.Value;
@@ -29,14 +28,19 @@ internal static class StorageTransport
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             UseCookies = false,
             AllowAutoRedirect = false,
+            ConnectTimeout = TimeSpan.FromSeconds(20),
             ConnectCallback = ConnectAsync,
         };
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken cancel)
+    /// <summary>
+    /// The connect step of the host's handlers: the handler's own connect time-out applies, and a
+    /// request may bring a shorter one of its own (<see cref="ConnectTimeoutKey"/>).
+    /// </summary>
+    public static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken cancel)
     {
-        var timeout = context.InitialRequestMessage.Options.TryGetValue(ConnectTimeoutKey, out var t) ? t : s_defaultConnectTimeout;
+        var timeout = context.InitialRequestMessage.Options.TryGetValue(ConnectTimeoutKey, out var t) ? t : Timeout.InfiniteTimeSpan;
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         limit.CancelAfter(timeout);
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
@@ -56,7 +60,8 @@ internal static class StorageTransport
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
         {
             socket.Dispose();
-            throw new StorageConnectTimeoutException("No connection to " + context.DnsEndPoint.Host + " within " + timeout.TotalSeconds + " s.");
+            throw new StorageConnectTimeoutException("No connection to " + context.DnsEndPoint.Host + " within "
+                + timeout.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s.");
         }
         catch
         {
