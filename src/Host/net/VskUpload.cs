@@ -174,26 +174,14 @@ public class VskUpload : Component
     public static string UcloudUploadByte(string url, string sign, string md5, byte[]? bytes, string filetype, Action<string>? callback, float timeout)
     {
         mCallback = callback;
-        var request = new StorageRequest("PUT", url, OnUploadFinished);
-        request.AddHeader("Content-MD5", md5);
-        request.AddHeader("Authorization", sign);
-        request.AddHeader("Content-Type", filetype);
-        request.Timeout = TimeSpan.FromSeconds(timeout);
-        request.UploadStream = new MemoryStream(bytes ?? Array.Empty<byte>(), writable: false);
-        return SendSigned(request, url, callback);
+        return SendSigned(NewBytePut(url, sign, md5, bytes, filetype, timeout), url, callback);
     }
 
     /// <summary>Signed PUT of the file at <paramref name="localPath"/> (under the data folder); the callback gets the URL on success, else "".</summary>
     public static string UcloudUploadFile(string url, string sign, string md5, string localPath, string filetype, Action<string>? callback, float timeout)
     {
         mCallback = callback;
-        var request = new StorageRequest("PUT", url, OnUploadFinished);
-        request.AddHeader("Authorization", sign);
-        request.AddHeader("Content-MD5", md5);
-        request.AddHeader("Content-Type", filetype);
-        request.Timeout = TimeSpan.FromSeconds(timeout);
-        request.UploadStream = new FileStream(VskFile.FillLocalPath(localPath), FileMode.Open, FileAccess.Read, FileShare.Read);
-        return SendSigned(request, url, callback);
+        return SendSigned(NewFilePut(url, sign, md5, localPath, filetype, timeout), url, callback);
     }
 
     /// <summary>
@@ -308,6 +296,28 @@ public class VskUpload : Component
     {
         var percent = length > 0 ? (float)uploaded / length * 100f : 100f;
         DebugEx.EngineError(string.Format(CultureInfo.InvariantCulture, "uploaded {0}", percent));
+    }
+
+    internal static StorageRequest NewBytePut(string url, string sign, string md5, byte[]? bytes, string filetype, float timeout)
+    {
+        var request = new StorageRequest("PUT", url, OnUploadFinished);
+        request.AddHeader("Content-MD5", md5);
+        request.AddHeader("Authorization", sign);
+        request.AddHeader("Content-Type", filetype);
+        request.Timeout = TimeSpan.FromSeconds(timeout);
+        request.UploadStream = new MemoryStream(bytes ?? Array.Empty<byte>(), writable: false);
+        return request;
+    }
+
+    internal static StorageRequest NewFilePut(string url, string sign, string md5, string localPath, string filetype, float timeout)
+    {
+        var request = new StorageRequest("PUT", url, OnUploadFinished);
+        request.AddHeader("Authorization", sign);
+        request.AddHeader("Content-MD5", md5);
+        request.AddHeader("Content-Type", filetype);
+        request.Timeout = TimeSpan.FromSeconds(timeout);
+        request.UploadStream = new FileStream(VskFile.FillLocalPath(localPath), FileMode.Open, FileAccess.Read, FileShare.Read);
+        return request;
     }
 
     private static string SendSigned(StorageRequest request, string url, Action<string>? callback)
