@@ -41,6 +41,9 @@ public sealed class StorageRequest
     /// <summary>The body, sent from its current position to its end and then closed.</summary>
     public Stream? UploadStream { get; set; }
 
+    /// <summary>Opens the body when the request is sent, for a file that may be gone by then; a failure ends the request in error.</summary>
+    internal Func<Stream>? OpenUpload { get; set; }
+
     /// <summary>Called on the main thread with (request, bytes sent, body length) as the body goes out.</summary>
     public Action<StorageRequest, long, long>? OnUploadProgress { get; set; }
 
@@ -107,6 +110,10 @@ public sealed class StorageRequest
 
     private byte[] TakeBody()
     {
+        if (UploadStream is null && OpenUpload is { } open)
+        {
+            UploadStream = open();
+        }
         if (UploadStream is { } upload)
         {
             using (upload)
@@ -123,9 +130,10 @@ public sealed class StorageRequest
     private async Task RunAsync(Uri uri, byte[] body, Action<Action> deliver)
     {
         using var overall = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
-        overall.CancelAfter(Timeout);
         try
         {
+            // Inside the try: a time-out the handler refuses still ends the request once.
+            overall.CancelAfter(Timeout);
             State = StorageRequestState.Processing;
             using var message = new HttpRequestMessage(new HttpMethod(Method), uri);
             message.Headers.ExpectContinue = false;

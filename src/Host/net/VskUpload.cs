@@ -316,7 +316,8 @@ public class VskUpload : Component
         request.AddHeader("Content-MD5", md5);
         request.AddHeader("Content-Type", filetype);
         request.Timeout = TimeSpan.FromSeconds(timeout);
-        request.UploadStream = new FileStream(VskFile.FillLocalPath(localPath), FileMode.Open, FileAccess.Read, FileShare.Read);
+        var path = VskFile.FillLocalPath(localPath);
+        request.OpenUpload = () => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         return request;
     }
 

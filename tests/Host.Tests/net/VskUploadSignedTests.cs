@@ -87,7 +87,6 @@ public sealed class VskUploadSignedTests : IAsyncLifetime
 
         var bytes = VskUpload.NewBytePut("http://x/k", "S", "M", new byte[] { 1 }, "T", 5);
         var file = VskUpload.NewFilePut("http://x/k", "S", "M", "h.bin", "T", 5);
-        file.UploadStream!.Dispose();
 
         Assert.Equal(new[] { "Content-MD5", "Authorization", "Content-Type" }, bytes.Headers.Select(h => h.Key));
         Assert.Equal(new[] { "Authorization", "Content-MD5", "Content-Type" }, file.Headers.Select(h => h.Key));
@@ -161,6 +160,20 @@ public sealed class VskUploadSignedTests : IAsyncLifetime
         Assert.Equal(new[] { url2 }, second);
         Assert.True(_h.Server.TryGetObject("demo", "f1.bin", out var stored));
         Assert.Equal(new byte[] { 1, 2 }, stored);
+    }
+
+    [Fact]
+    public void FilePut_OfAMissingFile_EndsInErrorWithAnEmptyResult()
+    {
+        var got = new List<string>();
+
+        VskUpload.UcloudUploadFile(VskUpload.GetURL("demo", "gone.bin"), "s", "m", "gone.bin", "t", got.Add, 10);
+        _h.StepUntil(() => got.Count > 0);
+        _h.Host.Player.Step(3);
+
+        Assert.Equal(new[] { "" }, got);
+        Assert.Contains("Upload HTTPRequestStates Error", _h.Log(LogLevel.Error));
+        Assert.Empty(_h.Server.Received);
     }
 
     [Theory]
