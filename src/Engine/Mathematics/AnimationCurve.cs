@@ -2,7 +2,7 @@ namespace Veskar.Engine.Mathematics;
 
 /// <summary>
 /// A float over time as cubic Hermite pieces between keys with tangents. Outside the first and
-/// last key the curve holds their values. An infinite tangent makes the piece a step.
+/// last key the curve holds their values. An infinite tangent (or one of the largest float size) makes the piece a step.
 /// </summary>
 public sealed class AnimationCurve
 {
@@ -129,7 +129,7 @@ public sealed class AnimationCurve
         }
         var m0 = a.OutTangent;
         var m1 = b.InTangent;
-        if (float.IsInfinity(m0) || float.IsInfinity(m1))
+        if (!(MathF.Abs(m0) < float.MaxValue) || !(MathF.Abs(m1) < float.MaxValue))
         {
             return a.Value;
         }
