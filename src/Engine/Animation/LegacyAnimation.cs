@@ -145,8 +145,13 @@ public sealed class LegacyAnimation : Component
             {
                 s.PreviousTime = s.RawTime;
                 s.RawTime += deltaTime * s.Speed;
+                if (!s.Clip.Loop)
+                {
+                    // A clip that does not loop holds its last pose (scrubbing to the end keeps it there).
+                    s.RawTime = Math.Clamp(s.RawTime, 0d, s.Clip.Length);
+                }
             }
-            ClipEvents.Collect(s.Clip, s.PreviousTime, s.Clip.Loop ? s.RawTime : Math.Min(s.RawTime, s.Clip.Length), s.Entered, _fired);
+            ClipEvents.Collect(s.Clip, s.PreviousTime, s.RawTime, s.Entered, _fired);
             s.Entered = false;
         }
         if (!any)
@@ -163,14 +168,6 @@ public sealed class LegacyAnimation : Component
             MixLayer(layer, b);
         }
         b.WritePose();
-        foreach (var s in _states)
-        {
-            if (s.Enabled && !s.Clip.Loop && s.RawTime >= s.Clip.Length)
-            {
-                // A clip that does not loop keeps its last pose and stops.
-                StopState(s);
-            }
-        }
         foreach (var e in _fired)
         {
             SceneObject.SendMessage(e.FunctionName, e);
