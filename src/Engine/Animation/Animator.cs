@@ -75,7 +75,7 @@ public sealed partial class Animator : Component
         fields.Value("states", ref _states);
         fields.Value("speed", ref _speed);
         fields.Value("defaultState", ref _defaultState);
-        var c = _controller as AnimatorController;
+        var c = _controller;
         fields.Asset("controller", ref c);
         if (fields.IsReading && c is not null)
         {
@@ -150,6 +150,10 @@ public sealed partial class Animator : Component
 
     public void CrossFadeInFixedTime(int stateHash, float fixedTransitionDuration, int layer = -1, float fixedTimeOffset = 0f) =>
         Ask(stateHash, layer, fixedTransitionDuration, false, fixedTimeOffset, false, "CrossFadeInFixedTime");
+
+    /// <summary>Cross-fades over <paramref name="seconds"/>, starting at a fraction of the new state's length.</summary>
+    public void CrossFadeSeconds(string stateName, float seconds, int layer = -1, float normalizedTimeOffset = 0f) =>
+        Ask(StringToHash(stateName), layer, seconds, false, normalizedTimeOffset, true, "CrossFadeSeconds");
 
     /// <summary>
     /// Switches to a state at once (layer -1: the first layer that has it), at a fraction of its

@@ -89,6 +89,18 @@ public class AnimatorPlaybackTests
     }
 
     [Fact]
+    public void CrossFadeSeconds_TakesSecondsAndANormalizedOffset()
+    {
+        var rig = new AnimationRig();
+        rig.Animator.Controller = Controller(Hold("a", 2f, ("arm", 0)), Clip("b", 4f, false, ("arm", 8, 8), ("leg", 0, 4)));
+        rig.Step(1, 0.125f);
+        rig.Animator.CrossFadeSeconds("b", 0.5f, -1, 0.25f);
+        rig.Step(2, 0.125f);
+        Assert.Equal(4f, rig.Arm.LocalPosition.X, 4);
+        Assert.Equal(1.25f / 4f, rig.Animator.GetNextAnimatorStateInfo(0).NormalizedTime, 4);
+    }
+
+    [Fact]
     public void CrossFadeThatInterruptsAFade_StartsFromTheBlendedPose()
     {
         var rig = new AnimationRig();
