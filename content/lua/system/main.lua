@@ -93,6 +93,9 @@ end
 
 function GameManager.OnInitOK()
     Demo.ready = true
+    if Demo.StartMusic ~= nil then
+        Demo.StartMusic()
+    end
 end
 
 function GameManager.OnTap(gesture)

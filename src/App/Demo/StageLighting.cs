@@ -22,7 +22,7 @@ public sealed class StageLighting : Component
     protected override void Awake()
     {
         var settings = Player.Rendering.Settings;
-        var probe = default(SphericalHarmonicsL2);
+        var probe = default(SphericalHarmonics);
         probe.AddAmbientLight(new Color((_sky.R + _ground.R) * 0.5f, (_sky.G + _ground.G) * 0.5f, (_sky.B + _ground.B) * 0.5f));
         // Half the difference from above, half of it taken away from below.
         probe.AddDirectionalLight(System.Numerics.Vector3.UnitY, new Color(_sky.R - _ground.R, _sky.G - _ground.G, _sky.B - _ground.B), 0.5f);

@@ -1,3 +1,4 @@
+using Veskar.Desktop.Audio;
 using Veskar.Desktop.Graphics;
 using Veskar.Desktop.Input;
 using Veskar.Desktop.Rendering;
@@ -31,6 +32,12 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
         Input = new RaylibInputDevice();
+        if (options.Audio)
+        {
+            // Started by the player, which falls back to its null device when this one cannot play.
+            Audio = new RaylibAudioOutput();
+            Microphone = new OpenAlMicrophone();
+        }
     }
 
     public RaylibWindow Window { get; }
@@ -42,6 +49,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Draws the 3D scene into the same window.</summary>
     public RaylibRenderDevice Scene { get; }
 
+    /// <summary>The sound output, when the options asked for sound.</summary>
+    public RaylibAudioOutput? Audio { get; }
+
+    public OpenAlMicrophone? Microphone { get; }
+
     /// <summary>Puts this host's devices into <paramref name="options"/>; the clock defaults to the system clock.</summary>
     public PlayerOptions Configure(PlayerOptions options)
     {
@@ -50,6 +62,11 @@ public sealed class DesktopHost : IDisposable
         options.RenderDevice = Scene;
         options.Input = Input;
         options.Window = Window;
+        if (Audio is not null)
+        {
+            options.Audio = Audio;
+            options.Microphone = Microphone;
+        }
         options.Clock ??= new SystemClock();
         return options;
     }
@@ -84,6 +101,8 @@ public sealed class DesktopHost : IDisposable
         }
         _disposed = true;
         Scene.Dispose();
+        Microphone?.Dispose();
+        Audio?.Dispose();
         Graphics.Dispose();
         Window.Dispose();
     }

@@ -22,14 +22,14 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ShaderVariant, GpuProgram?> _programs = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Cubemap, (uint Id, int Version)> _cubes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, (uint Id, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly float[] _floats = new float[16 * 64];
     private readonly EngineTexture _black = EngineTexture.Solid(1, 1, new Color32(0, 0, 0, 255));
     private readonly EngineTexture _gray = EngineTexture.Solid(1, 1, new Color32(128, 128, 128, 255));
     private readonly EngineTexture _bump = EngineTexture.Solid(1, 1, new Color32(128, 128, 255, 255));
+    private readonly Stack<CameraSetup> _open = new();
     private CameraSetup _camera;
-    private bool _inCamera;
-    private GpuTarget? _target;
 
     public RaylibRenderDevice(RaylibGraphicsDevice graphics)
     {
@@ -45,21 +45,10 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     public void BeginCamera(in CameraSetup setup)
     {
         Rlgl.DrawRenderBatchActive();
+        _open.Push(setup);
         _camera = setup;
-        _inCamera = true;
         _graphics.InvalidateCapture();
-        if (setup.Target is { } rt)
-        {
-            _target = Target(rt);
-            Rlgl.EnableFramebuffer(_target.Fbo);
-        }
-        else
-        {
-            _target = null;
-        }
-        var r = setup.PixelRect;
-        int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y), w = (int)MathF.Round(r.Width), h = (int)MathF.Round(r.Height);
-        Rlgl.Viewport(x, y, w, h);
+        var (x, y, w, h) = Bind(setup);
         Rlgl.EnableDepthMask();
         SceneGl.ColorMask(true, true, true, true);
         if (setup.Clear != Engine.Rendering.CameraClearFlags.Nothing)
@@ -78,7 +67,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <inheritdoc/>
     public void Draw(in RenderDraw draw)
     {
-        if (!_inCamera)
+        if (_open.Count == 0)
         {
             throw new InvalidOperationException("Draw outside a camera.");
         }
@@ -137,12 +126,20 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <inheritdoc/>
     public void EndCamera()
     {
-        if (!_inCamera)
+        if (_open.Count == 0)
         {
             return;
         }
-        _inCamera = false;
+        _open.Pop();
         Rlgl.DisableShader();
+        if (_open.Count > 0)
+        {
+            // A camera drawn inside another's draw: go back to the outer camera's target and viewport.
+            _camera = _open.Peek();
+            Bind(_camera);
+            Rlgl.EnableDepthTest();
+            return;
+        }
         // What raylib's 2D drawing expects: no depth, back faces culled, alpha blending, full viewport.
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
@@ -152,11 +149,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         SceneGl.ColorMask(true, true, true, true);
-        if (_target is not null)
-        {
-            Rlgl.DisableFramebuffer();
-            _target = null;
-        }
+        Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
     }
 
@@ -177,6 +170,11 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             Rlgl.UnloadTexture(c.Id);
         }
         _cubes.Clear();
+        foreach (var t in _textures.Values)
+        {
+            Rlgl.UnloadTexture(t.Id);
+        }
+        _textures.Clear();
         foreach (var t in _targets.Values)
         {
             t.Dispose();
@@ -190,8 +188,9 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             draw.Properties.TryGet(u.Name, out var tv);
             var cube = u.Type == SceneGl.TypeSamplerCube;
-            var id = TextureId(tv.Reference, cube, draw.Properties.DefaultTextureName(u.Name));
+            // The unit first: an upload binds on the active unit.
             Rlgl.ActiveTextureSlot(unit);
+            var id = TextureId(tv.Reference, cube, draw.Properties.DefaultTextureName(u.Name));
             if (cube)
             {
                 Rlgl.EnableTextureCubemap(id);
@@ -289,12 +288,29 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
     }
 
+    // Binds the camera's target (its render texture, else the screen) and viewport.
+    private (int X, int Y, int W, int H) Bind(in CameraSetup setup)
+    {
+        if (setup.Target is { } rt)
+        {
+            Rlgl.EnableFramebuffer(Target(rt).Fbo);
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+        }
+        var r = setup.PixelRect;
+        int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y), w = (int)MathF.Round(r.Width), h = (int)MathF.Round(r.Height);
+        Rlgl.Viewport(x, y, w, h);
+        return (x, y, w, h);
+    }
+
     private uint TextureId(object? texture, bool cube, string fallback)
     {
         switch (texture)
         {
             case EngineTexture t when !cube && t.IsAlive:
-                return _graphics.GlTextureId(t.GetHandle(_graphics));
+                return TextureId(t);
             case RenderTexture rt when !cube && rt.IsAlive:
                 return Target(rt).Color;
             case Cubemap c when cube && c.IsAlive:
@@ -306,11 +322,45 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
         return fallback switch
         {
-            "black" => _graphics.GlTextureId(_black.GetHandle(_graphics)),
-            "gray" or "grey" => _graphics.GlTextureId(_gray.GetHandle(_graphics)),
-            "bump" => _graphics.GlTextureId(_bump.GetHandle(_graphics)),
+            "black" => TextureId(_black),
+            "gray" or "grey" => TextureId(_gray),
+            "bump" => TextureId(_bump),
             _ => Rlgl.GetTextureIdDefault(),
         };
+    }
+
+    // Our own copy, bottom row first as GL samples it, so that uv (origin bottom-left) reads it
+    // the same way as a render texture.
+    private uint TextureId(EngineTexture t)
+    {
+        if (_textures.TryGetValue(t, out var known) && known.Version == t.Version)
+        {
+            return known.Id;
+        }
+        if (known.Id != 0)
+        {
+            Rlgl.UnloadTexture(known.Id);
+        }
+        var stride = t.Width * 4;
+        var flipped = new byte[stride * t.Height];
+        var src = t.Pixels;
+        for (var row = 0; row < t.Height; row++)
+        {
+            src.Slice((t.Height - 1 - row) * stride, stride).CopyTo(flipped.AsSpan(row * stride, stride));
+        }
+        uint id;
+        fixed (byte* p = flipped)
+        {
+            id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        var filter = t.FilterMode == FilterMode.Point ? 0x2600 : 0x2601;
+        var wrap = t.WrapMode == TextureWrapMode.Repeat ? 0x2901 : 0x812F;
+        Rlgl.TextureParameters(id, 0x2801, filter);
+        Rlgl.TextureParameters(id, 0x2800, filter);
+        Rlgl.TextureParameters(id, 0x2802, wrap);
+        Rlgl.TextureParameters(id, 0x2803, wrap);
+        _textures[t] = (id, t.Version);
+        return id;
     }
 
     private uint CubeId(Cubemap c)

@@ -32,6 +32,7 @@ public sealed class BundleRegistry : IFrameSystem, ISceneSource, IAssetResolver
         _decoders[BundleAssetKind.Texture] = BuiltinAssetDecoders.Texture;
         _decoders[BundleAssetKind.Sprite] = BuiltinAssetDecoders.Sprite;
         _decoders[BundleAssetKind.AnimationClip] = Animation.AnimationClipDecoder.Decode;
+        _decoders[BundleAssetKind.Sound] = Audio.AudioClipDecoder.FromBundle;
     }
 
     /// <summary>Bundles open now, in the order they were opened.</summary>

@@ -121,6 +121,7 @@ public sealed class ContentBundler
         ".anim" => BundleAssetKind.AnimationClip,
         ".template" or ".prefab" => BundleAssetKind.Template,
         ".scene" => BundleAssetKind.Scene,
+        ".wav" or ".ogg" => BundleAssetKind.Sound,
         _ => BundleAssetKind.Bytes,
     };
 

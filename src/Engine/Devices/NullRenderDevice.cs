@@ -2,24 +2,29 @@ using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Devices;
 
-/// <summary>Records every camera and draw, in order, for headless tests; draws nothing.</summary>
+/// <summary>
+/// Records cameras and their draws, in order, for headless tests; draws nothing. Only the last
+/// <see cref="MaxKept"/> cameras are kept, so that a long headless run does not grow without end.
+/// </summary>
 public sealed class NullRenderDevice : IRenderDevice
 {
-    private RecordedCamera? _current;
+    private readonly Stack<RecordedCamera> _open = new();
 
-    /// <summary>Cameras of every frame so far, in the order they drew.</summary>
+    public const int MaxKept = 256;
+
+    /// <summary>The cameras drawn so far (the last <see cref="MaxKept"/>), in the order they finished.</summary>
     public List<RecordedCamera> Cameras { get; } = new();
 
     /// <summary>The draws of the last camera that drew.</summary>
     public IReadOnlyList<RecordedDraw> LastDraws => Cameras.Count == 0 ? Array.Empty<RecordedDraw>() : Cameras[^1].Draws;
 
     /// <inheritdoc/>
-    public void BeginCamera(in CameraSetup setup) => _current = new RecordedCamera(setup);
+    public void BeginCamera(in CameraSetup setup) => _open.Push(new RecordedCamera(setup));
 
     /// <inheritdoc/>
     public void Draw(in RenderDraw draw)
     {
-        var current = _current ?? throw new InvalidOperationException("Draw outside a camera.");
+        var current = _open.Count > 0 ? _open.Peek() : throw new InvalidOperationException("Draw outside a camera.");
         current.Draws.Add(new RecordedDraw(
             draw.Renderer.SceneObject.Name,
             draw.Mesh.Name,
@@ -40,10 +45,14 @@ public sealed class NullRenderDevice : IRenderDevice
     /// <inheritdoc/>
     public void EndCamera()
     {
-        if (_current is not null)
+        // A camera drawn inside another's draw is recorded when it ends, before the outer one.
+        if (_open.Count > 0)
         {
-            Cameras.Add(_current);
-            _current = null;
+            if (Cameras.Count == MaxKept)
+            {
+                Cameras.RemoveAt(0);
+            }
+            Cameras.Add(_open.Pop());
         }
     }
 

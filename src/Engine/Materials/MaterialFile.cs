@@ -44,7 +44,7 @@ public static class MaterialFile
                 {
                     if (k.ValueKind == JsonValueKind.String)
                     {
-                        m.EnableKeyword(k.GetString()!);
+                        m.EnableKeyword(k.GetString()!); // checked to be a string
                     }
                 }
             }
@@ -66,7 +66,7 @@ public static class MaterialFile
             {
                 if (v.ValueKind == JsonValueKind.String)
                 {
-                    var tex = loadTexture(v.GetString()!);
+                    var tex = loadTexture(v.GetString()!); // checked to be a string
                     if (tex is null)
                     {
                         error = $"{source}: $.textures.{name}: texture \"{v.GetString()}\" not found";

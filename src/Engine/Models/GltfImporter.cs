@@ -279,6 +279,7 @@ public static class GltfImporter
         {
             shaderName = named;
         }
+        // Every name chosen above is a built-in shader or one just found in the registry.
         var material = new Material(shaders.Find(shaderName)!, string.IsNullOrEmpty(m.Name) ? "material" + m.LogicalIndex : m.Name);
         if (m.FindChannel("BaseColor") is { } baseColor)
         {

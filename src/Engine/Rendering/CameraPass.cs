@@ -18,6 +18,7 @@ internal sealed class CameraPass
     private readonly List<DrawItem> _items = new();
     private readonly Plane[] _planes = new Plane[6];
     private readonly HashSet<ShaderPass> _failed = new();
+    private readonly List<ICameraHooks> _hooks = new();
 
     public CameraPass(SceneRendering rendering)
     {
@@ -26,11 +27,17 @@ internal sealed class CameraPass
 
     public void Render(Camera camera)
     {
+        _hooks.Clear();
+        camera.SceneObject.GetComponents(_hooks);
+        RunHooks(camera, HookKind.PreCull);
+        var cullView = camera.WorldToCameraMatrix;
+        FrustumPlanes.Calculate(camera.ProjectionMatrix * cullView, _planes);
+        Collect(camera, camera.Transform.Position, camera.Transform.Forward);
+        RunHooks(camera, HookKind.PreRender);
+        // Taken after the pre-render hooks, which may still move the camera.
         var view = camera.WorldToCameraMatrix;
         var projection = camera.ProjectionMatrix;
-        FrustumPlanes.Calculate(projection * view, _planes);
         var camPos = camera.Transform.Position;
-        var camForward = camera.Transform.Forward;
         var device = _rendering.Device;
         var globals = _rendering.Globals;
         globals.Properties.SetVector(BuiltinNames.CameraPos, new Vector4(camPos, 1));
@@ -38,19 +45,19 @@ internal sealed class CameraPass
             camera.BackgroundColor, view, projection));
         try
         {
-            Collect(camera, camPos, camForward);
             _items.Sort(s_order);
             var bonesPerVertex = _rendering.Quality.BonesPerVertex;
             foreach (var item in _items)
             {
                 var r = item.Renderer;
                 var palette = r.Palette;
-                var variant = Variant(item.Pass, new PropertyLookup(r.Block, item.Material, globals));
+                var lookup = new PropertyLookup(r.Block, item.Material, globals);
+                var variant = Variant(item.Pass, lookup);
                 if (variant is null)
                 {
                     continue;
                 }
-                device.Draw(new RenderDraw(r, item.Mesh, item.SubMesh, variant, new PropertyLookup(r.Block, item.Material, globals),
+                device.Draw(new RenderDraw(r, item.Mesh, item.SubMesh, variant, lookup,
                     r.DrawMatrix, palette, palette.IsEmpty ? 0 : bonesPerVertex, item.Queue, item.Distance));
             }
         }
@@ -58,6 +65,38 @@ internal sealed class CameraPass
         {
             _items.Clear();
             device.EndCamera();
+        }
+        RunHooks(camera, HookKind.PostRender);
+        _hooks.Clear();
+    }
+
+    private void RunHooks(Camera camera, HookKind kind)
+    {
+        foreach (var h in _hooks)
+        {
+            if (h is Objects.Component { IsActiveAndEnabled: false })
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case HookKind.PreCull:
+                        h.OnPreCull(camera);
+                        break;
+                    case HookKind.PreRender:
+                        h.OnPreRender(camera);
+                        break;
+                    default:
+                        h.OnPostRender(camera);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                _rendering.Player.Log.Exception(e, camera.SceneObject);
+            }
         }
     }
 
@@ -96,7 +135,7 @@ internal sealed class CameraPass
                 for (var p = 0; p < main.Passes.Count; p++)
                 {
                     var pass = main.Passes[p];
-                    if (pass.GetTag("LightMode") == "ShadowCaster")
+                    if (pass.GetTag("PassKind") == "Shadow")
                     {
                         continue;
                     }
@@ -139,6 +178,13 @@ internal sealed class CameraPass
             return a.Queue < Shader.FirstTransparentQueue ? nearFirst : -nearFirst;
         }
         return a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private enum HookKind
+    {
+        PreCull,
+        PreRender,
+        PostRender,
     }
 
     private readonly record struct DrawItem(Renderer Renderer, Meshes.Mesh Mesh, int SubMesh, Material Material, ShaderPass Pass,

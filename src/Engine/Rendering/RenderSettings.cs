@@ -13,7 +13,7 @@ public sealed class RenderSettings
     public float AmbientIntensity { get; set; } = 1f;
 
     /// <summary>The ambient light by direction, used in <see cref="AmbientMode.Probe"/>.</summary>
-    public SphericalHarmonicsL2 AmbientProbe { get; set; }
+    public SphericalHarmonics AmbientProbe { get; set; }
 
     public bool Fog { get; set; }
 

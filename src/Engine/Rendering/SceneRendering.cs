@@ -17,14 +17,15 @@ public sealed class SceneRendering
     private readonly List<Renderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<Camera> _cameraScratch = new();
-    private readonly CameraPass _pass;
+    // One pass per nesting level: a camera hook may render another camera inside its own draw.
+    private readonly List<CameraPass> _passes = new();
+    private int _nesting;
     private readonly Vector4[] _sh = new Vector4[9];
     private ShaderRegistry? _shaders;
 
     internal SceneRendering(Player player)
     {
         _player = player;
-        _pass = new CameraPass(this);
         Globals.Properties.SetVectorArray(BuiltinNames.SphericalHarmonics, _sh);
     }
 
@@ -83,7 +84,7 @@ public sealed class SceneRendering
         {
             if (cam.IsActiveAndEnabled)
             {
-                _pass.Render(cam);
+                Render(cam);
             }
         }
     }
@@ -93,7 +94,24 @@ public sealed class SceneRendering
     {
         ArgumentNullException.ThrowIfNull(camera);
         PrepareFrame();
-        _pass.Render(camera);
+        Render(camera);
+    }
+
+    private void Render(Camera camera)
+    {
+        if (_nesting == _passes.Count)
+        {
+            _passes.Add(new CameraPass(this));
+        }
+        var pass = _passes[_nesting++];
+        try
+        {
+            pass.Render(camera);
+        }
+        finally
+        {
+            _nesting--;
+        }
     }
 
     internal void Add(Camera c) => AddOnce(_cameras, c);

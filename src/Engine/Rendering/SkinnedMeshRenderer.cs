@@ -14,6 +14,7 @@ public sealed class SkinnedMeshRenderer : Renderer
 {
     private readonly List<Transform?> _bones = new();
     private Mat4[] _palette = Array.Empty<Mat4>();
+    private bool _warnedBones;
 
     public Mesh? SharedMesh { get; set; }
 
@@ -119,7 +120,16 @@ public sealed class SkinnedMeshRenderer : Renderer
         fields.Transforms("bones", _bones);
     }
 
-    internal override void PrepareFrame(SceneRendering rendering) => UpdatePalette();
+    internal override void PrepareFrame(SceneRendering rendering)
+    {
+        UpdatePalette();
+        if (!_warnedBones && _palette.Length > BuiltinNames.MaxBones)
+        {
+            // Once: the shaders' palette holds no more, so the rest of the bones cannot move their vertices.
+            _warnedBones = true;
+            Player.Log.Warning($"'{SceneObject.Name}': mesh '{SharedMesh?.Name}' has {_palette.Length} bones; the GPU skins with at most {BuiltinNames.MaxBones}.");
+        }
+    }
 
     private Mat4 MeshToWorld(Mesh mesh)
     {

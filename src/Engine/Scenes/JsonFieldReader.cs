@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using Veskar.Engine.Mathematics;
+using Veskar.Engine.Meshes;
 using Veskar.Engine.Objects;
 
 namespace Veskar.Engine.Scenes;
@@ -146,6 +147,15 @@ internal sealed class JsonFieldReader : IFieldVisitor
                 break;
             case JsonValueKind.Object when e.TryGetProperty("$ext", out _):
                 return External(e, at) as T ?? throw _context.Error(at, $"expected an asset of type {typeof(T).Name}");
+            case JsonValueKind.Object when e.TryGetProperty("mesh", out var inline) && typeof(T).IsAssignableFrom(typeof(Mesh)):
+                try
+                {
+                    return MeshJson.Read(inline, at) as T;
+                }
+                catch (FormatException x)
+                {
+                    throw _context.Error(at + ".mesh", x.Message);
+                }
             default:
                 throw _context.Error(at, "expected an asset name");
         }

@@ -217,6 +217,7 @@ public static class ShaderParser
             }
             foreach (var kv in t.EnumerateObject())
             {
+                // A string element always has a value.
                 tags[kv.Name] = kv.Value.ValueKind == JsonValueKind.String ? kv.Value.GetString()! : kv.Value.GetRawText();
             }
         }

@@ -26,7 +26,7 @@ public sealed class ShaderPass
     public string Program { get; }
 
     /// <summary>The shader this pass belongs to; set when the shader is built.</summary>
-    public Shader Shader { get; internal set; } = null!;
+    public Shader Shader { get; internal set; } = null!; // the shader sets itself here as it is built
 
     /// <summary>Place among the sub-shader's passes.</summary>
     public int Index { get; internal set; }

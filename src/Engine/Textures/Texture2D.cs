@@ -77,6 +77,7 @@ public sealed class Texture2D : Asset
             _pixels[i + 3] = color.A;
         }
         _dirty = true;
+        Version++;
     }
 
     /// <summary>The pixel at (x, y) counted from the bottom-left corner.</summary>
@@ -101,6 +102,7 @@ public sealed class Texture2D : Asset
         _pixels[i + 2] = c.B;
         _pixels[i + 3] = c.A;
         _dirty = true;
+        Version++;
     }
 
     /// <summary>Samples at texture coordinates (origin bottom-left) with bilinear filtering.</summary>
@@ -119,7 +121,14 @@ public sealed class Texture2D : Asset
     }
 
     /// <summary>Marks the pixels changed; the device copy is refreshed before the next draw.</summary>
-    public void Apply() => _dirty = true;
+    public void Apply()
+    {
+        _dirty = true;
+        Version++;
+    }
+
+    /// <summary>Counts pixel changes, for devices that keep copies of their own.</summary>
+    public int Version { get; private set; }
 
     /// <summary>The device texture, created or refreshed as needed.</summary>
     public TextureHandle GetHandle(IGraphicsDevice device)

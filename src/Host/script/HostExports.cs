@@ -25,6 +25,7 @@ namespace Veska;
 [LuaExport(typeof(LuaBehaviour), Module = "", Members = "")]
 [LuaExport(typeof(KeyChain), Module = "", Members = "Initialize GetString SetString DeleteKey PrintOutAllKeys")]
 [LuaExport(typeof(VskFile), Module = "", Members = "FillLocalPath InitialFolder Sha1file Sha1Bytes MD5file MD5Bytes GetFileRootPath GetUrlRelativePath SaveToLoadFile DeleteByUrl Delete RenameUploadFile Move Copy copy CheckLocal GetFileNameFromUrl FileExitsRelative SaveToAlbum OpenSettingPage UrlToLocalPath GetResult")]
+[LuaExport(typeof(VskSocketClient), Module = "", Members = "SetHostAndPort OnRemove Close ForceClose SendConnect SendMessage loggedIn onSocket")]
 [LuaExport(typeof(VskDownloadCallback), Module = "", Members = "Get SetCallback RemoveCallback DownloadOver callbacks")]
 [LuaExport(typeof(VskFileProxy), Module = "", Members = "downloadFile CallCallback Url")]
 [LuaExport(typeof(GameGenerator), Module = "", Members = "Restart StartVeska logToFile logRemainDays logRemainCountPerDay LuaManager BundleManager DownloadManager VersionManager GameManager NetManager ChatManager DebugManager GestureManager HotfixManager LOGS_PATH_ROOT Instance ChannelData UpdateServerUrl")]
@@ -66,6 +67,7 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Bundles.AssetBundle), Module = "Engine", NoNew = true, Members = "Name IsStreamedSceneBundle MainAsset MainAssetPath Contains GetAllAssetNames GetAllSceneNames Unload")]
 [LuaExport(typeof(Veskar.Engine.Assets.Asset), Module = "Engine", NoNew = true, Members = "Name")]
 [LuaExport(typeof(Veskar.Engine.Assets.TextAsset), Module = "Engine", NoNew = true, Members = "Text Bytes")]
+[LuaExport(typeof(Veskar.Engine.Audio.AudioClip), Module = "Engine", NoNew = true, Members = "Samples Channels Frequency Length")]
 [LuaExport(typeof(Veskar.Engine.Assets.TemplateAsset), Module = "Engine", NoNew = true, Members = "HasComponent")]
 [LuaExport(typeof(Veskar.Engine.Scenes.ObjectTemplate), Module = "Engine", NoNew = true, Members = "Name")]
 [LuaExport(typeof(Veskar.Engine.Gestures.Gesture), Module = "Engine", NoNew = true, Members = "State Position StartPosition ElapsedTime")]
@@ -87,6 +89,10 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.ButtonClickedEvent), Module = "Engine.UI", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Selectable), Module = "Engine.UI", NoNew = true, Members = "Interactable")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Button), Module = "Engine.UI", NoNew = true, Members = "OnClick")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<float>), Module = "Engine.UI", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.SliderEvent), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Slider), Module = "Engine.UI", NoNew = true, Members = "Value MinValue MaxValue OnValueChanged")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.InputField), Module = "Engine.UI", NoNew = true, Members = "TextValue")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Scrolling.ScrollRect), Module = "Engine.UI", NoNew = true, Members = "VerticalNormalizedPosition HorizontalNormalizedPosition Velocity StopMovement")]
 // Veska.
 [LuaExport(typeof(Util), Module = "Veska", Members = "Int Float Long Random Uid GetTime FromUnixTime Child Peer WalkSceneObject Vibrate Encode Decode IsNumeric HashToMD5Hex md5 md5file ClearChild GetPlane PlaneGetDistanceToPoint GetKey GetInt GetFloat HasKey SetInt SetFloat GetString SetString RemoveData ClearMemory IsNumber GetFileText AppContentPath AddClick LuaPath SearchLuaPath AddLuaPath RemoveLuaPath Log LogWarning LogError LoadAsset AddComponent LoadTemplate CallMethod CheckEnvironment GetSkeletonDataList InstantiateAssetSafe DataPath NetAvailable IsWifi isLogin isMain isFight isApplePlatform")]
@@ -103,6 +109,7 @@ namespace Veska;
 [LuaExport(typeof(VskHttpClient), Module = "Veska", NoNew = true, Members = "SendAsync Instance")]
 [LuaExport(typeof(VskHttpState), Module = "Veska")]
 [LuaExport(typeof(VskHttpHeader), Module = "Veska", Members = "ContentType AcceptLanguage")]
+[LuaExport(typeof(VskClient), Module = "Veska", Members = "init connect close isConnected send receiveBuffer exceptionBuffer")]
 [LuaExport(typeof(VskMonoSingleTon<VskDiskFileManager>), Module = "Veska", Members = "GetInstance ins")]
 [LuaExport(typeof(ResetableComponent), Module = "Veska", Members = "Reset")]
 [LuaExport(typeof(VskMonoSingleTon<RefResetableComponent>), Module = "Veska", Members = "GetInstance ins")]
@@ -111,8 +118,10 @@ namespace Veska;
 [LuaExport(typeof(VskUIMeshImage.UVMode), Module = "Veska.VskUIMeshImage")]
 [LuaExport(typeof(VskGradient.Type), Module = "Veska.VskGradient")]
 [LuaExport(typeof(VskGradient.Blend), Module = "Veska.VskGradient")]
+[LuaExport(typeof(VskClient.ProtoBuffer), Module = "Veska.VskClient", Members = "protocal buffer")]
 // Veska.Manager and its nested modules.
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
+[LuaExport(typeof(NetworkManager.ClientType), Module = "Veska.Manager.NetworkManager")]
 [LuaExport(typeof(ChatManager), Module = "Veska.Manager", Members = "Init AudioToWav WavToAudio SendDirectly SendUrl Unload communicateWithMainThreadQueue BaiduTimeout BaiduReadWriteTimeout ClientID")]
 [LuaExport(typeof(TimerManager), Module = "Veska.Manager", Members = "StartTimer StopTimer AddTimerEvent RemoveTimerEvent StopTimerEvent ResumeTimerEvent Interval")]
 [LuaExport(typeof(MusicManager), Module = "Veska.Manager", Members = """
@@ -127,6 +136,7 @@ namespace Veska;
 [LuaExport(typeof(DebugManager), Module = "Veska.Manager", Members = "Init PrintScreen StoreCurrentMemoryInfo PrintStoredMemoryInfo PrintCurrentMemoryInfo DiffCurrentWithStoredMemoryInfo ShowFPS")]
 [LuaExport(typeof(DownloadManager), Module = "Veska.Manager", Members = "UrlToLocalPath VoidDownloadFile NewVoidDownload VoidDownloadFileWithTarget SetLocalPic UseOver AddUser GetTexture2D IsPic IsSound")]
 [LuaExport(typeof(HotfixManager), Module = "Veska.Manager", Members = "GetDownloadSize StartDownload StopDownload ConvertSize isUse4GDownload isDownloadPaused isUseCarrierDataNetwork isSplitBinary isFinished downloadPauseChangeHandler downloadHandler md5CompareHandler unzipHandler finishHandler")]
+[LuaDelegate(typeof(Action<double, double, double>))]
 [LuaDelegate(typeof(DownloadManager.PostfixCheck))]
 [LuaDelegate(typeof(DownloadManager.VoidCallBack))]
 [LuaDelegate(typeof(DownloadManager.NewVoidCallBack))]
@@ -138,6 +148,8 @@ namespace Veska;
 [LuaDelegate(typeof(FinishedDelegate))]
 [LuaDelegate(typeof(FailedDelegate))]
 [LuaExport(typeof(Veska.AssetSystem.AssetManager.ProgressInfo), Members = "isDone progress asset")]
+// The lock-free ring package.
+[LuaExport(typeof(LockFreeRing<VskClient.ProtoBuffer>), Module = "LockFree", NoNew = true, Members = "TryDequeue Dequeue Count Capacity")]
 [LuaDelegate(typeof(Veska.AssetSystem.AssetManager.LoadProgress))]
 // Delegate constructors in the modules of root classes.
 [LuaDelegate(typeof(FingerGestureManager.DragHandler))]
@@ -145,6 +157,7 @@ namespace Veska;
 [LuaDelegate(typeof(FingerGestureManager.TapHandler))]
 [LuaDelegate(typeof(FingerGestureManager.TwistHandler))]
 [LuaDelegate(typeof(VskDownloadCallback.DownloadCallback))]
+[LuaDelegate(typeof(VskSocketClient.SocketCallFunc))]
 [LuaDelegate(typeof(VskFileProxy.LuaCallBack))]
 // Enumerations in the modules of root classes.
 [LuaExport(typeof(VskImage.Type), Module = "VskImage")]

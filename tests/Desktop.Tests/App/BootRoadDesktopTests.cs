@@ -136,6 +136,22 @@ public sealed class BootRoadDesktopTests
             Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/back")!));
             player.Step(2);
             Assert.Null(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)"));
+
+            // The gallery's sound page: the music from the bundle plays; the page draws and its effect button answers.
+            Assert.Equal(true, lua.DoString("return Demo.musicStarted")![0]);
+            Fingers.Tap(player, ScreenCentre(screen.Transform.Find("openGallery")!.Owner));
+            StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_images(Clone)");
+            Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/next")!));
+            var effect = StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_sound(Clone)/panel/playEffect");
+            player.Step(2);
+            frame = probe.Frame(player);
+            var panelAt = ScreenCentre(effect.Transform.Parent!.Owner);
+            TestColors.AssertNear(new Color32(41, 48, 64), frame.GetPixel((int)panelAt.X, (int)(player.Screen.Height - panelAt.Y) + 30));
+            Fingers.Tap(player, ScreenCentre(effect));
+            Assert.Equal(1.0, lua.DoString("return Demo.effectsPlayed")![0]);
+            Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/back")!));
+            player.Step(2);
+            Assert.Null(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)"));
         }
         finally
         {

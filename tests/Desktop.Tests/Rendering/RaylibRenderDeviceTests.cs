@@ -58,7 +58,7 @@ public sealed class RaylibRenderDeviceTests
         AddLight(player, "fill", 0.3f, new Vector3(0, 90, 0));
         var settings = player.Rendering.Settings;
         settings.AmbientMode = AmbientMode.Probe;
-        var sh = default(SphericalHarmonicsL2);
+        var sh = default(SphericalHarmonics);
         sh.AddAmbientLight(new Color(0.2f, 0.2f, 0.2f));
         settings.AmbientProbe = sh;
         var probe = FrameProbe.Attach(player, _window.Host.Graphics);
@@ -145,6 +145,102 @@ public sealed class RaylibRenderDeviceTests
         TestColors.AssertNear(new Color32(255, 0, 0), swapped.GetPixel(3 * W / 4, H / 2));
         TestColors.AssertNear(new Color32(0, 255, 0), layered.GetPixel(W / 2, H / 2));
         TestColors.AssertNear(new Color32(255, 0, 0), layered.GetPixel(20, 20));
+    }
+
+    [Fact]
+    public void Textures_AndRenderTextures_ReadWithTheOriginBottomLeft()
+    {
+        var player = NewPlayer();
+        AddCamera(player, "cam", 0);
+        // A texture whose top row is red and bottom row blue.
+        var picture = new Veskar.Engine.Textures.Texture2D(1, 2) { FilterMode = Veskar.Engine.Textures.FilterMode.Point };
+        picture.SetPixel(0, 1, new Color32(255, 0, 0));
+        picture.SetPixel(0, 0, new Color32(0, 0, 255));
+        var pictured = Unlit(player, new Color32(255, 255, 255));
+        pictured.SetTexture("_MainTex", picture);
+        var left = AddMesh(player, "left", MeshPrimitives.Plane(1.5f, 1.5f), pictured);
+        left.Transform.SetPositionAndRotation(new Vector3(-1, 0, 0), Quat.Euler(-90, 0, 0));
+        // A camera drawing green over the top half of a render texture, shown on the right.
+        var target = new Veskar.Engine.Textures.RenderTexture(64, 64);
+        var inner = AddCamera(player, "inner", -1);
+        inner.TargetTexture = target;
+        inner.BackgroundColor = new Color(0, 0, 1);
+        inner.Transform.Position = new Vector3(50, 0, -5);
+        inner.CullingMask = 1 << 4;
+        var band = AddMesh(player, "band", MeshPrimitives.Box(new Vector3(10, 3, 0.1f)), Unlit(player, new Color32(0, 255, 0)));
+        band.Transform.Position = new Vector3(50, 1.6f, 0);
+        band.SceneObject.Layer = 4;
+        var shown = Unlit(player, new Color32(255, 255, 255));
+        shown.SetTexture("_MainTex", target);
+        var right = AddMesh(player, "right", MeshPrimitives.Plane(1.5f, 1.5f), shown);
+        right.Transform.SetPositionAndRotation(new Vector3(1, 0, 0), Quat.Euler(-90, 0, 0));
+        player.Rendering.Cameras[0].CullingMask = ~(1 << 4);
+        var probe = FrameProbe.Attach(player, _window.Host.Graphics);
+
+        var frame = probe.Frame(player);
+
+        var main = player.Rendering.Cameras.First(c => c.Name == "cam");
+        (int X, int Y) At(Vector3 p)
+        {
+            var s = main.WorldToScreenPoint(p);
+            return ((int)s.X, H - 1 - (int)s.Y);
+        }
+        var topLeft = At(new Vector3(-1, 0.5f, 0));
+        var bottomLeft = At(new Vector3(-1, -0.5f, 0));
+        var topRight = At(new Vector3(1, 0.5f, 0));
+        var bottomRight = At(new Vector3(1, -0.5f, 0));
+        TestColors.AssertNear(new Color32(255, 0, 0), frame.GetPixel(topLeft.X, topLeft.Y));
+        TestColors.AssertNear(new Color32(0, 0, 255), frame.GetPixel(bottomLeft.X, bottomLeft.Y));
+        TestColors.AssertNear(new Color32(0, 255, 0), frame.GetPixel(topRight.X, topRight.Y));
+        TestColors.AssertNear(new Color32(0, 0, 255), frame.GetPixel(bottomRight.X, bottomRight.Y));
+    }
+
+    [Fact]
+    public void RewrittenMesh_DrawsItsNewVertices()
+    {
+        var player = NewPlayer();
+        AddCamera(player, "cam", 0);
+        var mesh = MeshPrimitives.Plane(1, 1);
+        mesh.IsDynamic = true;
+        var r = AddMesh(player, "plane", mesh, Unlit(player, new Color32(250, 120, 0)));
+        r.Transform.EulerAngles = new Vector3(-90, 0, 0);
+        var probe = FrameProbe.Attach(player, _window.Host.Graphics);
+        var before = probe.Frame(player);
+        var at = Project(player, Vector3.Zero);
+        var moved = Project(player, new Vector3(1.5f, 0, 0));
+
+        // Rewritten in place: same layout, positions shifted 1.5 along the object's x.
+        mesh.Vertices = mesh.Vertices.Select(v => v + new Vector3(1.5f, 0, 0)).ToArray();
+        var after = probe.Frame(player);
+
+        TestColors.AssertNear(new Color32(250, 120, 0), before.GetPixel(at.X, at.Y));
+        TestColors.AssertNear(TestColors.Background.ToColor32(), before.GetPixel(moved.X, moved.Y));
+        TestColors.AssertNear(TestColors.Background.ToColor32(), after.GetPixel(at.X, at.Y));
+        TestColors.AssertNear(new Color32(250, 120, 0), after.GetPixel(moved.X, moved.Y));
+    }
+
+    [Fact]
+    public void CustomShader_ReadsItsCubeMapFloatsAndVectorsByName()
+    {
+        var player = NewPlayer();
+        AddCamera(player, "cam", 0);
+        var shader = player.Rendering.Shaders.Load("""
+            { "name": "Test/CubeTint", "subShaders": [ { "passes": [ { "cull": "Off", "program":
+              "#include \"VskCore.glsl\"\nuniform samplerCube _Cube;\nuniform vec4 _Tint;\nuniform float _Gain;\n#ifdef VSK_VERTEX\nout vec3 v_dir;\nvoid main() { v_dir = vertexNormal; gl_Position = vsk_MatrixVP * vsk_ObjectToWorld * vec4(vertexPosition, 1.0); }\n#endif\n#ifdef VSK_FRAGMENT\nin vec3 v_dir;\nout vec4 fragColor;\nvoid main() { fragColor = vec4(texture(_Cube, v_dir).rgb * _Tint.rgb * _Gain, 1.0); }\n#endif\n" } ] } ] }
+            """, "cube-tint.shader");
+        var cube = new Veskar.Engine.Textures.Cubemap(4);
+        cube.Fill(new Color32(200, 200, 200));
+        var material = new Material(shader);
+        material.SetTexture("_Cube", cube);
+        material.SetColor("_Tint", new Color(1f, 0.5f, 0.25f));
+        material.SetFloat("_Gain", 0.5f);
+        AddMesh(player, "ball", MeshPrimitives.Sphere(1f), material);
+        var probe = FrameProbe.Attach(player, _window.Host.Graphics);
+
+        var frame = probe.Frame(player);
+
+        TestColors.AssertNear(new Color32(100, 50, 25), frame.GetPixel(W / 2, H / 2));
+        Assert.Equal(0, _window.Host.Scene.FailedPrograms);
     }
 
     [Fact]

@@ -99,6 +99,34 @@ public class RenderAssetTests
     }
 
     [Fact]
+    public void Document_CarriesAnInlineMesh_AndNamesWhatIsWrongWithABadOne()
+    {
+        var h = HeadlessPlayer.Start();
+        Assert.True(ObjectTemplate.TryParse("""
+            { "objects": [ { "name": "tri", "components": [ { "type": "MeshRenderer", "fields": {
+              "mesh": { "mesh": { "name": "tri", "vertices": [0, 0, 0, 0, 1, 0, 1, 0, 0], "uv": [0, 0, 0, 1, 1, 0],
+                                  "boneWeights": [0, 0, 0, 0, 1, 0, 0, 0,  0, 0, 0, 0, 1, 0, 0, 0,  1, 0, 0, 0, 1, 0, 0, 0],
+                                  "triangles": [0, 1, 2] } },
+              "materials": ["Vsk/Unlit"] } } ] } ] }
+            """, "tri.json", out var good, out var error), error);
+        Assert.True(ObjectTemplate.TryParse("""
+            { "objects": [ { "name": "bad", "components": [ { "type": "MeshRenderer", "fields": {
+              "mesh": { "mesh": { "vertices": [0, 0, 0, 0, 1, 0], "triangles": [0, 1, 5] } } } } ] } ] }
+            """, "bad.json", out var bad, out error), error);
+
+        var tri = h.Player.Instantiate(good!)!.GetComponent<MeshRenderer>()!.SharedMesh!;
+        var none = h.Player.Instantiate(bad!);
+
+        Assert.Equal("tri", tri.Name);
+        Assert.Equal(new Vector3(0, 1, 0), tri.Vertices[1]);
+        Assert.Equal(new[] { 0, 1, 2 }, tri.GetTriangles(0));
+        Assert.Equal(-Vector3.UnitZ, tri.Normals[0]);                      // worked out from the clockwise triangle
+        Assert.Equal(1, tri.BoneWeights[2].Bone0);
+        Assert.Null(none);
+        Assert.Contains(h.Errors, e => e.Contains("bad.json") && e.Contains(".fields.mesh.mesh") && e.Contains("Index 5"));
+    }
+
+    [Fact]
     public void MaterialFile_WritesWhatItReads()
     {
         var registry = new ShaderRegistry();

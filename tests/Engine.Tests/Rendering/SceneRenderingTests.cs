@@ -100,7 +100,7 @@ public class SceneRenderingTests
         var shader = Shaders.Load("""
             { "name": "Test/Two", "keywords": ["LOD1"], "subShaders": [ { "passes": [
               { "name": "A", "program": "void main() {}" },
-              { "name": "Caster", "tags": { "LightMode": "ShadowCaster" }, "program": "void main() {}" },
+              { "name": "Caster", "tags": { "PassKind": "Shadow" }, "program": "void main() {}" },
               { "name": "B", "program": "void main() {}" } ] } ] }
             """, "two.shader");
         var material = new Material(shader);
@@ -218,7 +218,7 @@ public class SceneRenderingTests
         AddLight("off", 9f, Vector3.Zero).Enabled = false;
         var settings = _h.Player.Rendering.Settings;
         settings.AmbientMode = AmbientMode.Probe;
-        var probe = default(SphericalHarmonicsL2);
+        var probe = default(SphericalHarmonics);
         probe.AddAmbientLight(new Color(0.1f, 0.2f, 0.3f));
         settings.AmbientProbe = probe;
 
@@ -242,7 +242,7 @@ public class SceneRenderingTests
     [Fact]
     public void SphericalHarmonics_EvaluateAmbientEverywhere_AndADirectionalLightLikeACosine()
     {
-        var sh = default(SphericalHarmonicsL2);
+        var sh = default(SphericalHarmonics);
         sh.AddAmbientLight(new Color(0.25f, 0.25f, 0.25f));
         Assert.Equal(0.25f, sh.Evaluate(Vector3.UnitX).X, 0.0001f);
         Assert.Equal(0.25f, sh.Evaluate(-Vector3.UnitY).X, 0.0001f);
@@ -307,6 +307,78 @@ public class SceneRenderingTests
         }
 
         public void EndCamera()
+        {
+        }
+    }
+}
+
+public class CameraHookTests
+{
+    [Fact]
+    public void Hooks_RunAroundTheDraw_AndMayRenderAnotherCameraInside()
+    {
+        var h = HeadlessPlayer.Start();
+        var device = (NullRenderDevice)h.Player.RenderDevice;
+        var glow = h.Player.CreateObject("glow").AddComponent<Camera>();
+        glow.Enabled = false;
+        var stage = h.Player.CreateObject("stage").AddComponent<Camera>();
+        var journal = stage.SceneObject.AddComponent<HookJournal>();
+        journal.Inner = glow;
+        journal.Device = device;
+        var cube = h.Player.CreateObject("cube").AddComponent<MeshRenderer>();
+        cube.SharedMesh = MeshPrimitives.Box(Vector3.One);
+        cube.SharedMaterial = new Material(h.Player.Rendering.Shaders.Find("Vsk/Unlit")!);
+        cube.Transform.Position = new Vector3(0, 0, 5);
+
+        h.Player.Step();
+
+        Assert.Equal(new[] { "pre-cull 0", "pre-render 0", "post-render 2" }, journal.Calls);
+        // The inner camera finished first, then the outer one with its own draw.
+        Assert.Equal(new[] { "glow", "stage" }, device.Cameras.Select(c => c.Name));
+        Assert.Single(device.Cameras[1].Draws);
+    }
+
+    [Fact]
+    public void AThrowingHook_IsLogged_AndTheCameraStillDraws()
+    {
+        var h = HeadlessPlayer.Start();
+        var cam = h.Player.CreateObject("cam").AddComponent<Camera>();
+        cam.SceneObject.AddComponent<ThrowingHook>();
+
+        h.Player.Step();
+
+        Assert.Single(((NullRenderDevice)h.Player.RenderDevice).Cameras);
+        Assert.Contains(h.Messages, m => m.Level == Veskar.Engine.Logging.LogLevel.Exception);
+    }
+
+    private sealed class HookJournal : Component, ICameraHooks
+    {
+        public List<string> Calls { get; } = new();
+
+        public Camera? Inner { get; set; }
+
+        public NullRenderDevice? Device { get; set; }
+
+        public void OnPreCull(Camera camera) => Calls.Add("pre-cull " + Device!.Cameras.Count);
+
+        public void OnPreRender(Camera camera)
+        {
+            Calls.Add("pre-render " + Device!.Cameras.Count);
+            Inner?.Render();
+        }
+
+        public void OnPostRender(Camera camera) => Calls.Add("post-render " + Device!.Cameras.Count);
+    }
+
+    private sealed class ThrowingHook : Component, ICameraHooks
+    {
+        public void OnPreCull(Camera camera) => throw new InvalidOperationException("boom");
+
+        public void OnPreRender(Camera camera)
+        {
+        }
+
+        public void OnPostRender(Camera camera)
         {
         }
     }

@@ -60,6 +60,7 @@ public sealed class RegistrationTests : IDisposable
         { "Veska.Manager.NetworkManager", typeof(NetworkManager), "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent", "" },
         { "Veska.Manager.ChatManager", typeof(ChatManager), "Init AudioToWav WavToAudio SendDirectly SendUrl Unload communicateWithMainThreadQueue BaiduTimeout BaiduReadWriteTimeout ClientID", "" },
         { "Veska.Manager.TimerManager", typeof(TimerManager), "StartTimer StopTimer AddTimerEvent RemoveTimerEvent StopTimerEvent ResumeTimerEvent Interval", "" },
+        { "Veska.Manager.MusicManager", typeof(MusicManager), "Initialized ClearVoiceFinishedDelegate ClearChatFinishedDelegate PlayMeetVeskaVoice StopMeetVeskaVoice GetBGVClip SaveCurrentBGMBGV PlaySavedBGMBGV PlayBGM PlayBGV PlayStoryBGM PlayBGMThenLoopAnother StopBGM StopBGV PlayBGMRestart Play PlayBGMIndependently PlaySEIndependently PlayVoiceIndependently PlayChatIndependently PlaySEInPool PlaySE StopSE PlayVoice IsPlayingVoice StopVoice PlaySystem IsPlayingChat PlayChat StopChat SetStartAutoPlayingVoiceDelegate SetStopAutoPlayingVoiceDelegate SearchChatCache NewAutoVoice RebaseChatAutoVoiceCache ClearChatAutoVoiceCache updateStep FadeSwitchTime FadeSwitchSteps FadeInTime FadeInSteps FadeOutTime FadeOutSteps VoiceBoostValue If_playAll If_playBGM If_playMeetVeska If_playVoice If_playSE If_playSystem If_playBGV If_playChat If_VoiceBoost If_VoiceKeep AllVolume BGMVolume MeetVeskaVolume VoiceVolume SEVolume SystemVolume BGVVolume ChatVolume", "" },
         { "Veska.Manager.DebugManager", typeof(DebugManager), "Init PrintScreen StoreCurrentMemoryInfo PrintStoredMemoryInfo PrintCurrentMemoryInfo DiffCurrentWithStoredMemoryInfo ShowFPS", "" },
         { "Veska.Manager.DownloadManager", typeof(DownloadManager), "UrlToLocalPath VoidDownloadFile NewVoidDownload VoidDownloadFileWithTarget SetLocalPic UseOver AddUser GetTexture2D IsPic IsSound", "" },
         { "Veska.Manager.HotfixManager", typeof(HotfixManager), "GetDownloadSize StartDownload StopDownload ConvertSize isUse4GDownload isDownloadPaused isUseCarrierDataNetwork isSplitBinary isFinished downloadPauseChangeHandler downloadHandler md5CompareHandler unzipHandler finishHandler", "isSplitBinary isFinished" },
@@ -67,6 +68,11 @@ public sealed class RegistrationTests : IDisposable
         { "Veska.AssetSystem.VersionManager", typeof(VersionManager), "onInit isSkipUpdate isNeedUpdate isColdUpdate coldUpdate getAssetPackageSize downloadVersionFile downloadAssetPackage unzipAssetPackage localVersionData remoteVersionData", "" },
         { "Veska.AssetSystem.BundleUtils", typeof(BundleUtils), "IsEditor StreamingDataPath StreamingDataPathWWW PresistentDataPath PresistentDataPathWWW HttpDataPath LuaRealPath LuaRealPathWWW RealPathWWW RealPath CreateDirectories IsAssetExists SaveFileExists SaveFile LoadAssetBeforeBundleManager DeleteDirectory SetFileAttributes DeletePersistantDir CombinePath isEditorModel isHotUpdate DOWNLOADED_BUNDLE_FOLDER", "DOWNLOADED_BUNDLE_FOLDER" },
         { "Veska.AssetSystem.AssetManager.ProgressInfo", typeof(Veska.AssetSystem.AssetManager.ProgressInfo), "isDone progress asset", "" },
+        { "VskSocketClient", typeof(VskSocketClient), "SetHostAndPort OnRemove Close ForceClose SendConnect SendMessage loggedIn onSocket", "" },
+        { "Veska.VskClient", typeof(VskClient), "init connect close isConnected send receiveBuffer exceptionBuffer", "" },
+        { "Veska.VskClient.ProtoBuffer", typeof(VskClient.ProtoBuffer), "protocal buffer", "" },
+        { "Veska.Manager.NetworkManager.ClientType", typeof(NetworkManager.ClientType), "LogicServer BattleServer", "" },
+        { "LockFree.LockFreeRing_Veska_VskClient_ProtoBuffer", typeof(LockFreeRing<VskClient.ProtoBuffer>), "TryDequeue Dequeue Count Capacity", "Count Capacity" },
     };
 
     private static readonly string[] s_machinery = { "New", "__tostring", "__eq", "IntToEnum" };
@@ -96,6 +102,15 @@ public sealed class RegistrationTests : IDisposable
         {
             Assert.DoesNotContain((name, true), variables);
         }
+    }
+
+    [Fact]
+    public void MusicManager_HasEveryListedMember()
+    {
+        var listed = (string)Types.First(r => (string)r[0] == "Veska.Manager.MusicManager")[2];
+        var missing = listed.Split(' ').Where(n => typeof(MusicManager).GetMember(n, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static).Length == 0);
+        Assert.Empty(missing);
+        Assert.Equal("function", Vm.DoString("return type(Veska.Manager.MusicManager.PlaySEInPool)")![0]);
     }
 
     [Fact]

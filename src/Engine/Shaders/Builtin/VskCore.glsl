@@ -10,4 +10,6 @@ uniform vec4 vsk_Time;
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
+in vec4 vertexColor;
+in vec4 vertexTangent;
 #endif

@@ -8,7 +8,7 @@ namespace Veskar.Engine.Rendering;
 /// <see cref="Evaluate"/> gives the diffuse light a surface facing that way receives; the shaders
 /// compute the same sum.
 /// </summary>
-public struct SphericalHarmonicsL2 : IEquatable<SphericalHarmonicsL2>
+public struct SphericalHarmonics : IEquatable<SphericalHarmonics>
 {
     private const float Y0 = 0.282095f, Y1 = 0.488603f, Y2 = 1.092548f, Y20 = 0.315392f, Y22 = 0.546274f;
 
@@ -84,9 +84,9 @@ public struct SphericalHarmonicsL2 : IEquatable<SphericalHarmonicsL2>
         }
     }
 
-    public static SphericalHarmonicsL2 operator *(SphericalHarmonicsL2 sh, float k)
+    public static SphericalHarmonics operator *(SphericalHarmonics sh, float k)
     {
-        var r = default(SphericalHarmonicsL2);
+        var r = default(SphericalHarmonics);
         for (var i = 0; i < 9; i++)
         {
             r[i] = sh[i] * k;
@@ -94,9 +94,9 @@ public struct SphericalHarmonicsL2 : IEquatable<SphericalHarmonicsL2>
         return r;
     }
 
-    public static SphericalHarmonicsL2 operator +(SphericalHarmonicsL2 a, SphericalHarmonicsL2 b)
+    public static SphericalHarmonics operator +(SphericalHarmonics a, SphericalHarmonics b)
     {
-        var r = default(SphericalHarmonicsL2);
+        var r = default(SphericalHarmonics);
         for (var i = 0; i < 9; i++)
         {
             r[i] = a[i] + b[i];
@@ -104,11 +104,11 @@ public struct SphericalHarmonicsL2 : IEquatable<SphericalHarmonicsL2>
         return r;
     }
 
-    public static bool operator ==(SphericalHarmonicsL2 a, SphericalHarmonicsL2 b) => a.Equals(b);
+    public static bool operator ==(SphericalHarmonics a, SphericalHarmonics b) => a.Equals(b);
 
-    public static bool operator !=(SphericalHarmonicsL2 a, SphericalHarmonicsL2 b) => !a.Equals(b);
+    public static bool operator !=(SphericalHarmonics a, SphericalHarmonics b) => !a.Equals(b);
 
-    public readonly bool Equals(SphericalHarmonicsL2 o)
+    public readonly bool Equals(SphericalHarmonics o)
     {
         for (var i = 0; i < 9; i++)
         {
@@ -120,7 +120,7 @@ public struct SphericalHarmonicsL2 : IEquatable<SphericalHarmonicsL2>
         return true;
     }
 
-    public override readonly bool Equals(object? obj) => obj is SphericalHarmonicsL2 s && Equals(s);
+    public override readonly bool Equals(object? obj) => obj is SphericalHarmonics s && Equals(s);
 
     public override readonly int GetHashCode() => HashCode.Combine(_c0, _c1, _c2, _c3, _c4);
 
