@@ -127,7 +127,7 @@ public sealed class BundleRegistry : IFrameSystem, ISceneSource, IAssetResolver
     {
         if (EngineObject.Alive(asset))
         {
-            ReleaseObject(asset!);
+            ReleaseObject(asset);
         }
     }
 

@@ -10,7 +10,9 @@ using Veskar.Engine.Loop;
 using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
-using Veskar.Tools.UpdateServer;
+using Veskar.Engine.Tests.Support;
+using Veskar.Host.Tests.Support;
+using Veskar.Updates;
 
 namespace Veskar.Desktop.Tests.App;
 
@@ -197,17 +199,8 @@ public sealed class BootRoadDesktopTests
         return found!;
     }
 
-    private static void StepUntil(Player player, Func<bool> done)
-    {
-        // Downloads, MD5 and unzip run on workers: give them real time between frames.
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "Timed out waiting for the boot.");
-            player.Step(1, 1f / 30);
-            Thread.Sleep(2);
-        }
-    }
+    // Downloads, MD5 and unzip run on workers: give them real time between frames.
+    private static void StepUntil(Player player, Func<bool> done) => Pump.Until(player, done, seconds: 60, delta: 1f / 30);
 
     /// <summary>Centre of an object's rect in screen pixels, origin bottom-left.</summary>
     private static Vector2 ScreenCentre(SceneObject go)
@@ -219,16 +212,7 @@ public sealed class BootRoadDesktopTests
 
     private static string AppFolder()
     {
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
-        var tfm = testDir.Name;
-        var config = testDir.Parent!.Name;
-        var root = testDir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Veskar.sln")))
-        {
-            root = root.Parent;
-        }
-        Assert.NotNull(root);
-        var dir = Path.Combine(root!.FullName, "src", "App", "bin", config, tfm);
+        var dir = AppBuild.Folder();
         Assert.True(Directory.Exists(Path.Combine(dir, "update-server")), $"The app's update packages are not built at {dir}.");
         return dir;
     }
