@@ -71,6 +71,12 @@ public sealed class AnimationSystem : IFrameSystem
         for (var i = 0; i < count; i++)
         {
             var m = _members[i];
+            if (m is not null && !m.IsAlive)
+            {
+                _members[i] = null;
+                _holes = true;
+                continue;
+            }
             if (m is null || !m.IsActiveAndEnabled)
             {
                 continue;

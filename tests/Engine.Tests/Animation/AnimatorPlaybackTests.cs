@@ -191,6 +191,25 @@ public class AnimatorPlaybackTests
         Assert.Equal(1f, rig.Leg.LocalPosition.X, 4);
     }
 
+    [Fact]
+    public void DisabledOrDestroyedAnimators_LeaveTheFrameLoop()
+    {
+        var rig = new AnimationRig();
+        rig.Animator.Controller = Controller(Clip("walk", 1f, true, ("leg", 0, 1)));
+        var system = AnimationSystem.Of(rig.Headless.Player);
+        rig.Step(1, 0.25f);
+        Assert.Equal(1, system.Count);
+        rig.Animator.Enabled = false;
+        rig.Step(1, 0.25f);
+        Assert.Equal(0.25f, rig.Leg.LocalPosition.X, 4);
+        Assert.Equal(0, system.Count);
+        rig.Animator.Enabled = true;
+        rig.Headless.Player.Destroy(rig.Body);
+        rig.Step(2, 0.25f);
+        Assert.Equal(0, system.Count);
+        Assert.Empty(rig.Headless.Errors);
+    }
+
     /// <summary>Plays a state in Update and records the state and the arm in Update and LateUpdate.</summary>
     internal sealed class FrameProbe : Component
     {
