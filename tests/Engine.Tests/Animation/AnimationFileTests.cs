@@ -103,6 +103,26 @@ public class AnimationFileTests
     }
 
     [Fact]
+    public void ModelClipName_PicksTheAnimationOfAModelTheOtherResolversKnow()
+    {
+        var wave = new ModelAnimation("wave", 2f, new[]
+        {
+            new ModelChannel("Armature/Hips", ModelChannelTarget.Position, ModelInterpolation.Linear, new[] { 0f, 2f }, new[] { Vector4.Zero, new Vector4(0, 2, 0, 0) }),
+        });
+        var model = new ModelTemplate("dancer", new[] { new ModelNode("Armature", -1, Vector3.Zero, Quaternion.Identity, Vector3.One) },
+            Array.Empty<Veskar.Engine.Meshes.Mesh>(), Array.Empty<Veskar.Engine.Materials.Material>(), Array.Empty<int[]>(), new[] { wave });
+        using var folder = new TempFolder();
+        var resolver = new AnimationAssetFolder(folder.Path, new EngineLog(), n => n == "Models/dancer" ? model : null);
+
+        Assert.True(resolver.TryResolve("Models/dancer#wave", typeof(AnimationClip), out var asset));
+        var clip = Assert.IsType<AnimationClip>(asset);
+        Assert.Equal("Armature/Hips", Assert.Single(clip.Curves).Path);
+        Assert.Equal(1f, clip.Curves[0].Sample(1f).Y, 5);
+        Assert.False(resolver.TryResolve("Models/dancer#jump", typeof(AnimationClip), out _));
+        Assert.False(resolver.TryResolve("Models/other#wave", typeof(AnimationClip), out _));
+    }
+
+    [Fact]
     public void ModelAnimation_BecomesAClipThatPlaysOnTheBuiltNodes()
     {
         var anim = new ModelAnimation("wave", 1f, new[]
