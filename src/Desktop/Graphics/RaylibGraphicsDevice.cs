@@ -320,10 +320,6 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return _capture;
     }
 
-    /// <summary>The GL texture behind a handle; the white default for unknown handles.</summary>
-    internal uint GlTextureId(TextureHandle texture) =>
-        _textures.TryGetValue(texture.Id, out var t) ? t.Id : Rlgl.GetTextureIdDefault();
-
     /// <summary>Drops the cached read-back after drawing the device did not see (the 3D scene).</summary>
     internal void InvalidateCapture() => _capture = null;
 

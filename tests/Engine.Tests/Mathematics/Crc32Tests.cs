@@ -1,7 +1,7 @@
 using System.Text;
-using Veskar.Engine.Bundles;
+using Veskar.Engine.Mathematics;
 
-namespace Veskar.Engine.Tests.Bundles;
+namespace Veskar.Engine.Tests.Mathematics;
 
 public sealed class Crc32Tests
 {

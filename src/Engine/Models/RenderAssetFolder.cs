@@ -1,12 +1,12 @@
 using Veskar.Engine.Logging;
 using Veskar.Engine.Materials;
 using Veskar.Engine.Meshes;
-using Veskar.Engine.Models;
+using Veskar.Engine.Rendering;
 using Veskar.Engine.Resources;
 using Veskar.Engine.Shaders;
 using Veskar.Engine.Textures;
 
-namespace Veskar.Engine.Rendering;
+namespace Veskar.Engine.Models;
 
 /// <summary>
 /// Meshes (".vmesh"), materials (".mat"), shaders (".shader", or any registered by name), glTF models (".glb"), textures

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Veskar.Engine.Bundles;
+namespace Veskar.Engine.Mathematics;
 
 /// <summary>The IEEE CRC-32 (polynomial 0xEDB88320) used for the bundle table and payload checksums.</summary>
 public static class Crc32

@@ -1,4 +1,4 @@
-namespace Veskar.Engine.Rendering;
+namespace Veskar.Engine.Devices;
 
 /// <summary>What a camera clears before it draws.</summary>
 public enum CameraClearFlags
