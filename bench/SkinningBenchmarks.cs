@@ -180,7 +180,7 @@ public class SkinningBenchmarks
         player.Components.Register("StageLighting", static () => new StandIn(), typeof(StandIn));
         player.Components.Register("StageMotion", static () => new StandIn(), typeof(StandIn));
         player.Assets.Add(new RenderAssetFolder(Path.Combine(content, "Stage"), player.Rendering, player.Log));
-        player.Assets.Add(new Veskar.Engine.Animation.AnimationAssetFolder(Path.Combine(content, "Stage"), player.Log));
+        player.Assets.Add(new Veskar.Engine.Models.AnimationAssetFolder(Path.Combine(content, "Stage"), player.Log));
         player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(content, "Scenes")));
         if (!player.Scenes.LoadSceneNow("stage"))
         {

@@ -2,7 +2,6 @@ using Veskar.App.Demo;
 using Veskar.Desktop.Hosting;
 using Veskar.Desktop.Text;
 using Veskar.Desktop.Windowing;
-using Veskar.Engine.Animation;
 using Veskar.Engine.Canvas;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Logging;

@@ -1,8 +1,8 @@
 using System.Text;
-using Veskar.Engine.Bundles;
+using Veskar.Engine.Animation;
 using Veskar.Engine.Objects;
 
-namespace Veskar.Engine.Animation;
+namespace Veskar.Engine.Bundles;
 
 /// <summary>Takes clips (".anim" JSON) out of bundles.</summary>
 public static class AnimationClipDecoder

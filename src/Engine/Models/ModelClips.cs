@@ -1,6 +1,6 @@
-using Veskar.Engine.Models;
+using Veskar.Engine.Animation;
 
-namespace Veskar.Engine.Animation;
+namespace Veskar.Engine.Models;
 
 /// <summary>Clips from imported model animations: one curve per channel, by node path below the model's root object.</summary>
 public static class ModelClips

@@ -1,8 +1,8 @@
+using Veskar.Engine.Animation;
 using Veskar.Engine.Logging;
-using Veskar.Engine.Models;
 using Veskar.Engine.Resources;
 
-namespace Veskar.Engine.Animation;
+namespace Veskar.Engine.Models;
 
 /// <summary>
 /// Clips (".anim") and controllers (".controller") out of one content folder, by path without
