@@ -1,7 +1,6 @@
 using System.Numerics;
 using Veskar.Desktop.Graphics;
 using Veskar.Desktop.Tests.Support;
-using Veskar.Engine;
 using Veskar.Engine.Canvas;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Mathematics;
