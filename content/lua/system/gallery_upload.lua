@@ -42,6 +42,7 @@ function UploadPage.FetchBack(url)
             UploadPage.SetStatus("取回失败 fetching it back failed")
             return
         end
+        Veska.VskFileDirectoryHandler.CreateDirectory(VskFile.GetFileRootPath())
         local local_ = VskFile.GetFileRootPath() .. "gallery_upload.png"
         Veska.VskFileDirectoryHandler.WriteFile(local_, bytes)
         if isOpen() then
