@@ -142,7 +142,7 @@ public sealed class ObjectStorageServer : IAsyncDisposable
                 return;
             }
             var (status, type, body) = fault == StorageFault.ServerError
-                ? Answer(request, 500, new { message = "ERROR_SERVER" })
+                ? Answer(500, new { message = "ERROR_SERVER" })
                 : Handle(request, fault);
             await HttpExchange.WriteAsync(stream, status, Reason(status), type, body, _stop.Token).ConfigureAwait(false);
         }
@@ -171,7 +171,7 @@ public sealed class ObjectStorageServer : IAsyncDisposable
         var (bucket, key) = Locate(request.Header("Host"), path);
         if (bucket.Length == 0 || key.Length == 0)
         {
-            return Answer(request, 404, new { message = "ERROR_NO_OBJECT" });
+            return Answer(404, new { message = "ERROR_NO_OBJECT" });
         }
         switch (request.Method)
         {
@@ -208,22 +208,22 @@ public sealed class ObjectStorageServer : IAsyncDisposable
         if (parts is null || parts.Count == 0 || parts[^1].FileName is null || !IsKnownLayout(parts))
         {
             Record(request, bucket, key, parts ?? [], 400);
-            return Answer(request, 400, new { message = "ERROR_LAYOUT" });
+            return Answer(400, new { message = "ERROR_LAYOUT" });
         }
         if (!string.Equals(request.Header("Authorization"), FormAuthorization(bucket, key), StringComparison.Ordinal))
         {
             Record(request, bucket, key, parts, 403);
-            return Answer(request, 403, new { message = "ERROR_AUTH" });
+            return Answer(403, new { message = "ERROR_AUTH" });
         }
         if (fault == StorageFault.OtherMessage)
         {
             Record(request, bucket, key, parts, 200);
-            return Answer(request, 200, new { message = "ERROR_OTHER", data = new { } });
+            return Answer(200, new { message = "ERROR_OTHER", data = new { } });
         }
         _objects[bucket + "/" + key] = (ContentTypeOf(key), parts[^1].Content);
         Record(request, bucket, key, parts, 200);
         var url = BaseUrl + "/" + bucket + "/" + key;
-        return Answer(request, 200, new { code = 0, message = "SUCCESS", data = new { access_url = url, source_url = url, resource_path = "/" + bucket + "/" + key } });
+        return Answer(200, new { code = 0, message = "SUCCESS", data = new { access_url = url, source_url = url, resource_path = "/" + bucket + "/" + key } });
     }
 
     /// <summary>The form upload's fields in their order then "fileContent", or any fields then a part "file".</summary>
@@ -289,11 +289,7 @@ public sealed class ObjectStorageServer : IAsyncDisposable
         _ => "application/octet-stream",
     };
 
-    private static (int, string, byte[]) Answer(HttpExchange request, int status, object reply)
-    {
-        _ = request;
-        return (status, "application/json", JsonSerializer.SerializeToUtf8Bytes(reply));
-    }
+    private static (int, string, byte[]) Answer(int status, object reply) => (status, "application/json", JsonSerializer.SerializeToUtf8Bytes(reply));
 
     private static (int, string, byte[]) Text(int status, string text) => (status, "text/plain; charset=utf-8", Encoding.UTF8.GetBytes(text));
 
