@@ -100,8 +100,8 @@ public class TablePartConfig : IDisposable
             type = (VskDefines.ClothType)type,
             subType = Int(entry, "sub_type"),
             extraType = Int(entry, "extra_type"),
-            shoesHeight = (float)Num(entry, "shadow_offset"),
-            shrinkHair = (float)Num(entry, "shrink_hair"),
+            shoesHeight = Float(entry, "shadow_offset"),
+            shrinkHair = Float(entry, "shrink_hair"),
             text = Str(entry, "text"),
         };
         var text1 = Str(entry, "text1");
@@ -239,6 +239,9 @@ public class TablePartConfig : IDisposable
         }
         return double.IsFinite(d) ? d : 0;
     }
+
+    // Beyond the single-precision range the value stops at its ends rather than becoming infinite.
+    private static float Float(JsonElement entry, string key) => (float)Math.Clamp(Num(entry, key), float.MinValue, float.MaxValue);
 
     // Rounded down; values beyond the integer range stop at its ends instead of wrapping.
     private static int Int(JsonElement entry, string key)
