@@ -5,6 +5,7 @@ using Veskar.Engine.Loop;
 using Veskar.Engine.Materials;
 using Veskar.Engine.Mathematics;
 using Veskar.Engine.Meshes;
+using Veskar.Engine.Models;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Rendering;
 using Veskar.Engine.Scenes;

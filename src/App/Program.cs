@@ -6,6 +6,7 @@ using Veskar.Engine.Canvas;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Loop;
+using Veskar.Engine.Models;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Platform;
 using Veskar.Engine.Rendering;
@@ -69,8 +70,11 @@ internal static class Program
         }
         finally
         {
+            // Named waits: the app is leaving, nothing else runs on this thread.
+#pragma warning disable RS0030
             embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
             game.DisposeAsync().AsTask().GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
     }
 

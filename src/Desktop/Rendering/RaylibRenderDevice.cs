@@ -51,14 +51,14 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var (x, y, w, h) = Bind(setup);
         Rlgl.EnableDepthMask();
         SceneGl.ColorMask(true, true, true, true);
-        if (setup.Clear != Engine.Rendering.CameraClearFlags.Nothing)
+        if (setup.Clear != CameraClearFlags.Nothing)
         {
             // Clear only the camera's viewport.
             SceneGl.Enable(SceneGl.ScissorTest);
             Rlgl.Scissor(x, y, w, h);
             var bg = setup.Background;
             SceneGl.ClearColor(bg.R, bg.G, bg.B, bg.A);
-            SceneGl.Clear(setup.Clear == Engine.Rendering.CameraClearFlags.Depth ? SceneGl.DepthBufferBit : SceneGl.DepthBufferBit | SceneGl.ColorBufferBit);
+            SceneGl.Clear(setup.Clear == CameraClearFlags.Depth ? SceneGl.DepthBufferBit : SceneGl.DepthBufferBit | SceneGl.ColorBufferBit);
             SceneGl.Disable(SceneGl.ScissorTest);
         }
         Rlgl.EnableDepthTest();

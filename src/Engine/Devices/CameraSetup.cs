@@ -1,12 +1,11 @@
 using Veskar.Engine.Mathematics;
-using Veskar.Engine.Rendering;
 using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Devices;
 
 /// <summary>Where and how one camera draws: target, pixel viewport (origin bottom-left), clear, and its GL matrices.</summary>
 public readonly record struct CameraSetup(
-    Camera Camera,
+    string Name,
     RenderTexture? Target,
     Rect PixelRect,
     CameraClearFlags Clear,

@@ -26,7 +26,7 @@ public sealed class NullRenderDevice : IRenderDevice
     {
         var current = _open.Count > 0 ? _open.Peek() : throw new InvalidOperationException("Draw outside a camera.");
         current.Draws.Add(new RecordedDraw(
-            draw.Renderer.SceneObject.Name,
+            draw.ObjectName,
             draw.Mesh.Name,
             draw.SubMesh,
             draw.Material,
@@ -69,7 +69,7 @@ public sealed class RecordedCamera
 
     public CameraSetup Setup { get; }
 
-    public string Name => Setup.Camera.SceneObject.Name;
+    public string Name => Setup.Name;
 
     public List<RecordedDraw> Draws { get; } = new();
 }

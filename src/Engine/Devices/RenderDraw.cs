@@ -1,7 +1,6 @@
 using Veskar.Engine.Materials;
 using Veskar.Engine.Mathematics;
 using Veskar.Engine.Meshes;
-using Veskar.Engine.Rendering;
 using Veskar.Engine.Shaders;
 
 namespace Veskar.Engine.Devices;
@@ -11,7 +10,7 @@ namespace Veskar.Engine.Devices;
 /// world space) and the bones per vertex to use; its object matrix is then the identity.
 /// </summary>
 public readonly record struct RenderDraw(
-    Renderer Renderer,
+    string ObjectName,
     Mesh Mesh,
     int SubMesh,
     ShaderVariant Variant,

@@ -41,7 +41,7 @@ internal sealed class CameraPass
         var device = _rendering.Device;
         var globals = _rendering.Globals;
         globals.Properties.SetVector(BuiltinNames.CameraPos, new Vector4(camPos, 1));
-        device.BeginCamera(new CameraSetup(camera, camera.TargetTexture, camera.PixelRect, camera.ClearFlags,
+        device.BeginCamera(new CameraSetup(camera.SceneObject.Name, camera.TargetTexture, camera.PixelRect, camera.ClearFlags,
             camera.BackgroundColor, view, projection));
         try
         {
@@ -57,7 +57,7 @@ internal sealed class CameraPass
                 {
                     continue;
                 }
-                device.Draw(new RenderDraw(r, item.Mesh, item.SubMesh, variant, lookup,
+                device.Draw(new RenderDraw(r.SceneObject.Name, item.Mesh, item.SubMesh, variant, lookup,
                     r.DrawMatrix, palette, palette.IsEmpty ? 0 : bonesPerVertex, item.Queue, item.Distance));
             }
         }

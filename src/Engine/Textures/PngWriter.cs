@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Veskar.Engine.Bundles;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Textures;
 

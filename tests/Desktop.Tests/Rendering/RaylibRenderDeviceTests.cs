@@ -2,6 +2,7 @@ using System.Numerics;
 using StbImageSharp;
 using Veskar.Desktop.Graphics;
 using Veskar.Desktop.Tests.Support;
+using Veskar.Engine.Devices;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Materials;
 using Veskar.Engine.Mathematics;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Veskar.Engine.Materials;
 using Veskar.Engine.Mathematics;
 using Veskar.Engine.Meshes;
+using Veskar.Engine.Models;
 using Veskar.Engine.Rendering;
 using Veskar.Engine.Scenes;
 using Veskar.Engine.Shaders;

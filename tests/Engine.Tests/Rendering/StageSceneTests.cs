@@ -1,4 +1,5 @@
 using Veskar.Engine.Devices;
+using Veskar.Engine.Models;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Rendering;
 using Veskar.Engine.Scenes;
