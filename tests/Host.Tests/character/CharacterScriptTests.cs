@@ -1,6 +1,6 @@
 using Veska;
 using Veska.AssetSystem;
-using Veskar.Engine.Bundles;
+using Veskar.ContentBuild;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Objects;
 using Veskar.Host.Tests.Script;
