@@ -75,3 +75,34 @@ public sealed class GyroTests : IDisposable
         Assert.True(Quat.Angle(level, gyro.GetWorldRotation()) > 19.9f);
     }
 }
+
+[Collection(Support.HostCollection.Name)]
+public sealed class GyroKeyTiltTests : IDisposable
+{
+    private sealed class HeldKeys : Veskar.Engine.Devices.IInputDevice
+    {
+        public HashSet<string> Down = new();
+
+        public void Poll(Veskar.Engine.Input.InputFrame frame) => frame.KeysDown.UnionWith(Down);
+    }
+
+    public void Dispose() => GyroHelper.DeviceAttitude = Quaternion.Identity;
+
+    [Fact]
+    public void AltWithArrows_TiltsTheStandInAttitude_ArrowsAloneDoNot()
+    {
+        var keys = new HeldKeys();
+        var player = new Player(new PlayerOptions { Input = keys });
+        player.CreateObject("gyro").AddComponent<GyroKeyTilt>();
+        GyroHelper.DeviceAttitude = Quaternion.Identity;
+        keys.Down.Add("Up");
+        player.Step(30);
+        Assert.Equal(Quaternion.Identity, GyroHelper.DeviceAttitude);
+
+        keys.Down.Add("LeftAlt");
+        player.Step(60, 1f / 60f);
+        var pitched = Quat.EulerAngles(GyroHelper.DeviceAttitude);
+        Assert.Equal(45f, pitched.X, 0);
+        Assert.Equal(0f, pitched.Y, 3);
+    }
+}
