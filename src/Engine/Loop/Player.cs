@@ -250,6 +250,7 @@ public sealed class Player
             Clock.FixedTime += step;
             Lifecycle.RunFixedUpdate();
             Routines.RunPhase(WaitKind.FixedStep);
+            RunSystems(FramePhase.FixedStep);
         }
         Clock.InFixedStep = false;
     }
