@@ -23,6 +23,21 @@ public static class HostComponents
         registry.Register<VskCanvasScaler>();
         registry.Register<VskUIMaskOffset>();
         registry.Register<VskAdapt>();
+        registry.Register<VskToggle>();
+        registry.Register<VskToggleGroup>();
+        registry.Register<VskToggleClick>();
+        registry.Register<ClickEventListener>();
+        registry.Register<ColliderEventListener>();
+        registry.Register<EventTriggerListener>();
+        registry.Register<OnEndDragListener>();
+        registry.Register<LongClickListener>();
+        registry.Register<Pointer3D>();
+        registry.Register<VskDragObject>();
+        registry.Register<VskDropArea>();
+        registry.Register<VskRepeatButton>();
+        registry.Register<VskRepeatButtonExt>();
+        registry.Register<VskCountDown>();
+        registry.Register<ButtonCountDown>();
     }
 
 #pragma warning disable CA2255 // Scene documents name host components before any host code has run.

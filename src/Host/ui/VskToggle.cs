@@ -20,6 +20,9 @@ public class VskToggle : Selectable, IPointerClickHandler, ISubmitHandler, ICanv
     public ToggleEvent onValueChanged = new();
     public bool m_IsOn;
 
+    // The group it left when last disabled: enabling it in another one counts as joining a new group.
+    private VskToggleGroup? m_groupWhenDisabled;
+
     /// <summary>How the state is shown; stored for scripts, the two state objects show it either way.</summary>
     public enum ToggleTransition
     {
@@ -147,11 +150,16 @@ public class VskToggle : Selectable, IPointerClickHandler, ISubmitHandler, ICanv
     {
         base.OnEnable();
         SetToggleGroup(m_Group, false);
+        if (Alive(m_Group) && m_Group != m_groupWhenDisabled && m_IsOn)
+        {
+            m_Group!.NotifyToggleOn(this);
+        }
         RefreshTargets();
     }
 
     protected override void OnDisable()
     {
+        m_groupWhenDisabled = m_Group;
         SetToggleGroup(null, false);
         base.OnDisable();
     }

@@ -68,6 +68,22 @@ public sealed class RegistrationTests : IDisposable
         { "Veska.AssetSystem.VersionManager", typeof(VersionManager), "onInit isSkipUpdate isNeedUpdate isColdUpdate coldUpdate getAssetPackageSize downloadVersionFile downloadAssetPackage unzipAssetPackage localVersionData remoteVersionData", "" },
         { "Veska.AssetSystem.BundleUtils", typeof(BundleUtils), "IsEditor StreamingDataPath StreamingDataPathWWW PresistentDataPath PresistentDataPathWWW HttpDataPath LuaRealPath LuaRealPathWWW RealPathWWW RealPath CreateDirectories IsAssetExists SaveFileExists SaveFile LoadAssetBeforeBundleManager DeleteDirectory SetFileAttributes DeletePersistantDir CombinePath isEditorModel isHotUpdate DOWNLOADED_BUNDLE_FOLDER", "DOWNLOADED_BUNDLE_FOLDER" },
         { "Veska.AssetSystem.AssetManager.ProgressInfo", typeof(Veska.AssetSystem.AssetManager.ProgressInfo), "isDone progress asset", "" },
+        { "ClickEventListener", typeof(ClickEventListener), "SetButton Get OnPointerClick onClick", "" },
+        { "ColliderEventListener", typeof(ColliderEventListener), "Get onTriggerEnter2D onTriggerExit2D onTriggerStay2D", "" },
+        { "EventTriggerListener", typeof(EventTriggerListener), "Get OnPointerClick OnPointerDown OnPointerUp OnPointerEnter OnPointerExit OnSelect OnUpdateSelected OnBeginDrag OnEndDrag onClick onDown onEnter onExit onUp onSelect onUpdateSelect onBeginDrag onEndDrag", "" },
+        { "OnEndDragListener", typeof(OnEndDragListener), "OnEndDrag Get onEndDrag", "" },
+        { "LongClickListener", typeof(LongClickListener), "OnPointerDown OnPointerUp Get onClick", "" },
+        { "Pointer3D", typeof(Pointer3D), "OnPointerUp3D OnPointerDown3D onPress onRelease", "" },
+        { "VskRepeatButton", typeof(VskRepeatButton), "OnPointerDown OnPointerUp interactable intervalTime repeatTime onPress onRelease onRepeat onRepeatRelease", "" },
+        { "VskRepeatButtonExt", typeof(VskRepeatButtonExt), "OnPointerDown OnPointerUp OnPointerExit OnPointerEnter interactable intervalTime onReleaseCalled onPress onReleaseIn onReleaseOut onPressExit onPressEnter IsInside", "IsInside" },
+        { "VskCountDown", typeof(VskCountDown), "SetCountingTime onOver format", "" },
+        { "ButtonCountDown", typeof(ButtonCountDown), "SetCountingTime target", "" },
+        { "Engine.UI.VskToggle", typeof(VskToggle), "SetDeslectAction SetReactCondition SetElseAction Rebuild LayoutComplete GraphicUpdateComplete OnPointerClick OnSubmit OnDeselect toggleTransition onValueChanged group isOn", "" },
+        { "Engine.UI.VskToggleGroup", typeof(VskToggleGroup), "NotifyToggleOn UnregisterToggle RegisterToggle AnyTogglesOn ActiveToggles SetAllTogglesOff allowSwitchOff", "" },
+        { "Engine.UI.VskToggleClick", typeof(VskToggleClick), "OnPointerDown OnPointerClick onClicked", "" },
+        { "Engine.UI.VskToggle.ToggleEvent", typeof(VskToggle.ToggleEvent), "", "" },
+        { "Veska.VskDragObject", typeof(VskDragObject), "SetOnDrag OnDrag SetOnBeginDrag OnBeginDrag SetOnEndDrag OnEndDrag", "" },
+        { "Veska.VskDropArea", typeof(VskDropArea), "SetOnPointerEnter OnPointerEnter SetOnPointerExit OnPointerExit SetOnDrop OnDrop", "" },
     };
 
     private static readonly string[] s_machinery = { "New", "__tostring", "__eq", "IntToEnum" };
