@@ -16,6 +16,8 @@ namespace Veskar.Host.Tests.UI;
 /// </summary>
 internal sealed class PointerRig : IDisposable
 {
+    private readonly Dictionary<int, Vector2> _held = new();
+
     public PointerRig()
     {
         Host = new HostFixture();
@@ -52,9 +54,25 @@ internal sealed class PointerRig : IDisposable
         return o;
     }
 
-    public void Touch(TouchPhase phase, Vector2 at, float delta = 1f / 60)
+    /// <summary>Finger 0 for one frame; after Began (or Moved) it stays down in later <see cref="Wait"/> frames until Ended.</summary>
+    public void Touch(TouchPhase phase, Vector2 at, float delta = 1f / 60, int finger = 0)
     {
-        Player.Input.InjectTouch(new Touch(0, phase, at, Vector2.Zero, 1));
+        foreach (var (other, where) in _held)
+        {
+            if (other != finger)
+            {
+                Player.Input.InjectTouch(new Touch(other, TouchPhase.Stationary, where, Vector2.Zero, 1));
+            }
+        }
+        Player.Input.InjectTouch(new Touch(finger, phase, at, Vector2.Zero, 1));
+        if (phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            _held.Remove(finger);
+        }
+        else
+        {
+            _held[finger] = at;
+        }
         Player.Step(1, delta);
     }
 
@@ -65,8 +83,19 @@ internal sealed class PointerRig : IDisposable
         Touch(TouchPhase.Ended, at);
     }
 
-    /// <summary>Runs <paramref name="seconds"/> of frames of 1/60 s.</summary>
-    public void Wait(float seconds) => Player.Step((int)MathF.Round(seconds * 60), 1f / 60);
+    /// <summary>Runs <paramref name="seconds"/> of frames of 1/60 s, keeping held fingers down and still.</summary>
+    public void Wait(float seconds)
+    {
+        var frames = (int)MathF.Round(seconds * 60);
+        for (var i = 0; i < frames; i++)
+        {
+            foreach (var (finger, at) in _held)
+            {
+                Player.Input.InjectTouch(new Touch(finger, TouchPhase.Stationary, at, Vector2.Zero, 1));
+            }
+            Player.Step(1, 1f / 60);
+        }
+    }
 
     /// <summary>A pointer event of the left button, for calling handlers directly.</summary>
     public PointerEventData Pointer(Vector2 position = default, Vector2 delta = default, InputButton button = InputButton.Left) =>
