@@ -38,6 +38,9 @@ public static class HostComponents
         registry.Register<VskRepeatButtonExt>();
         registry.Register<VskCountDown>();
         registry.Register<ButtonCountDown>();
+        registry.Register<VskCircularScrollView>();
+        registry.Register<VeskaUIScrollSelect>();
+        registry.Register<VskScrollCircle>();
     }
 
 #pragma warning disable CA2255 // Scene documents name host components before any host code has run.

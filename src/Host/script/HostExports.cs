@@ -41,6 +41,9 @@ namespace Veska;
 [LuaExport(typeof(VskRepeatButtonExt), Module = "", Members = "OnPointerDown OnPointerUp OnPointerExit OnPointerEnter interactable intervalTime onReleaseCalled onPress onReleaseIn onReleaseOut onPressExit onPressEnter IsInside")]
 [LuaExport(typeof(VskCountDown), Module = "", Members = "SetCountingTime onOver format")]
 [LuaExport(typeof(ButtonCountDown), Module = "", Members = "SetCountingTime target")]
+[LuaExport(typeof(VskCircularScrollView), Module = "", Members = "OnInitializePotentialDrag OnBeginDrag OnEndDrag OnDrag OnSelectedCallback OffSelectedCallback a b cullLowerBoundDegree cullUpperBoundDegree deltaAngleDegree selectedAngleDegree initialSelectedIndex autoSlidingSpeed slidingFactor selectedAtCenter")]
+[LuaExport(typeof(VeskaUIScrollSelect), Module = "", Members = "Reinitialize AlignToIndex OnInitializePotentialDrag OnBeginDrag OnEndDrag OnDrag OnSelectedCallback OffSelectedCallback _selectedY _deltaY initialSelectedIndex selectedAtCenter slidingFactor autoSlidingSpeed")]
+[LuaExport(typeof(VskScrollCircle), Module = "", Members = "OnDrag OnEndDrag OnBeginDrag SetContentPos direction onDrag onEndDrag onBeginDrag")]
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
 // System: delegate constructors of the language library's delegates.
@@ -173,6 +176,11 @@ namespace Veska;
 [LuaDelegate(typeof(OnEndDragListener.VoidDelegate))]
 [LuaDelegate(typeof(LongClickListener.LongClickDelegate))]
 [LuaDelegate(typeof(VskCountDown.VoidCallback))]
+[LuaDelegate(typeof(VskCircularScrollView.OnSelected))]
+[LuaDelegate(typeof(VskCircularScrollView.OffSelected))]
+[LuaDelegate(typeof(VeskaUIScrollSelect.OnSelected))]
+[LuaDelegate(typeof(VeskaUIScrollSelect.OffSelected))]
+[LuaDelegate(typeof(VskScrollCircle.ScrollCircleCallback))]
 // Enumerations in the modules of root classes.
 [LuaExport(typeof(VskImage.Type), Module = "VskImage")]
 [LuaExportList]

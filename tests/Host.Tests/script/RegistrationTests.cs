@@ -84,6 +84,9 @@ public sealed class RegistrationTests : IDisposable
         { "Engine.UI.VskToggle.ToggleEvent", typeof(VskToggle.ToggleEvent), "", "" },
         { "Veska.VskDragObject", typeof(VskDragObject), "SetOnDrag OnDrag SetOnBeginDrag OnBeginDrag SetOnEndDrag OnEndDrag", "" },
         { "Veska.VskDropArea", typeof(VskDropArea), "SetOnPointerEnter OnPointerEnter SetOnPointerExit OnPointerExit SetOnDrop OnDrop", "" },
+        { "VskCircularScrollView", typeof(VskCircularScrollView), "OnInitializePotentialDrag OnBeginDrag OnEndDrag OnDrag OnSelectedCallback OffSelectedCallback a b cullLowerBoundDegree cullUpperBoundDegree deltaAngleDegree selectedAngleDegree initialSelectedIndex autoSlidingSpeed slidingFactor selectedAtCenter", "" },
+        { "VeskaUIScrollSelect", typeof(VeskaUIScrollSelect), "Reinitialize AlignToIndex OnInitializePotentialDrag OnBeginDrag OnEndDrag OnDrag OnSelectedCallback OffSelectedCallback _selectedY _deltaY initialSelectedIndex selectedAtCenter slidingFactor autoSlidingSpeed", "" },
+        { "VskScrollCircle", typeof(VskScrollCircle), "OnDrag OnEndDrag OnBeginDrag SetContentPos direction onDrag onEndDrag onBeginDrag", "" },
     };
 
     private static readonly string[] s_machinery = { "New", "__tostring", "__eq", "IntToEnum" };
