@@ -41,6 +41,9 @@ public static class HostComponents
         registry.Register<VskCircularScrollView>();
         registry.Register<VeskaUIScrollSelect>();
         registry.Register<VskScrollCircle>();
+        registry.Register<VskInputField>();
+        registry.Register<VskInputFieldLimit>();
+        registry.Register<VskEmojiChecker>();
     }
 
 #pragma warning disable CA2255 // Scene documents name host components before any host code has run.

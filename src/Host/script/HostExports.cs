@@ -44,6 +44,8 @@ namespace Veska;
 [LuaExport(typeof(VskCircularScrollView), Module = "", Members = "OnInitializePotentialDrag OnBeginDrag OnEndDrag OnDrag OnSelectedCallback OffSelectedCallback a b cullLowerBoundDegree cullUpperBoundDegree deltaAngleDegree selectedAngleDegree initialSelectedIndex autoSlidingSpeed slidingFactor selectedAtCenter")]
 [LuaExport(typeof(VeskaUIScrollSelect), Module = "", Members = "Reinitialize AlignToIndex OnInitializePotentialDrag OnBeginDrag OnEndDrag OnDrag OnSelectedCallback OffSelectedCallback _selectedY _deltaY initialSelectedIndex selectedAtCenter slidingFactor autoSlidingSpeed")]
 [LuaExport(typeof(VskScrollCircle), Module = "", Members = "OnDrag OnEndDrag OnBeginDrag SetContentPos direction onDrag onEndDrag onBeginDrag")]
+[LuaExport(typeof(VskInputField), Module = "", Members = "SetDelegateCondition SetElseAction OnPointerClick")]
+[LuaExport(typeof(VskInputFieldLimit), Module = "", Members = "GetStringLength")]
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
 // System: delegate constructors of the language library's delegates.
@@ -132,6 +134,8 @@ namespace Veska;
 [LuaExport(typeof(VskGradient), Module = "Veska", Members = "ModifyMesh BlendMode EffectGradient GradientType ModifyVertices Offset Zoom")]
 [LuaExport(typeof(VskDragObject), Module = "Veska", Members = "SetOnDrag OnDrag SetOnBeginDrag OnBeginDrag SetOnEndDrag OnEndDrag")]
 [LuaExport(typeof(VskDropArea), Module = "Veska", Members = "SetOnPointerEnter OnPointerEnter SetOnPointerExit OnPointerExit SetOnDrop OnDrop")]
+[LuaExport(typeof(VskEmojiChecker), Module = "Veska", Members = "IsEmoji")]
+[LuaDelegate(typeof(VskEmojiChecker.CharValidCallback))]
 [LuaExport(typeof(VskUIMeshImage.UVMode), Module = "Veska.VskUIMeshImage")]
 [LuaExport(typeof(VskGradient.Type), Module = "Veska.VskGradient")]
 [LuaExport(typeof(VskGradient.Blend), Module = "Veska.VskGradient")]

@@ -87,6 +87,9 @@ public sealed class RegistrationTests : IDisposable
         { "VskCircularScrollView", typeof(VskCircularScrollView), "OnInitializePotentialDrag OnBeginDrag OnEndDrag OnDrag OnSelectedCallback OffSelectedCallback a b cullLowerBoundDegree cullUpperBoundDegree deltaAngleDegree selectedAngleDegree initialSelectedIndex autoSlidingSpeed slidingFactor selectedAtCenter", "" },
         { "VeskaUIScrollSelect", typeof(VeskaUIScrollSelect), "Reinitialize AlignToIndex OnInitializePotentialDrag OnBeginDrag OnEndDrag OnDrag OnSelectedCallback OffSelectedCallback _selectedY _deltaY initialSelectedIndex selectedAtCenter slidingFactor autoSlidingSpeed", "" },
         { "VskScrollCircle", typeof(VskScrollCircle), "OnDrag OnEndDrag OnBeginDrag SetContentPos direction onDrag onEndDrag onBeginDrag", "" },
+        { "VskInputField", typeof(VskInputField), "SetDelegateCondition SetElseAction OnPointerClick", "" },
+        { "VskInputFieldLimit", typeof(VskInputFieldLimit), "GetStringLength", "" },
+        { "Veska.VskEmojiChecker", typeof(VskEmojiChecker), "IsEmoji", "" },
     };
 
     private static readonly string[] s_machinery = { "New", "__tostring", "__eq", "IntToEnum" };
