@@ -44,6 +44,12 @@ public static class HostComponents
         registry.Register<VskInputField>();
         registry.Register<VskInputFieldLimit>();
         registry.Register<VskEmojiChecker>();
+        registry.Register<ArcLayoutGroup>();
+        registry.Register<VskSliderHuaDongKongZhi>();
+        registry.Register<VskWebView>();
+        registry.Register<VskSoundEffect>();
+        registry.Register<DisplayInputVolume>();
+        registry.Register<StoryDisplayMB>();
     }
 
 #pragma warning disable CA2255 // Scene documents name host components before any host code has run.

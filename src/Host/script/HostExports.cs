@@ -46,6 +46,10 @@ namespace Veska;
 [LuaExport(typeof(VskScrollCircle), Module = "", Members = "OnDrag OnEndDrag OnBeginDrag SetContentPos direction onDrag onEndDrag onBeginDrag")]
 [LuaExport(typeof(VskInputField), Module = "", Members = "SetDelegateCondition SetElseAction OnPointerClick")]
 [LuaExport(typeof(VskInputFieldLimit), Module = "", Members = "GetStringLength")]
+[LuaExport(typeof(VskSliderHuaDongKongZhi), Module = "", Members = "SetValueTo ForceValueTo leftTime mtext")]
+[LuaExport(typeof(VskWebView), Module = "", Members = "SetFailedCallback")]
+[LuaExport(typeof(DisplayInputVolume), Module = "", Members = "ClipRecord _sampleWindow RefValue updateStep")]
+[LuaExport(typeof(StoryDisplayMB), Module = "", Members = "UpDateDialog SetSetDialog editorWindow")]
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
 // System: delegate constructors of the language library's delegates.
@@ -187,6 +191,7 @@ namespace Veska;
 [LuaDelegate(typeof(VskScrollCircle.ScrollCircleCallback))]
 // Enumerations in the modules of root classes.
 [LuaExport(typeof(VskImage.Type), Module = "VskImage")]
+[LuaExport(typeof(StoryDisplayMB.StoryDisplayData), Module = "StoryDisplayMB", Members = "id speak_pattern window_pattern mid_role mid_face speak_role left_face mid_effect animation bg bg_blur remote_talk remote_talk_bg bgm sound bgv speed name")]
 [LuaExportList]
 public static partial class HostExports
 {

@@ -90,6 +90,11 @@ public sealed class RegistrationTests : IDisposable
         { "VskInputField", typeof(VskInputField), "SetDelegateCondition SetElseAction OnPointerClick", "" },
         { "VskInputFieldLimit", typeof(VskInputFieldLimit), "GetStringLength", "" },
         { "Veska.VskEmojiChecker", typeof(VskEmojiChecker), "IsEmoji", "" },
+        { "VskSliderHuaDongKongZhi", typeof(VskSliderHuaDongKongZhi), "SetValueTo ForceValueTo leftTime mtext", "" },
+        { "VskWebView", typeof(VskWebView), "SetFailedCallback", "" },
+        { "DisplayInputVolume", typeof(DisplayInputVolume), "ClipRecord _sampleWindow RefValue updateStep", "" },
+        { "StoryDisplayMB", typeof(StoryDisplayMB), "UpDateDialog SetSetDialog editorWindow", "" },
+        { "StoryDisplayMB.StoryDisplayData", typeof(StoryDisplayMB.StoryDisplayData), "id speak_pattern window_pattern mid_role mid_face speak_role left_face mid_effect animation bg bg_blur remote_talk remote_talk_bg bgm sound bgv speed name", "" },
     };
 
     private static readonly string[] s_machinery = { "New", "__tostring", "__eq", "IntToEnum" };
