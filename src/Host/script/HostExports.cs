@@ -85,6 +85,7 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Bundles.AssetBundle), Module = "Engine", NoNew = true, Members = "Name IsStreamedSceneBundle MainAsset MainAssetPath Contains GetAllAssetNames GetAllSceneNames Unload")]
 [LuaExport(typeof(Veskar.Engine.Assets.Asset), Module = "Engine", NoNew = true, Members = "Name")]
 [LuaExport(typeof(Veskar.Engine.Assets.TextAsset), Module = "Engine", NoNew = true, Members = "Text Bytes")]
+[LuaExport(typeof(Veskar.Engine.Audio.Microphone), Module = "Engine", NoNew = true, Members = "Start End GetPosition IsRecording Devices")]
 [LuaExport(typeof(Veskar.Engine.Audio.AudioClip), Module = "Engine", NoNew = true, Members = "Samples Channels Frequency Length")]
 [LuaExport(typeof(Veskar.Engine.Assets.TemplateAsset), Module = "Engine", NoNew = true, Members = "HasComponent")]
 [LuaExport(typeof(Veskar.Engine.Scenes.ObjectTemplate), Module = "Engine", NoNew = true, Members = "Name")]
