@@ -58,13 +58,14 @@ local function setupTimers(go)
 end
 
 local function setupInput(go)
-    local field = Gallery.Child(go, "input/field")
-    local input = field:GetComponent("VskInputField")
-    local limit = field:GetComponent("VskInputFieldLimit")
-    local length = text(go, "input/length")
-    input.OnValueChanged:AddListener(System.Action_string(function()
-        length.TextValue = string.format("%d / 20", limit:GetStringLength())
-    end))
+    local input = Gallery.Child(go, "input/field"):GetComponent("VskInputField")
+    input:SetDelegateCondition(System.Func_bool(function() return true end))
+end
+
+-- The length label follows the field's text, emoji halves counted as the field counts them.
+local function step(go)
+    local limit = Gallery.Child(go, "input/field"):GetComponent("VskInputFieldLimit")
+    text(go, "input/length").TextValue = string.format("%d / 20", limit:GetStringLength())
 end
 
 local function setupSelector(go)
@@ -108,14 +109,16 @@ local function setupSound(go)
     end
 end
 
+-- Each part on its own: one that fails is logged and the rest of the page still works.
 local function setup(go)
-    setupToggles(go)
-    setupHold(go)
-    setupTimers(go)
-    setupInput(go)
-    setupSelector(go)
-    setupKnob(go)
-    setupSound(go)
+    Demo.controlErrors = nil
+    for _, part in ipairs({ setupToggles, setupHold, setupTimers, setupInput, setupSelector, setupKnob, setupSound }) do
+        local ok, err = pcall(part, go)
+        if not ok then
+            DebugEx.LogError("gallery controls: " .. tostring(err))
+            Demo.controlErrors = (Demo.controlErrors or "") .. tostring(err) .. "\n"
+        end
+    end
 end
 
-Gallery.AddPage({ title = "控件 Controls", template = "ui/demo/gallery_controls.template", setup = setup })
+Gallery.AddPage({ title = "控件 Controls", template = "ui/demo/gallery_controls.template", setup = setup, step = step })

@@ -174,7 +174,10 @@ public sealed class SelectorTests : IDisposable
         var pad = _rig.Box("pad", Vector2.Zero, 200, 200);
         var knob = _rig.Box("knob", Vector2.Zero, 40, 40, pad);
         var arrow = _rig.Player.CreateObject("direction");
-        RectTransform.Ensure(arrow).SetParent(pad.Transform, false);
+        var arrowRect = RectTransform.Ensure(arrow);
+        arrowRect.SetParent(pad.Transform, false);
+        // An upright bar standing on the pad's centre: it points where the rotation turns it.
+        arrowRect.Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(4, 50));
         var circle = pad.AddComponent<VskScrollCircle>();
         circle.Content = RectTransform.Ensure(knob);
         circle.MovementType = MovementType.Unrestricted;
@@ -196,6 +199,13 @@ public sealed class SelectorTests : IDisposable
         var q = circle.direction!.Transform.LocalRotation;
         var degrees = 2 * MathF.Atan2(q.Z, q.W) * 180 / MathF.PI;
         Assert.Equal(arrowDegrees, degrees, 1);
+        var corners = new Vector3[4];
+        ((RectTransform)circle.direction.Transform).GetWorldCorners(corners);
+        var foot = (corners[0] + corners[3]) / 2;
+        var tip = (corners[1] + corners[2]) / 2;
+        var pointing = Vector2.Normalize(new Vector2(tip.X - foot.X, tip.Y - foot.Y));
+        var knob = Vector2.Normalize(new Vector2(heldX, heldY));
+        Assert.True(Vector2.Dot(pointing, knob) > 0.99f, $"the arrow points along {pointing}, the knob is at {knob}");
     }
 
     [Fact]
