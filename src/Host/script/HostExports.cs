@@ -25,6 +25,7 @@ namespace Veska;
 [LuaExport(typeof(LuaBehaviour), Module = "", Members = "")]
 [LuaExport(typeof(KeyChain), Module = "", Members = "Initialize GetString SetString DeleteKey PrintOutAllKeys")]
 [LuaExport(typeof(VskFile), Module = "", Members = "FillLocalPath InitialFolder Sha1file Sha1Bytes MD5file MD5Bytes GetFileRootPath GetUrlRelativePath SaveToLoadFile DeleteByUrl Delete RenameUploadFile Move Copy copy CheckLocal GetFileNameFromUrl FileExitsRelative SaveToAlbum OpenSettingPage UrlToLocalPath GetResult")]
+[LuaExport(typeof(VskSocketClient), Module = "", Members = "SetHostAndPort OnRemove Close ForceClose SendConnect SendMessage loggedIn onSocket")]
 [LuaExport(typeof(VskDownloadCallback), Module = "", Members = "Get SetCallback RemoveCallback DownloadOver callbacks")]
 [LuaExport(typeof(VskFileProxy), Module = "", Members = "downloadFile CallCallback Url")]
 [LuaExport(typeof(GameGenerator), Module = "", Members = "Restart StartVeska logToFile logRemainDays logRemainCountPerDay LuaManager BundleManager DownloadManager VersionManager GameManager NetManager ChatManager DebugManager GestureManager HotfixManager LOGS_PATH_ROOT Instance ChannelData UpdateServerUrl")]
@@ -50,6 +51,11 @@ namespace Veska;
 [LuaExport(typeof(VskWebView), Module = "", Members = "SetFailedCallback")]
 [LuaExport(typeof(DisplayInputVolume), Module = "", Members = "ClipRecord _sampleWindow RefValue updateStep")]
 [LuaExport(typeof(StoryDisplayMB), Module = "", Members = "UpDateDialog SetSetDialog editorWindow")]
+[LuaExport(typeof(WrapText), Module = "", Members = "Wrap RowLimit")]
+[LuaExport(typeof(VskTextControl), Module = "", Members = "SetText FinishInserting StartPrint IsInserting charAnimTime alphaCurve yOffsetCurve")]
+[LuaExport(typeof(VskText), Module = "", Members = "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying")]
+[LuaExport(typeof(VskNumberRiseFx), Module = "", Members = "target FrameNumber TargetNumber")]
+[LuaExport(typeof(VskRandomNumberFx), Module = "", Members = "StartRandom EndRandom target maxNumber MaxNumber")]
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
 // System: delegate constructors of the language library's delegates.
@@ -95,6 +101,8 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Gestures.DragGesture), Module = "Engine", NoNew = true, Members = "DeltaMove TotalMove")]
 [LuaExport(typeof(Veskar.Engine.Gestures.PinchGesture), Module = "Engine", NoNew = true, Members = "Delta Gap")]
 [LuaExport(typeof(Veskar.Engine.Gestures.TwistGesture), Module = "Engine", NoNew = true, Members = "DeltaRotation TotalRotation")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.AnimationCurve), Module = "Engine", Members = "Evaluate AddKey Length Linear EaseInOut")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Keyframe), Module = "Engine", Members = "Time Value InTangent OutTangent")]
 [LuaExport(typeof(Veskar.Engine.Gestures.GestureState), Module = "Engine")]
 [LuaExport(typeof(Veskar.Engine.Gestures.ContinuousGesturePhase), Module = "Engine")]
 // The engine's UI module: what screens built by scripts reach of the canvas.
@@ -111,13 +119,14 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<float>), Module = "Engine.UI", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.SliderEvent), Module = "Engine.UI", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Slider), Module = "Engine.UI", NoNew = true, Members = "Value MinValue MaxValue OnValueChanged")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.InputField), Module = "Engine.UI", NoNew = true, Members = "TextValue")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Scrolling.ScrollRect), Module = "Engine.UI", NoNew = true, Members = "VerticalNormalizedPosition HorizontalNormalizedPosition Velocity StopMovement")]
-// Veska.
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<bool>), Module = "Engine.UI", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(VskToggle), Module = "Engine.UI", Members = "SetDeslectAction SetReactCondition SetElseAction Rebuild LayoutComplete GraphicUpdateComplete OnPointerClick OnSubmit OnDeselect toggleTransition onValueChanged group isOn")]
 [LuaExport(typeof(VskToggleGroup), Module = "Engine.UI", Members = "NotifyToggleOn UnregisterToggle RegisterToggle AnyTogglesOn ActiveToggles SetAllTogglesOff allowSwitchOff")]
 [LuaExport(typeof(VskToggleClick), Module = "Engine.UI", Members = "OnPointerDown OnPointerClick onClicked")]
 [LuaExport(typeof(VskToggle.ToggleEvent), Module = "Engine.UI.VskToggle", Members = "")]
+// Veska.
 [LuaExport(typeof(Util), Module = "Veska", Members = "Int Float Long Random Uid GetTime FromUnixTime Child Peer WalkSceneObject Vibrate Encode Decode IsNumeric HashToMD5Hex md5 md5file ClearChild GetPlane PlaneGetDistanceToPoint GetKey GetInt GetFloat HasKey SetInt SetFloat GetString SetString RemoveData ClearMemory IsNumber GetFileText AppContentPath AddClick LuaPath SearchLuaPath AddLuaPath RemoveLuaPath Log LogWarning LogError LoadAsset AddComponent LoadTemplate CallMethod CheckEnvironment GetSkeletonDataList InstantiateAssetSafe DataPath NetAvailable IsWifi isLogin isMain isFight isApplePlatform")]
 [LuaExport(typeof(ByteBuffer), Module = "Veska")]
 [LuaExport(typeof(VskSceneObjectUtil), Module = "Veska", StaticLibrary = true, Members = "DeepFind DeepFindStartWith")]
@@ -132,6 +141,7 @@ namespace Veska;
 [LuaExport(typeof(VskHttpClient), Module = "Veska", NoNew = true, Members = "SendAsync Instance")]
 [LuaExport(typeof(VskHttpState), Module = "Veska")]
 [LuaExport(typeof(VskHttpHeader), Module = "Veska", Members = "ContentType AcceptLanguage")]
+[LuaExport(typeof(VskClient), Module = "Veska", Members = "init connect close isConnected send receiveBuffer exceptionBuffer")]
 [LuaExport(typeof(VskMonoSingleTon<VskDiskFileManager>), Module = "Veska", Members = "GetInstance ins")]
 [LuaExport(typeof(ResetableComponent), Module = "Veska", Members = "Reset")]
 [LuaExport(typeof(VskMonoSingleTon<RefResetableComponent>), Module = "Veska", Members = "GetInstance ins")]
@@ -144,8 +154,10 @@ namespace Veska;
 [LuaExport(typeof(VskUIMeshImage.UVMode), Module = "Veska.VskUIMeshImage")]
 [LuaExport(typeof(VskGradient.Type), Module = "Veska.VskGradient")]
 [LuaExport(typeof(VskGradient.Blend), Module = "Veska.VskGradient")]
+[LuaExport(typeof(VskClient.ProtoBuffer), Module = "Veska.VskClient", Members = "protocal buffer")]
 // Veska.Manager and its nested modules.
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
+[LuaExport(typeof(NetworkManager.ClientType), Module = "Veska.Manager.NetworkManager")]
 [LuaExport(typeof(ChatManager), Module = "Veska.Manager", Members = "Init AudioToWav WavToAudio SendDirectly SendUrl Unload communicateWithMainThreadQueue BaiduTimeout BaiduReadWriteTimeout ClientID")]
 [LuaExport(typeof(TimerManager), Module = "Veska.Manager", Members = "StartTimer StopTimer AddTimerEvent RemoveTimerEvent StopTimerEvent ResumeTimerEvent Interval")]
 [LuaExport(typeof(MusicManager), Module = "Veska.Manager", Members = """
@@ -160,6 +172,7 @@ namespace Veska;
 [LuaExport(typeof(DebugManager), Module = "Veska.Manager", Members = "Init PrintScreen StoreCurrentMemoryInfo PrintStoredMemoryInfo PrintCurrentMemoryInfo DiffCurrentWithStoredMemoryInfo ShowFPS")]
 [LuaExport(typeof(DownloadManager), Module = "Veska.Manager", Members = "UrlToLocalPath VoidDownloadFile NewVoidDownload VoidDownloadFileWithTarget SetLocalPic UseOver AddUser GetTexture2D IsPic IsSound")]
 [LuaExport(typeof(HotfixManager), Module = "Veska.Manager", Members = "GetDownloadSize StartDownload StopDownload ConvertSize isUse4GDownload isDownloadPaused isUseCarrierDataNetwork isSplitBinary isFinished downloadPauseChangeHandler downloadHandler md5CompareHandler unzipHandler finishHandler")]
+[LuaDelegate(typeof(Action<double, double, double>))]
 [LuaDelegate(typeof(DownloadManager.PostfixCheck))]
 [LuaDelegate(typeof(DownloadManager.VoidCallBack))]
 [LuaDelegate(typeof(DownloadManager.NewVoidCallBack))]
@@ -171,6 +184,8 @@ namespace Veska;
 [LuaDelegate(typeof(FinishedDelegate))]
 [LuaDelegate(typeof(FailedDelegate))]
 [LuaExport(typeof(Veska.AssetSystem.AssetManager.ProgressInfo), Members = "isDone progress asset")]
+// The lock-free ring package.
+[LuaExport(typeof(LockFreeRing<VskClient.ProtoBuffer>), Module = "LockFree", NoNew = true, Members = "TryDequeue Dequeue Count Capacity")]
 [LuaDelegate(typeof(Veska.AssetSystem.AssetManager.LoadProgress))]
 // Delegate constructors in the modules of root classes.
 [LuaDelegate(typeof(FingerGestureManager.DragHandler))]
@@ -178,6 +193,7 @@ namespace Veska;
 [LuaDelegate(typeof(FingerGestureManager.TapHandler))]
 [LuaDelegate(typeof(FingerGestureManager.TwistHandler))]
 [LuaDelegate(typeof(VskDownloadCallback.DownloadCallback))]
+[LuaDelegate(typeof(VskSocketClient.SocketCallFunc))]
 [LuaDelegate(typeof(VskFileProxy.LuaCallBack))]
 [LuaDelegate(typeof(ClickEventListener.VoidDelegate))]
 [LuaDelegate(typeof(ColliderEventListener.ColliderDelegate))]
@@ -190,6 +206,7 @@ namespace Veska;
 [LuaDelegate(typeof(VeskaUIScrollSelect.OnSelected))]
 [LuaDelegate(typeof(VeskaUIScrollSelect.OffSelected))]
 [LuaDelegate(typeof(VskScrollCircle.ScrollCircleCallback))]
+[LuaDelegate(typeof(VskText.VoidCallBack))]
 // Enumerations in the modules of root classes.
 [LuaExport(typeof(VskImage.Type), Module = "VskImage")]
 [LuaExport(typeof(StoryDisplayMB.StoryDisplayData), Module = "StoryDisplayMB", Members = "id speak_pattern window_pattern mid_role mid_face speak_role left_face mid_effect animation bg bg_blur remote_talk remote_talk_bg bgm sound bgv speed name")]

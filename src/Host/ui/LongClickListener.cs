@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Veskar.Engine;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Canvas;
 using Veskar.Engine.Canvas.Events;
 using Veskar.Engine.Canvas.Graphics;

@@ -49,10 +49,20 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
             state = DownloadState.Finished;
             return;
         }
-        _heldSize = File.Exists(_tempPath) ? new FileInfo(_tempPath).Length : 0;
-        mfileStream = new FileStream(_tempPath, FileMode.Append, FileAccess.Write, FileShare.Read);
-        Send(_heldSize);
+        try
+        {
+            _heldSize = File.Exists(_tempPath) ? new FileInfo(_tempPath).Length : 0;
+            mfileStream = new FileStream(_tempPath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            Send(_heldSize);
+        }
+        catch (Exception e) when (IsLocalFailure(e))
+        {
+            Fail(e);
+        }
     }
+
+    private static bool IsLocalFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
 
     /// <summary>True while a request is held.</summary>
     public bool keepWaiting
@@ -76,12 +86,12 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
             // What is still queued is dropped: the next download asks for it again from the file's length.
             mRequest.Cancel();
             state = DownloadState.Aborted;
-            HostLog.LogWarning("Request Aborted!");
+            DebugEx.LogWarning("Request Aborted!");
             Over();
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
-            HostLog.LogError("Abort download fail: " + e.Message);
+            DebugEx.LogError("Abort download fail: " + e.Message);
             mRequest = null;
             state = DownloadState.Aborted;
         }
@@ -131,8 +141,37 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
         mRequest = new DownloadTransfer(_url, from, ifRange, mFragmentSize, StallTimeout);
     }
 
-    /// <summary>Handles what the transfer has queued: the head, fragments, the end.</summary>
+    /// <summary>Handles what the transfer has queued; a local failure (a full disk, a locked file) ends it as an error.</summary>
     private void Pump()
+    {
+        try
+        {
+            PumpEvents();
+        }
+        catch (Exception e) when (IsLocalFailure(e) || e is ObjectDisposedException or InvalidOperationException)
+        {
+            Fail(e);
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        mRequest?.Cancel();
+        mRequest = null;
+        state = DownloadState.Error;
+        DebugEx.LogError("Request Finished with Error! " + e.Message);
+        try
+        {
+            mfileStream?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The bytes that did not reach the disk are asked for again by the next download.
+        }
+        mfileStream = null;
+    }
+
+    private void PumpEvents()
     {
         var transfer = mRequest;
         if (transfer is null)
@@ -215,26 +254,26 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
             case DownloadState.Finished when DownloadTransfer.IsNotModifiedOrSuccess(_status):
                 if (_responseLength >= 0 && _responseReceived != _responseLength)
                 {
-                    HostLog.LogError("Request Finished with Error! body ended after " + _responseReceived.ToString(CultureInfo.InvariantCulture) + " of " + _responseLength.ToString(CultureInfo.InvariantCulture) + " bytes");
+                    DebugEx.LogError("Request Finished with Error! body ended after " + _responseReceived.ToString(CultureInfo.InvariantCulture) + " of " + _responseLength.ToString(CultureInfo.InvariantCulture) + " bytes");
                     state = DownloadState.Error;
                 }
                 break;
             case DownloadState.Finished:
-                HostLog.LogWarning(string.Format(CultureInfo.InvariantCulture,
+                DebugEx.LogWarning(string.Format(CultureInfo.InvariantCulture,
                     "Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}", _status, _reason, DownloadTransfer.Shorten(e.Text)));
                 state = DownloadState.Error;
                 break;
             case DownloadState.Error:
-                HostLog.LogError("Request Finished with Error! " + (e.Text ?? "No Exception"));
+                DebugEx.LogError("Request Finished with Error! " + (e.Text ?? "No Exception"));
                 break;
             case DownloadState.Aborted:
-                HostLog.LogWarning("Request Aborted!");
+                DebugEx.LogWarning("Request Aborted!");
                 break;
             case DownloadState.ConnectionTimedOut:
-                HostLog.LogError("Connection Timed Out!");
+                DebugEx.LogError("Connection Timed Out!");
                 break;
             case DownloadState.TimedOut:
-                HostLog.LogError("Processing the request Timed Out!");
+                DebugEx.LogError("Processing the request Timed Out!");
                 break;
         }
         Over();
@@ -261,7 +300,7 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
         if (_restartedFromZero)
         {
             state = DownloadState.Error;
-            HostLog.LogError("Request Finished with Error! the server refused the resume twice: " + _url);
+            DebugEx.LogError("Request Finished with Error! the server refused the resume twice: " + LogText.Address(_url));
             Over();
             return;
         }
@@ -311,7 +350,7 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            HostLog.LogWarning("delete " + path + " failed: " + e.Message);
+            DebugEx.LogWarning("delete " + path + " failed: " + e.Message);
         }
     }
 }

@@ -27,12 +27,8 @@ public class HotfixManager : Component
     private List<string>? mSplitBinaryResourceZips;
     internal readonly Dictionary<string, VskZipInfo> mZipInfoMap = new(StringComparer.Ordinal);
     internal readonly WaitForSeconds mWaitInterval = new(1.0f);
-    internal float mMd5CompareProgress;
-    private int mUnzipProgressBits;
     private Routine? mDownloadRoutine;
-    internal HTTPDownloader? mDownloader;
-    internal VskMd5Camparator? mMd5Camparator;
-    internal Unzipper? mUnzipper;
+    private HotfixPackageSteps? mPackageSteps;
     public bool isUse4GDownload;
     private bool mIsDownloadPaused;
     public bool isUseCarrierDataNetwork;
@@ -57,13 +53,6 @@ public class HotfixManager : Component
             mIsDownloadPaused = value;
             Raise(downloadPauseChangeHandler, h => h(value));
         }
-    }
-
-    /// <summary>Unpacking progress; written by the unpacking worker, read by the reporter.</summary>
-    internal float mUnzipProgress
-    {
-        get => BitConverter.Int32BitsToSingle(Volatile.Read(ref mUnzipProgressBits));
-        set => Volatile.Write(ref mUnzipProgressBits, BitConverter.SingleToInt32Bits(value));
     }
 
     /// <summary>The hot-fix package URLs still to fetch; none before a reply.</summary>
@@ -110,7 +99,16 @@ public class HotfixManager : Component
         }
     }
 
-    protected override void Start() => StartRoutine(StartRoutineBody());
+    protected override void Start() => StartRoutine(new GuardedRoutine(StartRoutineBody(), OnRoutineFailed));
+
+    /// <summary>A step of the update threw: the boot still waits for it, so the user gets the error dialog instead of a bare screen.</summary>
+    private void OnRoutineFailed(Exception e)
+    {
+        var text = "严重错误：热更新失败！" + e.Message;
+        DebugEx.LogError(text);
+        Player.Log.Exception(e, SceneObject);
+        VskConfirmUI.Error(text);
+    }
 
     protected override void OnDestroy()
     {
@@ -178,7 +176,7 @@ public class HotfixManager : Component
             DebugEx.LogWarning("已经在下载了");
             return;
         }
-        mDownloadRoutine = StartRoutine(DownloadRoutine(isDownloadSplitBinary));
+        mDownloadRoutine = StartRoutine(new GuardedRoutine(DownloadRoutine(isDownloadSplitBinary), OnRoutineFailed));
     }
 
     public void StopDownload()
@@ -196,12 +194,8 @@ public class HotfixManager : Component
 
     private void DisposeWorkers()
     {
-        mDownloader?.Dispose();
-        mDownloader = null;
-        mMd5Camparator?.Dispose();
-        mMd5Camparator = null;
-        mUnzipper?.Dispose();
-        mUnzipper = null;
+        mPackageSteps?.Dispose();
+        mPackageSteps = null;
     }
 
     private IEnumerator DownloadRoutine(bool isDownloadSplitBinary)
@@ -239,12 +233,16 @@ public class HotfixManager : Component
             if (name is null)
             {
                 const string text = "严重错误：获取热更包信息失败！";
-                DebugEx.LogError(text + "bad package address;" + url);
+                DebugEx.LogError(text + "bad package address;" + LogText.Address(url));
                 VskConfirmUI.Error(text);
                 // Nothing can be installed from this address: stay unfinished in front of the dialog.
                 yield return new WaitUntil(() => false);
             }
-            yield return new HotfixPackageSteps(this, url, folder + name).Run();
+            var steps = new HotfixPackageSteps(this, url, folder + name);
+            mPackageSteps = steps;
+            yield return steps.Run();
+            mPackageSteps = null;
+            steps.Dispose();
         }
     }
 
@@ -254,11 +252,12 @@ public class HotfixManager : Component
         Raise(finishHandler, h => h());
     }
 
-    internal IEnumerator UpdateUnzipProgress()
+    /// <summary>Reports <paramref name="progress"/> to the unzip handlers ten times a second until it leaves 0 to 1.</summary>
+    internal IEnumerator UpdateUnzipProgress(SharedProgress progress)
     {
         while (true)
         {
-            var p = mUnzipProgress;
+            var p = progress.Value;
             if (float.IsNaN(p) || p < 0 || p > 1)
             {
                 yield break;
@@ -270,7 +269,7 @@ public class HotfixManager : Component
 
     private IEnumerator CheckUpdate()
     {
-        var channel = UpdateEnvironment.ChannelData;
+        var channel = BootContext.ChannelData;
         if (channel is null)
         {
             yield break;
@@ -289,14 +288,14 @@ public class HotfixManager : Component
         if (post.error is not null)
         {
             const string text = "严重错误：获取热更版本信息失败！";
-            DebugEx.LogError(text + post.error + ";" + url);
+            DebugEx.LogError(text + post.error + ";" + LogText.Address(url));
             VskConfirmUI.Error(text);
             yield break;
         }
         if (UpdateJson.Root(post.text) is not { } root)
         {
             const string text = "严重错误：热更版本信息解析失败！";
-            DebugEx.LogError(text + ";" + url);
+            DebugEx.LogError(text + ";" + LogText.Address(url));
             VskConfirmUI.Error(text);
             yield break;
         }
@@ -307,7 +306,7 @@ public class HotfixManager : Component
             DebugEx.Log("需要下载Hotfix: ");
             foreach (var zip in mHotfixZips)
             {
-                DebugEx.Log(zip);
+                DebugEx.Log(LogText.Address(zip));
             }
         }
         if (mSplitBinaryResourceZips.Count > 0)
@@ -315,7 +314,7 @@ public class HotfixManager : Component
             DebugEx.Log("需要下载SplitBinaryResource: ");
             foreach (var zip in mSplitBinaryResourceZips)
             {
-                DebugEx.Log(zip);
+                DebugEx.Log(LogText.Address(zip));
             }
         }
     }
@@ -351,7 +350,7 @@ public class HotfixManager : Component
         }
         if (failure is not null)
         {
-            DebugEx.LogError(failure + fetch.error + ";" + infoUrl);
+            DebugEx.LogError(failure + fetch.error + ";" + LogText.Address(infoUrl));
             if (showErrors)
             {
                 VskConfirmUI.Error(failure);

@@ -105,6 +105,41 @@ public sealed class GameGeneratorTests
         Assert.Null(VskBackgroundUI.background);
     }
 
+    private sealed class FailingVersionManager : VersionManager
+    {
+        public override System.Collections.IEnumerator onInit()
+        {
+            yield return null;
+            throw new IOException("version folder unreadable");
+        }
+    }
+
+    [Fact]
+    public async Task FailureInsideTheVersionManagersInit_StopsTheBootWithItsStepNamed()
+    {
+        await using var boot = await EditorBoot();
+        BundleUtils.isEditorModel = false;
+        boot.Road.Server.KvEntries["update_server_3_1.0.5"] = "NeverUpdate";
+        GameGenerator.AddVersionManager = static o => o.AddComponent<FailingVersionManager>();
+        try
+        {
+            var generator = boot.AddBoot();
+            boot.Road.StepUntil(() => generator.FailedStep is not null);
+            boot.Road.Step(2);
+
+            Assert.Equal("version manager", generator.FailedStep);
+            Assert.Contains(boot.Road.Host.Texts(LogLevel.Error), t => t.Contains("version manager", StringComparison.Ordinal) && t.Contains("version folder unreadable", StringComparison.Ordinal));
+            Assert.Null(VskBackgroundUI.background);
+            Assert.Null(generator.LuaManager);
+            // The step's profiling scope still closes.
+            Assert.Contains(boot.Road.Host.Texts(LogLevel.Log), t => t.StartsWith("profiling => version manager", StringComparison.Ordinal));
+        }
+        finally
+        {
+            GameGenerator.AddVersionManager = static o => o.AddComponent<VersionManager>();
+        }
+    }
+
     [Fact]
     public async Task RestartTwiceInAFrame_GivesOneRestartWithAFreshVm()
     {

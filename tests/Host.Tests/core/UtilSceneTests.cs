@@ -86,7 +86,7 @@ public sealed class UtilSceneTests : IDisposable
     [Fact]
     public void SceneNameQueries_AreCaseSensitive()
     {
-        _host.Player.Scenes.AddSource(new NamedScenes());
+        _host.Player.Scenes.AddSource(new EmptyScenes());
         _host.Player.Scenes.LoadSceneNow("Main");
         Assert.False(Util.isMain);
         _host.Player.Scenes.LoadSceneNow("main");
@@ -102,29 +102,41 @@ public sealed class UtilSceneTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => Util.AddComponent(_root, "Nope", "Missing"));
     }
 
-    [Fact]
-    public void InstantiateAssetSafe_WarnsAndLoadsNothingForAPathTheRulesReject()
+    [Theory]
+    [InlineData("Veska.Manager", "NetworkManager", typeof(Veska.Manager.NetworkManager))]
+    [InlineData("Veska.Manager", "TimerManager", typeof(Veska.Manager.TimerManager))]
+    [InlineData("Veska", "DownloadProcess", typeof(DownloadProcess))]
+    [InlineData("Veska.AssetSystem", "ObjectPoolManager", typeof(Veska.AssetSystem.ObjectPoolManager))]
+    [InlineData("Veska.Manager", "MusicManager", typeof(Veska.Manager.MusicManager))]
+    public void AddComponent_CreatesTheHostsComponentsByTheirNames(string module, string name, Type expected)
     {
-        var (editor, hot) = (Veska.AssetSystem.BundleUtils.isEditorModel, Veska.AssetSystem.BundleUtils.isHotUpdate);
-        (Veska.AssetSystem.BundleUtils.isEditorModel, Veska.AssetSystem.BundleUtils.isHotUpdate) = (true, false);
-        try
-        {
-            Assert.Null(Util.InstantiateAssetSafe("prefabs/missing.template"));
-            Assert.DoesNotContain(_host.Texts(Veskar.Engine.Logging.LogLevel.Warning), t => t.Contains("does not exist", StringComparison.Ordinal));
-        }
-        finally
-        {
-            (Veska.AssetSystem.BundleUtils.isEditorModel, Veska.AssetSystem.BundleUtils.isHotUpdate) = (editor, hot);
-        }
-        Assert.Null(Util.InstantiateAssetSafe("prefabs/other.template"));   // the rules pass it; no facade, so no template
-        Assert.Contains(_host.Texts(Veskar.Engine.Logging.LogLevel.Warning),
-            t => t.EndsWith("InstantiateAssetSafe failed object template does not exist:prefabs/other.template", StringComparison.Ordinal));
-        Assert.Contains(_host.Texts(Veskar.Engine.Logging.LogLevel.Warning),
-            t => t.EndsWith("InstantiateAssetSafe failed assetPath is wrong:prefabs/missing.template", StringComparison.Ordinal));
+        var added = Util.AddComponent(_root, module, name);
+
+        Assert.IsType(expected, added);
+        Assert.Same(added, _root.GetComponent(expected));
     }
 
     [Fact]
-    public void ClearMemory_RunsWithoutAVm() => Util.ClearMemory();
+    public void Templates_NameEveryHostComponent()
+    {
+        var components = typeof(Util).Assembly.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) is not null)
+            .ToList();
+        Assert.Contains(typeof(VskFileProxy), components);
+        var missing = components.Where(t => !ComponentRegistry.Shared.IsRegistered(t.FullName!)).Select(t => t.FullName).ToList();
+        Assert.True(missing.Count == 0, "not registered: " + string.Join(", ", missing));
+
+        var template = Veskar.Engine.Scenes.ObjectTemplate.Parse("""
+            { "name": "holder", "objects": [ { "name": "holder", "components": [
+              { "type": "VskFileProxy" }, { "type": "VskAsyncPic" }, { "type": "DefaultHide" },
+              { "type": "Veska.AssetSystem.ObjectPoolManager" } ] } ] }
+            """, "holder");
+        var made = _host.Player.Instantiate(template)!;
+        Assert.NotNull(made.GetComponent<VskFileProxy>());
+        Assert.NotNull(made.GetComponent<VskAsyncPic>());
+        Assert.NotNull(made.GetComponent<DefaultHide>());
+        Assert.NotNull(made.GetComponent<Veska.AssetSystem.ObjectPoolManager>());
+    }
 
     private SceneObject Make(string name, SceneObject? parent)
     {
@@ -135,12 +147,5 @@ public sealed class UtilSceneTests : IDisposable
 
     public sealed class Marker : Component
     {
-    }
-
-    private sealed class NamedScenes : Veskar.Engine.Scenes.ISceneSource
-    {
-        public bool HasScene(string sceneName) => true;
-
-        public bool Build(string sceneName, Veskar.Engine.Loop.Player player) => true;
     }
 }

@@ -95,6 +95,16 @@ public sealed class RegistrationTests : IDisposable
         { "DisplayInputVolume", typeof(DisplayInputVolume), "ClipRecord _sampleWindow RefValue updateStep", "" },
         { "StoryDisplayMB", typeof(StoryDisplayMB), "UpDateDialog SetSetDialog editorWindow", "" },
         { "StoryDisplayMB.StoryDisplayData", typeof(StoryDisplayMB.StoryDisplayData), "id speak_pattern window_pattern mid_role mid_face speak_role left_face mid_effect animation bg bg_blur remote_talk remote_talk_bg bgm sound bgv speed name", "" },
+        { "VskSocketClient", typeof(VskSocketClient), "SetHostAndPort OnRemove Close ForceClose SendConnect SendMessage loggedIn onSocket", "" },
+        { "Veska.VskClient", typeof(VskClient), "init connect close isConnected send receiveBuffer exceptionBuffer", "" },
+        { "Veska.VskClient.ProtoBuffer", typeof(VskClient.ProtoBuffer), "protocal buffer", "" },
+        { "Veska.Manager.NetworkManager.ClientType", typeof(NetworkManager.ClientType), "LogicServer BattleServer", "" },
+        { "LockFree.LockFreeRing_Veska_VskClient_ProtoBuffer", typeof(LockFreeRing<VskClient.ProtoBuffer>), "TryDequeue Dequeue Count Capacity", "Count Capacity" },
+        { "WrapText", typeof(WrapText), "Wrap RowLimit", "" },
+        { "VskTextControl", typeof(VskTextControl), "SetText FinishInserting StartPrint IsInserting charAnimTime alphaCurve yOffsetCurve", "" },
+        { "VskText", typeof(VskText), "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying", "IsPlaying" },
+        { "VskNumberRiseFx", typeof(VskNumberRiseFx), "target FrameNumber TargetNumber", "" },
+        { "VskRandomNumberFx", typeof(VskRandomNumberFx), "StartRandom EndRandom target maxNumber MaxNumber", "" },
     };
 
     private static readonly string[] s_machinery = { "New", "__tostring", "__eq", "IntToEnum" };

@@ -151,17 +151,37 @@ public sealed class VskFileDirectoryHandlerTests : IDisposable
     }
 
     [Fact]
+    public void LoadFileAsync_FromAScript_CallsBackOnTheMainThread_AndLogsAFailingCallback()
+    {
+        File.WriteAllBytes(_host.Abs("s.bin"), new byte[] { 1, 2, 3 });
+        File.WriteAllBytes(_host.Abs("t.bin"), new byte[] { 4 });
+        using var vm = new Veskar.Lua.LuaVm(new Veskar.Lua.LuaVmOptions { Log = _host.Player.Log });
+        HostExports.RegisterDelegates();
+        HostExports.Register(vm.Registrar);
+        vm.Start();
+        var queue = FunctionsCallerInMainThread.Ins;
+
+        vm.DoString("""
+            Veska.VskFileDirectoryHandler.LoadFileAsync("s.bin", function(b) got = #b end)
+            Veska.VskFileDirectoryHandler.LoadFileAsync("t.bin", function(b) error("callback broke") end)
+            """);
+        Pump.Wait(() => queue.PendingCount == 2 || vm.GetGlobal("got") is not null, 10);
+
+        Assert.Null(vm.GetGlobal("got"));                    // not run on the worker that read the file
+        _host.Player.Step(2);
+        Assert.Equal(3L, Convert.ToInt64(vm.GetGlobal("got"), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Contains(_host.Texts(LogLevel.Error), t => t.Contains("callback broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WriteFileAsync_CallsBackOnTheMainThreadQueue()
     {
         var results = new List<(bool, bool)>();
         VskFileDirectoryHandler.WriteFileAsync("w.bin", new byte[] { 5 }, (e, s) => results.Add((e, s)));
         bool? single = null;
         VskFileDirectoryHandler.WriteFileAsync("nofolder/w.bin", new byte[] { 5 }, s => single = s);
-        for (var i = 0; i < 1000 && (results.Count == 0 || single is null); i++)
-        {
-            Thread.Sleep(5); // waits for the worker's disk write, not for engine time
-            _host.Player.Step();
-        }
+        // Waits for the worker's disk write, not for engine time.
+        Pump.Until(_host.Player, () => results.Count > 0 && single is not null);
         Assert.Equal(new[] { (false, true) }, results);
         Assert.False(single);
         Assert.Equal(new byte[] { 5 }, File.ReadAllBytes(_host.Abs("w.bin")));

@@ -2,7 +2,7 @@ using Veska;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Platform;
 using Veskar.Host.Tests.Support;
-using Veskar.Tools.UpdateServer;
+using Veskar.Updates;
 
 namespace Veskar.Host.Tests.Update;
 
@@ -118,5 +118,21 @@ public sealed class GetUpdateServerTests
 
         Assert.Equal(h.Server.BaseUrl, lookup.updateServerUrl);
         Assert.Contains(h.Host.Texts(LogLevel.Error), t => t.EndsWith("获取更新服务器地址失败: ConnectSuccess", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/kv")]
+    [InlineData("http://[x")]
+    public async Task UnusableLookupAddress_AsksForRetry_InsteadOfWaitingForEver(string url)
+    {
+        await using var h = await UpdateRoadHarness.StartAsync();
+        BootContext.ChannelData = new VskChannelData { id = 3, version = "1.0.5", updateServerUrl = url };
+        h.Answer = _ => ui => ui.ClickCancel();
+
+        var lookup = Run(h, () => h.QuitCount > 0);
+
+        Assert.True(lookup.keepWaiting);
+        Assert.Equal(("获取更新服务器地址失败，请检查网络后重试。", true), Assert.Single(h.Dialogs));
+        Assert.Contains(h.Host.Texts(LogLevel.Error), t => t.EndsWith("获取更新服务器地址失败: ConnectFailed", StringComparison.Ordinal));
     }
 }
