@@ -71,6 +71,7 @@ public static class HostComponents
         registry.Register<VskSoundEffect>();
         registry.Register<DisplayInputVolume>();
         registry.Register<StoryDisplayMB>();
+        registry.Register<HypertextLinkClicked>();
         registry.Register<VskText>();
         registry.Register<VskTextControl>();
         registry.Register<VskNumberRiseFx>();

@@ -38,6 +38,7 @@ namespace Veska;
 [LuaExport(typeof(OnEndDragListener), Module = "", Members = "OnEndDrag Get onEndDrag")]
 [LuaExport(typeof(LongClickListener), Module = "", Members = "OnPointerDown OnPointerUp Get onClick")]
 [LuaExport(typeof(Pointer3D), Module = "", Members = "OnPointerUp3D OnPointerDown3D onPress onRelease")]
+[LuaExport(typeof(HypertextLinkClicked), Module = "", Members = "AddHypertextLinkClickedDelegate")]
 [LuaExport(typeof(VskRepeatButton), Module = "", Members = "OnPointerDown OnPointerUp interactable intervalTime repeatTime onPress onRelease onRepeat onRepeatRelease")]
 [LuaExport(typeof(VskRepeatButtonExt), Module = "", Members = "OnPointerDown OnPointerUp OnPointerExit OnPointerEnter interactable intervalTime onReleaseCalled onPress onReleaseIn onReleaseOut onPressExit onPressEnter IsInside")]
 [LuaExport(typeof(VskCountDown), Module = "", Members = "SetCountingTime onOver format")]

@@ -193,9 +193,11 @@ public sealed class BootRoadDesktopTests
             Assert.Null(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)"));
 
             // The controls page, with the mouse: a toggle of the group, a one-second hold and a knob drag.
-            // The gallery opens again on the page it was left on, the sound page.
+            // The gallery opens again on the page it was left on, the sound page; the network page comes between.
             Fingers.Tap(player, ScreenCentre(screen.Transform.Find("openGallery")!.Owner));
             StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_sound(Clone)");
+            Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/next")!));
+            StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_network(Clone)");
             Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/next")!));
             var controls = StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_controls(Clone)");
             player.Step(2);

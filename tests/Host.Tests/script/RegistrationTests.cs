@@ -74,6 +74,7 @@ public sealed class RegistrationTests : IDisposable
         { "OnEndDragListener", typeof(OnEndDragListener), "OnEndDrag Get onEndDrag", "" },
         { "LongClickListener", typeof(LongClickListener), "OnPointerDown OnPointerUp Get onClick", "" },
         { "Pointer3D", typeof(Pointer3D), "OnPointerUp3D OnPointerDown3D onPress onRelease", "" },
+        { "HypertextLinkClicked", typeof(HypertextLinkClicked), "AddHypertextLinkClickedDelegate", "" },
         { "VskRepeatButton", typeof(VskRepeatButton), "OnPointerDown OnPointerUp interactable intervalTime repeatTime onPress onRelease onRepeat onRepeatRelease", "" },
         { "VskRepeatButtonExt", typeof(VskRepeatButtonExt), "OnPointerDown OnPointerUp OnPointerExit OnPointerEnter interactable intervalTime onReleaseCalled onPress onReleaseIn onReleaseOut onPressExit onPressEnter IsInside", "IsInside" },
         { "VskCountDown", typeof(VskCountDown), "SetCountingTime onOver format", "" },
