@@ -1,5 +1,7 @@
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Mathematics;
+using AnimationCurve = Veskar.Engine.Canvas.Graphics.AnimationCurve;
+using Keyframe = Veskar.Engine.Canvas.Graphics.Keyframe;
 using Veskar.Engine.Rendering;
 using Veskar.Engine.Textures;
 
@@ -39,6 +41,17 @@ public class CurveTextureTests
         Assert.Equal(128, t.GetPixel(32, 0).R);
         Assert.Equal(255, t.GetPixel(127, 0).R);
         Assert.Throws<ArgumentException>(() => CurveTexture.Bake(curve, 1f, new Texture2D(64, 1)));
+    }
+
+    [Fact]
+    public void TheAnimationSystemsCurve_BakesTheSameTexture()
+    {
+        var canvas = CurveTexture.Bake(new AnimationCurve(new Keyframe(0, 0, 0, 3), new Keyframe(1, 1, 0, 0)));
+        var animation = CurveTexture.Bake(new Veskar.Engine.Mathematics.AnimationCurve(
+            new Veskar.Engine.Mathematics.Keyframe(0, 0, 0, 3), new Veskar.Engine.Mathematics.Keyframe(1, 1, 0, 0)));
+
+        Assert.Equal(canvas.Pixels.ToArray(), animation.Pixels.ToArray());
+        Assert.True(canvas.GetPixel(32, 0).R > 64);    // the steep start tangent lifts the early samples
     }
 
     [Fact]
