@@ -130,8 +130,13 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDisposab
         {
             return;
         }
-        _open.Pop();
+        var closed = _open.Pop();
         Rlgl.DisableShader();
+        if (closed.Target is { AntiAliasing: > 1 } ms)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Target(ms).Resolve();
+        }
         if (_open.Count > 0)
         {
             // A camera drawn inside another's draw: go back to the outer camera's target and viewport.
@@ -293,7 +298,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDisposab
     {
         if (setup.Target is { } rt)
         {
-            Rlgl.EnableFramebuffer(Target(rt).Fbo);
+            Rlgl.EnableFramebuffer(Target(rt).DrawFbo);
         }
         else
         {

@@ -196,6 +196,36 @@ public sealed class RenderTargetDesktopTests
         Assert.Equal(0x89, png[0]);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void Multisampling_SoftensTheEdgesOfATiltedSquare(int samples, bool softened)
+    {
+        var player = NewPlayer();
+        var target = new RenderTexture(new RenderTextureDescriptor(64, 64, 24, RenderTextureFormat.Rgba8, samples));
+        var cam = player.CreateObject("cam").AddComponent<Camera>();
+        cam.TargetTexture = target;
+        cam.BackgroundColor = new Color(0, 0, 0, 1);
+        cam.Transform.Position = new System.Numerics.Vector3(0, 0, -5);
+        var white = new Material(player.Rendering.Shaders.Find("Vsk/Unlit")!);
+        var r = player.CreateObject("square").AddComponent<MeshRenderer>();
+        r.SharedMesh = MeshPrimitives.Plane(2, 2);
+        r.SharedMaterial = white;
+        r.Transform.EulerAngles = new System.Numerics.Vector3(-90, 0, 20);
+
+        player.Step();
+
+        var px = Read(target);
+        var between = Enumerable.Range(0, 64 * 64).Count(i => px[i * 4] > 0.1f && px[i * 4] < 0.9f);
+        var lit = Enumerable.Range(0, 64 * 64).Count(i => px[i * 4] >= 0.9f);
+        Assert.True(lit > 200, $"{lit} lit pixels");
+        Assert.Equal(softened, between > 20);
+        if (!softened)
+        {
+            Assert.Equal(0, between);
+        }
+    }
+
     private static void AddBox(Player player, string name, float x, Material material)
     {
         var r = player.CreateObject(name).AddComponent<MeshRenderer>();
