@@ -215,6 +215,11 @@ namespace Veskar.Lua.Generator
             _w.Open();
             _w.Line("var vm = global::Veskar.Lua.LuaVm.FromState(L);");
             _w.Line("var n = " + H + ".Top(L);");
+            if (!isCtor && candidates.Any(c => !c.Method.IsStatic))
+            {
+                // One lookup of the instance for every overload.
+                _w.Line("var arg1 = " + H + ".ObjectAt(vm, L, 1);");
+            }
             foreach (var c in candidates)
             {
                 var offset = c.Method.IsStatic || isCtor ? 1 : 2;
@@ -286,13 +291,11 @@ namespace Veskar.Lua.Generator
             _w.Close();
         }
 
-        private string SelfCheck() => _t.IsValueType
-            ? H + ".IsValue<" + _e.TypeName + ">(vm, L, 1)"
-            : H + ".Is<" + _e.TypeName + ">(vm, L, 1, false)";
+        private string SelfCheck() => "arg1 is " + _e.TypeName;
 
         private void WriteSelf(string member)
         {
-            _w.Line("var self = (" + _e.TypeName + ")" + H + ".ObjectAt(vm, L, 1)!;");
+            _w.Line("var self = (" + _e.TypeName + ")arg1!;");
             if (_isEngineObject)
             {
                 _w.Line("if (!self.IsAlive)");

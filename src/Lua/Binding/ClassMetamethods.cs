@@ -12,36 +12,50 @@ namespace Veskar.Lua.Binding;
 /// </summary>
 internal static unsafe class ClassMetamethods
 {
-    // Upvalues: 1 the VM slot, then the first-level tables, then the entry id.
-    public const int InstanceIndexUpvalues = 4;
-    public const int NewIndexUpvalues = 3;
+    /// <summary>Upvalues of each metamethod: the VM slot, the type's own first table, the entry id.</summary>
+    public const int Upvalues = 3;
 
-    /// <summary><c>__index(o, k)</c> of instances; upvalues: slot, class table, getters, entry id.</summary>
+    /// <summary>
+    /// <c>__index(o, k)</c> of instances; upvalues: slot, index table (methods, constants and getters
+    /// of the type itself), entry id. A miss looks in the class table, then in each base.
+    /// </summary>
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     public static int InstanceIndex(IntPtr l)
     {
         try
         {
             LuaApi.lua_pushvalue(l, 2);
-            if (LuaApi.lua_rawget(l, LuaApi.UpValueIndex(2)) != LuaApi.TNil)
-            {
-                return 1;
-            }
-            LuaApi.lua_pushvalue(l, 2);
-            if (LuaApi.lua_rawget(l, LuaApi.UpValueIndex(3)) == LuaApi.TLightUserData)
+            var t = LuaApi.lua_rawget(l, LuaApi.UpValueIndex(2));
+            if (t == LuaApi.TLightUserData)
             {
                 return ((delegate*<IntPtr, int>)LuaApi.lua_touserdata(l, -1))(l);
             }
-            for (var e = EntryOf(l, 4).Base; e is not null; e = e.Base)
+            if (t != LuaApi.TNil)
             {
+                return 1;
+            }
+            var entry = EntryOf(l, 3);
+            LuaApi.lua_settop(l, 2);
+            if (RawGet(l, entry.ClsRef) != LuaApi.TNil)
+            {
+                return 1;
+            }
+            for (var e = entry.Base; e is not null; e = e.Base)
+            {
+                LuaApi.lua_settop(l, 2);
+                t = RawGet(l, e.IndexRef);
+                if (t == LuaApi.TLightUserData)
+                {
+                    return ((delegate*<IntPtr, int>)LuaApi.lua_touserdata(l, -1))(l);
+                }
+                if (t != LuaApi.TNil)
+                {
+                    return 1;
+                }
                 LuaApi.lua_settop(l, 2);
                 if (RawGet(l, e.ClsRef) != LuaApi.TNil)
                 {
                     return 1;
-                }
-                if (RawGet(l, e.GetRef) == LuaApi.TLightUserData)
-                {
-                    return ((delegate*<IntPtr, int>)LuaApi.lua_touserdata(l, -1))(l);
                 }
             }
             LuaApi.lua_pushnil(l);
@@ -71,7 +85,8 @@ internal static unsafe class ClassMetamethods
                 {
                     return ((delegate*<IntPtr, int>)LuaApi.lua_touserdata(l, -1))(l);
                 }
-                if (RawGet(l, e.GetRef) != LuaApi.TNil)
+                LuaApi.lua_settop(l, 3);
+                if (RawGet(l, e.IndexRef) == LuaApi.TLightUserData)
                 {
                     return LuaHost.Raise(l, "field or property " + KeyText(l) + " is read-only");
                 }

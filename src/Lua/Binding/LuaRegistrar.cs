@@ -191,6 +191,13 @@ public sealed unsafe class LuaRegistrar
         var toMeta = name.StartsWith("__", StringComparison.Ordinal) && entry.MtRef != 0;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, toMeta ? entry.MtRef : entry.ClsRef);
         _vm.PushFunction(fn, guarded: false);
+        if (!toMeta && entry.IndexRef != 0)
+        {
+            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, entry.IndexRef);
+            LuaApi.lua_pushvalue(l, -2);
+            LuaApi.RawSetField(l, -2, name);
+            LuaApi.Pop(l, 1);
+        }
         LuaApi.RawSetField(l, -2, name);
         LuaApi.Pop(l, 1);
     }
@@ -241,7 +248,7 @@ public sealed unsafe class LuaRegistrar
         var isStaticSlot = isStatic || entry.IsLibrary;
         if (getter != null)
         {
-            SetPointer(isStaticSlot ? entry.StaticGetRef : entry.GetRef, name, (IntPtr)getter);
+            SetPointer(isStaticSlot ? entry.StaticGetRef : entry.IndexRef, name, (IntPtr)getter);
         }
         if (setter != null)
         {
@@ -263,17 +270,20 @@ public sealed unsafe class LuaRegistrar
         Current.Constants.Add(name);
         Current.Members.Add((name, LuaMemberKind.Constant));
         var l = L;
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Current.ClsRef);
-        if (Math.Floor(value) == value && Math.Abs(value) < 9e15)
+        foreach (var table in Current.IndexRef != 0 ? new[] { Current.ClsRef, Current.IndexRef } : new[] { Current.ClsRef })
         {
-            LuaApi.lua_pushinteger(l, (long)value);
+            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, table);
+            if (Math.Floor(value) == value && Math.Abs(value) < 9e15)
+            {
+                LuaApi.lua_pushinteger(l, (long)value);
+            }
+            else
+            {
+                LuaApi.lua_pushnumber(l, value);
+            }
+            LuaApi.RawSetField(l, -2, name);
+            LuaApi.Pop(l, 1);
         }
-        else
-        {
-            LuaApi.lua_pushnumber(l, value);
-        }
-        LuaApi.RawSetField(l, -2, name);
-        LuaApi.Pop(l, 1);
     }
 
     public void BeginPreLoad()
@@ -433,17 +443,12 @@ public sealed unsafe class LuaRegistrar
 
         if (withInstances)
         {
-            entry.GetRef = NewTableRef();
+            entry.IndexRef = NewTableRef();
             entry.SetRef = NewTableRef();
             LuaApi.lua_createtable(l, 0, 8);
             LuaApi.PushString(l, fullName);
             LuaApi.RawSetField(l, -2, "__name");
-            // __index: slot, class table, getters, id.
-            LuaApi.lua_pushinteger(l, _vm.Slot);
-            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, clsRef);
-            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, entry.GetRef);
-            LuaApi.lua_pushinteger(l, entry.Id);
-            LuaApi.lua_pushcclosure(l, &ClassMetamethods.InstanceIndex, ClassMetamethods.InstanceIndexUpvalues);
+            PushMeta(&ClassMetamethods.InstanceIndex, entry.IndexRef, entry.Id);
             LuaApi.RawSetField(l, -2, "__index");
             PushMeta(&ClassMetamethods.InstanceNewIndex, entry.SetRef, entry.Id);
             LuaApi.RawSetField(l, -2, "__newindex");
@@ -459,7 +464,7 @@ public sealed unsafe class LuaRegistrar
         LuaApi.lua_pushinteger(l, _vm.Slot);
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, tableRef);
         LuaApi.lua_pushinteger(l, id);
-        LuaApi.lua_pushcclosure(l, fn, ClassMetamethods.NewIndexUpvalues);
+        LuaApi.lua_pushcclosure(l, fn, ClassMetamethods.Upvalues);
     }
 
     private int NewTableRef()

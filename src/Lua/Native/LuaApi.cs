@@ -160,9 +160,11 @@ public static unsafe class LuaApi
 
     public static long ToInteger(IntPtr l, int idx)
     {
-        if (lua_isinteger(l, idx) != 0)
+        int isInteger;
+        var n = lua_tointegerx(l, idx, &isInteger);
+        if (isInteger != 0)
         {
-            return lua_tointegerx(l, idx, null);
+            return n;
         }
         // Floats truncate toward zero, as a C cast would.
         var d = lua_tonumberx(l, idx, null);
