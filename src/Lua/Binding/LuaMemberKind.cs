@@ -8,4 +8,7 @@ public enum LuaMemberKind
     ReadOnly,
     Event,
     Constant,
+
+    /// <summary>A named value of an enumeration.</summary>
+    Value,
 }

@@ -169,7 +169,7 @@ public sealed unsafe class LuaRegistrar
     public void RegEnumValue(string name, long value)
     {
         Current.Constants.Add(name);
-        Current.Members.Add((name, LuaMemberKind.ReadOnly));
+        Current.Members.Add((name, LuaMemberKind.Value));
         var l = L;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Current.ValuesRef);
         LuaApi.lua_pushinteger(l, value);
