@@ -71,4 +71,32 @@ public class HostCallErrorTests
             """)!;
         Assert.Equal(new object?[] { 3000.0, 0.0, 9.0, 1.0 }, r);
     }
+
+    [Fact]
+    public void ForeignValueInAnIndexTable_RaisesInsteadOfRunningIt()
+    {
+        using var f = new LuaFixture();
+        // A script with the debug library copies a light userdata that is no accessor (the guards'
+        // error marker) into a class's index table; reading that name must fail, not crash.
+        var r = f.Vm.DoString($$"""
+            local function find(fn, depth)
+                for i = 1, 10 do
+                    local name, v = debug.getupvalue(fn, i)
+                    if name == nil then break end
+                    if type(v) == "userdata" and getmetatable(v) == nil and not pcall(rawlen, v) then return v end
+                    if type(v) == "function" and depth > 0 then
+                        local found = find(v, depth - 1)
+                        if found ~= nil then return found end
+                    end
+                end
+            end
+            local marker = find(print, 2) or find(package.searchers[2], 2)
+            local s = {{S}}.New(3)
+            local _, index = debug.getupvalue(getmetatable(s).__index, 2)
+            index.Forged = marker
+            local ok, e = pcall(function() return s.Forged end)
+            return marker ~= nil, ok, e, s.Value
+            """)!;
+        Assert.Equal(new object?[] { true, false, "chunk:16: not a host accessor", 3.0 }, r);
+    }
 }

@@ -7,7 +7,7 @@ namespace Veskar.Lua.Binding;
 /// <summary>
 /// The <c>__index</c> and <c>__newindex</c> of host objects and class tables. One trip into the host
 /// per access: a method is a raw read of the class table, a variable a raw read of the getter table
-/// (name to host function pointer) and a direct call; bases are searched only on a miss.
+/// (name to host accessor) and a direct call; bases are searched only on a miss.
 /// Errors raise through <see cref="LuaHost.Raise(IntPtr, string)"/>.
 /// </summary>
 internal static unsafe class ClassMetamethods
@@ -28,7 +28,7 @@ internal static unsafe class ClassMetamethods
             var t = LuaApi.lua_rawget(l, LuaApi.UpValueIndex(2));
             if (t == LuaApi.TLightUserData)
             {
-                return ((delegate*<IntPtr, int>)LuaApi.lua_touserdata(l, -1))(l);
+                return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
             }
             if (t != LuaApi.TNil)
             {
@@ -46,7 +46,7 @@ internal static unsafe class ClassMetamethods
                 t = RawGet(l, e.IndexRef);
                 if (t == LuaApi.TLightUserData)
                 {
-                    return ((delegate*<IntPtr, int>)LuaApi.lua_touserdata(l, -1))(l);
+                    return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
                 }
                 if (t != LuaApi.TNil)
                 {
@@ -76,14 +76,14 @@ internal static unsafe class ClassMetamethods
             LuaApi.lua_pushvalue(l, 2);
             if (LuaApi.lua_rawget(l, LuaApi.UpValueIndex(2)) == LuaApi.TLightUserData)
             {
-                return ((delegate*<IntPtr, int>)LuaApi.lua_touserdata(l, -1))(l);
+                return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
             }
             for (var e = EntryOf(l, 3); e is not null; e = e.Base)
             {
                 LuaApi.lua_settop(l, 3);
                 if (RawGet(l, e.SetRef) == LuaApi.TLightUserData)
                 {
-                    return ((delegate*<IntPtr, int>)LuaApi.lua_touserdata(l, -1))(l);
+                    return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
                 }
                 LuaApi.lua_settop(l, 3);
                 if (RawGet(l, e.IndexRef) == LuaApi.TLightUserData)
@@ -114,14 +114,14 @@ internal static unsafe class ClassMetamethods
             LuaApi.lua_pushvalue(l, 2);
             if (LuaApi.lua_rawget(l, LuaApi.UpValueIndex(2)) == LuaApi.TLightUserData)
             {
-                return ((delegate*<IntPtr, int>)LuaApi.lua_touserdata(l, -1))(l);
+                return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
             }
             for (var e = entry.Base; e is not null; e = e.Base)
             {
                 LuaApi.lua_settop(l, 2);
                 if (RawGet(l, e.StaticGetRef) == LuaApi.TLightUserData)
                 {
-                    return ((delegate*<IntPtr, int>)LuaApi.lua_touserdata(l, -1))(l);
+                    return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
                 }
                 if (RawGet(l, e.ClsRef) != LuaApi.TNil)
                 {
@@ -146,7 +146,7 @@ internal static unsafe class ClassMetamethods
             LuaApi.lua_pushvalue(l, 2);
             if (LuaApi.lua_rawget(l, LuaApi.UpValueIndex(2)) == LuaApi.TLightUserData)
             {
-                return ((delegate*<IntPtr, int>)LuaApi.lua_touserdata(l, -1))(l);
+                return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
             }
             var entry = EntryOf(l, 3);
             for (var e = entry; e is not null; e = e.Base)
@@ -154,7 +154,7 @@ internal static unsafe class ClassMetamethods
                 LuaApi.lua_settop(l, 3);
                 if (RawGet(l, e.StaticSetRef) == LuaApi.TLightUserData)
                 {
-                    return ((delegate*<IntPtr, int>)LuaApi.lua_touserdata(l, -1))(l);
+                    return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
                 }
                 if (RawGet(l, e.StaticGetRef) != LuaApi.TNil || (e.ValuesRef != 0 && RawGet(l, e.ValuesRef) != LuaApi.TNil))
                 {

@@ -3,7 +3,7 @@ namespace Veskar.Lua.Binding;
 /// <summary>
 /// The Lua side of one registered type, as registry references: its class table (functions and
 /// constants, raw), its instance metatable, its index table, and the setter tables and static getter
-/// table (name to host function pointer); plus its base and what was registered.
+/// table (name to host accessor number); plus its base and what was registered.
 /// </summary>
 internal sealed class LuaClassEntry
 {
@@ -22,7 +22,7 @@ internal sealed class LuaClassEntry
     /// <summary>The instance metatable; 0 for libraries and enumerations.</summary>
     public int MtRef { get; set; }
 
-    /// <summary>Methods, constants and instance getters (as host function pointers) of the type itself: what <c>__index</c> reads first.</summary>
+    /// <summary>Methods, constants and instance getters (as host accessor numbers) of the type itself: what <c>__index</c> reads first.</summary>
     public int IndexRef { get; set; }
 
     public int SetRef { get; set; }

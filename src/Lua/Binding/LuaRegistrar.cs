@@ -248,19 +248,19 @@ public sealed unsafe class LuaRegistrar
         var isStaticSlot = isStatic || entry.IsLibrary;
         if (getter != null)
         {
-            SetPointer(isStaticSlot ? entry.StaticGetRef : entry.IndexRef, name, (IntPtr)getter);
+            SetAccessor(isStaticSlot ? entry.StaticGetRef : entry.IndexRef, name, HostAccessors.Register(getter));
         }
         if (setter != null)
         {
-            SetPointer(isStaticSlot ? entry.StaticSetRef : entry.SetRef, name, (IntPtr)setter);
+            SetAccessor(isStaticSlot ? entry.StaticSetRef : entry.SetRef, name, HostAccessors.Register(setter));
         }
     }
 
-    private void SetPointer(int tableRef, string name, IntPtr fn)
+    private void SetAccessor(int tableRef, string name, int id)
     {
         var l = L;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, tableRef);
-        LuaApi.lua_pushlightuserdata(l, fn);
+        LuaApi.lua_pushlightuserdata(l, id);
         LuaApi.RawSetField(l, -2, name);
         LuaApi.Pop(l, 1);
     }
