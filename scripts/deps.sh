@@ -15,6 +15,15 @@ have_cjk_font() {
     return 1
 }
 
+have_library() {
+    ldconfig -p 2>/dev/null | grep -q "$1" && return 0
+    local d
+    for d in /usr/lib/x86_64-linux-gnu /usr/lib/aarch64-linux-gnu /usr/lib /lib/x86_64-linux-gnu; do
+        [ -e "$d/$1" ] && return 0
+    done
+    return 1
+}
+
 ensure_deps() {
     local want_screen=0
     if [ "${1:-}" = "--virtual-screen" ] || [ -z "${DISPLAY:-}" ]; then
@@ -26,6 +35,8 @@ ensure_deps() {
         command -v xauth >/dev/null 2>&1 || need+=(xauth)
     fi
     have_cjk_font || need+=(fonts-wqy-microhei)
+    # Microphone capture goes through OpenAL Soft.
+    have_library libopenal.so.1 || need+=(libopenal1)
     if [ "${#need[@]}" -eq 0 ]; then
         return 0
     fi

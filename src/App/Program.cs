@@ -58,6 +58,8 @@ internal static class Program
         };
         var embedded = new EmbeddedUpdateServer(Path.Combine(AppContext.BaseDirectory, "update-server"));
         Veska.UpdateServerOverride.Provider = embedded.Start;
+        var game = new EmbeddedGameServer();
+        Veska.GameServerOverride.Provider = game.Start;
         try
         {
             return cl.Headless ? RunHeadless(cl, options) : RunWindowed(cl, options);
@@ -65,6 +67,7 @@ internal static class Program
         finally
         {
             embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            game.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
@@ -93,7 +96,7 @@ internal static class Program
         DesktopHost host;
         try
         {
-            host = new DesktopHost(new DesktopHostOptions { Title = "Veskar", Font = font });
+            host = new DesktopHost(new DesktopHostOptions { Title = "Veskar", Font = font, Audio = true });
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
         {

@@ -297,11 +297,18 @@ public sealed class UpdateServer : IAsyncDisposable
         var info = new FileInfo(full);
         var length = info.Length;
         var etag = "\"" + length.ToString("x", CultureInfo.InvariantCulture) + "-" + info.LastWriteTimeUtc.Ticks.ToString("x", CultureInfo.InvariantCulture) + "\"";
+        var validator = etag;
+        var validatorHeader = "ETag";
+        if (Options.LastModifiedOnly)
+        {
+            validator = new DateTimeOffset(info.LastWriteTimeUtc).ToString("R", CultureInfo.InvariantCulture);
+            validatorHeader = "Last-Modified";
+        }
         long start = 0;
         var status = 200;
         var range = request.Header("range");
         var ifRange = request.Header("if-range");
-        if (range is not null && !Options.IgnoreRange && (ifRange is null || ifRange == etag))
+        if (range is not null && !Options.IgnoreRange && (ifRange is null || ifRange == validator))
         {
             if (!TryParseRangeStart(range, out start))
             {
@@ -309,7 +316,7 @@ public sealed class UpdateServer : IAsyncDisposable
             }
             else if (start >= length)
             {
-                var headers416 = new List<(string, string)> { ("Content-Range", "bytes */" + length.ToString(CultureInfo.InvariantCulture)), ("ETag", etag) };
+                var headers416 = new List<(string, string)> { ("Content-Range", "bytes */" + length.ToString(CultureInfo.InvariantCulture)), (validatorHeader, validator) };
                 await HttpWire.WriteHeadAsync(stream, 416, "application/octet-stream", 0, headers416).ConfigureAwait(false);
                 return;
             }
@@ -318,7 +325,7 @@ public sealed class UpdateServer : IAsyncDisposable
                 status = 206;
             }
         }
-        var extra = new List<(string, string)> { ("ETag", etag), ("Accept-Ranges", "bytes") };
+        var extra = new List<(string, string)> { (validatorHeader, validator), ("Accept-Ranges", "bytes") };
         if (status == 206)
         {
             extra.Add(("Content-Range", "bytes " + start.ToString(CultureInfo.InvariantCulture) + "-" + (length - 1).ToString(CultureInfo.InvariantCulture) + "/" + length.ToString(CultureInfo.InvariantCulture)));

@@ -20,4 +20,7 @@ public sealed class UpdateServerOptions
 
     /// <summary>Answers a range request with the whole file (status 200), as some servers do.</summary>
     public bool IgnoreRange { get; set; }
+
+    /// <summary>File replies carry "Last-Modified" instead of an ETag, and "If-Range" is compared with that date.</summary>
+    public bool LastModifiedOnly { get; set; }
 }

@@ -53,6 +53,9 @@ function Main()
     end
     local open = child(Demo.screen, "openDialog"):GetComponent("Button")
     open.OnClick:AddListener(System.Action(Demo.OpenDialog))
+    require("lua.system.gallery")
+    local gallery = child(Demo.screen, "openGallery"):GetComponent("Button")
+    gallery.OnClick:AddListener(System.Action(Gallery.Open))
     Demo.ShowNotice()
     Demo.ShowHotfix()
     Demo.CheckVersion()
@@ -90,6 +93,9 @@ end
 
 function GameManager.OnInitOK()
     Demo.ready = true
+    if Demo.StartMusic ~= nil then
+        Demo.StartMusic()
+    end
 end
 
 function GameManager.OnTap(gesture)

@@ -28,6 +28,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private bool _scissorOn;
     private StencilMode _stencil;
     private ScreenCapture? _capture;
+    private UiMaskShader? _maskShader;
+    private uint _maskTexture;
+    private Vector2 _maskOffset;
 
     /// <summary>Uses <paramref name="font"/> for text, or the system's CJK font when null.</summary>
     public RaylibGraphicsDevice(IFontRasterizer? font = null)
@@ -159,6 +162,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         // rlgl loses or garbles the texture when it changes inside a TRIANGLES draw; flush, then set
         // the texture after Begin.
         Rlgl.DrawRenderBatchActive();
+        var masked = _maskTexture != 0;
+        if (masked)
+        {
+            _maskShader ??= new UiMaskShader();
+            _maskShader.Begin(_maskTexture, _maskOffset);
+        }
         // UI meshes come in either winding.
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(TrianglesMode);
@@ -176,6 +185,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             {
                 Rlgl.End();
                 Rlgl.DrawRenderBatchActive();
+                if (masked)
+                {
+                    // A drawn batch forgets its extra texture units.
+                    _maskShader!.BindMask(_maskTexture);
+                }
                 Rlgl.Begin(TrianglesMode);
                 Rlgl.SetTexture(id);
                 inBatch = 0;
@@ -188,7 +202,23 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        if (masked)
+        {
+            Raylib.EndShaderMode();
+        }
         Rlgl.EnableBackfaceCulling();
+    }
+
+    public void SetMask(TextureHandle? mask, Vector2 offset)
+    {
+        _maskTexture = 0;
+        if (mask is { IsWhite: false } m && _textures.TryGetValue(m.Id, out var t))
+        {
+            // Outside its texture the mask repeats its edge, so a shifted window does not wrap around.
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+            _maskTexture = t.Id;
+        }
+        _maskOffset = offset;
     }
 
     public void SetScissor(Rect? rect)
@@ -308,6 +338,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Raylib.UnloadTexture(t);
         }
         _textures.Clear();
+        _maskShader?.Dispose();
+        _maskShader = null;
         if (_ownsFont && _font is IDisposable d)
         {
             d.Dispose();

@@ -1,3 +1,4 @@
+using Veskar.Desktop.Audio;
 using Veskar.Desktop.Graphics;
 using Veskar.Desktop.Input;
 using Veskar.Desktop.Windowing;
@@ -29,6 +30,12 @@ public sealed class DesktopHost : IDisposable
             throw;
         }
         Input = new RaylibInputDevice();
+        if (options.Audio)
+        {
+            // Started by the player, which falls back to its null device when this one cannot play.
+            Audio = new RaylibAudioOutput();
+            Microphone = new OpenAlMicrophone();
+        }
     }
 
     public RaylibWindow Window { get; }
@@ -37,6 +44,11 @@ public sealed class DesktopHost : IDisposable
 
     public RaylibInputDevice Input { get; }
 
+    /// <summary>The sound output, when the options asked for sound.</summary>
+    public RaylibAudioOutput? Audio { get; }
+
+    public OpenAlMicrophone? Microphone { get; }
+
     /// <summary>Puts this host's devices into <paramref name="options"/>; the clock defaults to the system clock.</summary>
     public PlayerOptions Configure(PlayerOptions options)
     {
@@ -44,6 +56,11 @@ public sealed class DesktopHost : IDisposable
         options.Graphics = Graphics;
         options.Input = Input;
         options.Window = Window;
+        if (Audio is not null)
+        {
+            options.Audio = Audio;
+            options.Microphone = Microphone;
+        }
         options.Clock ??= new SystemClock();
         return options;
     }
@@ -77,6 +94,8 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         _disposed = true;
+        Microphone?.Dispose();
+        Audio?.Dispose();
         Graphics.Dispose();
         Window.Dispose();
     }

@@ -15,4 +15,7 @@ public sealed class DesktopHostOptions
 
     /// <summary>Font for text; null finds the system's CJK font.</summary>
     public IFontRasterizer? Font { get; set; }
+
+    /// <summary>Plays sound through the audio device and records through OpenAL; off, the player's null devices stay.</summary>
+    public bool Audio { get; set; }
 }

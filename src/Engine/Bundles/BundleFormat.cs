@@ -17,6 +17,12 @@ public static class BundleFormat
     /// <summary>Largest table of contents a reader accepts, so a damaged length cannot ask for gigabytes.</summary>
     public const int MaxTableLength = 64 * 1024 * 1024;
 
+    /// <summary>Largest payload a reader allocates for one entry, so a damaged size cannot ask for gigabytes.</summary>
+    public const int MaxEntryRawLength = 256 * 1024 * 1024;
+
+    /// <summary>Deflate inflates at most about 1032 times; a larger declared ratio is damage.</summary>
+    public const int MaxDeflateRatio = 1032;
+
     /// <summary>Largest string in the table, in UTF-8 bytes.</summary>
     public const int MaxStringLength = 4096;
 

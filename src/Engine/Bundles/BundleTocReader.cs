@@ -51,6 +51,11 @@ public static class BundleTocReader
     public static BundleError ReadTable(ReadOnlySpan<byte> table, uint expectedChecksum, ushort flags, ulong dataLength, out BundleToc? toc, out string reason)
     {
         toc = null;
+        if ((flags & ~BundleFormat.SceneBundleFlag) != 0)
+        {
+            reason = $"unknown header flags {flags}";
+            return BundleError.Corrupt;
+        }
         if (Crc32.Compute(table) != expectedChecksum)
         {
             reason = "the table checksum does not match";
@@ -99,9 +104,28 @@ public static class BundleTocReader
                 reason = $"entry '{path}' lies past the end of the data ({offset}+{length} of {dataLength} bytes)";
                 return BundleError.Truncated;
             }
-            if (length > int.MaxValue || rawLength > int.MaxValue)
+            if (length > int.MaxValue || rawLength > BundleFormat.MaxEntryRawLength)
             {
                 reason = $"entry '{path}' is too large";
+                return BundleError.Corrupt;
+            }
+            if ((entryFlags & ~(ushort)BundleEntryFlags.Deflate) != 0)
+            {
+                reason = $"entry '{path}' has unknown flags {entryFlags}";
+                return BundleError.Corrupt;
+            }
+            var deflated = (entryFlags & (ushort)BundleEntryFlags.Deflate) != 0;
+            if (deflated ? rawLength > (length + 1) * BundleFormat.MaxDeflateRatio : rawLength != length)
+            {
+                reason = $"entry '{path}' declares {rawLength} bytes for {length} stored";
+                return BundleError.Corrupt;
+            }
+            // The header's scene flag lies outside the table checksum: the entries must agree with it.
+            if (((BundleAssetKind)kind == BundleAssetKind.Scene) != ((flags & BundleFormat.SceneBundleFlag) != 0))
+            {
+                reason = (flags & BundleFormat.SceneBundleFlag) != 0
+                    ? $"the header marks a scene bundle, but entry '{path}' is not a scene"
+                    : $"entry '{path}' is a scene, but the header marks an asset bundle";
                 return BundleError.Corrupt;
             }
             entries.Add(new BundleEntry(path, (BundleAssetKind)kind, (BundleEntryFlags)entryFlags, offset, length, rawLength, crc));

@@ -120,6 +120,7 @@ public sealed class ContentBundler
         ".sprite" => BundleAssetKind.Sprite,
         ".template" or ".prefab" => BundleAssetKind.Template,
         ".scene" => BundleAssetKind.Scene,
+        ".wav" or ".ogg" => BundleAssetKind.Sound,
         _ => BundleAssetKind.Bytes,
     };
 

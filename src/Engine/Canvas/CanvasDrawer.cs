@@ -27,10 +27,16 @@ internal sealed class CanvasDrawer
     private StencilMode _batchStencil;
     private int _batchStencilRef;
     private Rect? _batchScissor;
+    private TextureHandle? _batchMask;
+    private Vector2 _batchMaskOffset;
 
     private StencilMode _deviceStencil;
     private int _deviceStencilRef;
     private Rect? _deviceScissor;
+    private TextureHandle? _deviceMask;
+    private Vector2 _deviceMaskOffset;
+    private TextureHandle? _emitMask;
+    private Vector2 _emitMaskOffset;
 
     public CanvasDrawer(CanvasSystem system)
     {
@@ -55,6 +61,8 @@ internal sealed class CanvasDrawer
         _deviceStencil = StencilMode.Off;
         _deviceStencilRef = 0;
         _deviceScissor = null;
+        _deviceMask = null;
+        _emitMask = null;
     }
 
     public void Draw(Canvas canvas)
@@ -79,6 +87,11 @@ internal sealed class CanvasDrawer
         {
             _device.SetScissor(null);
             _deviceScissor = null;
+        }
+        if (_deviceMask is not null)
+        {
+            _device.SetMask(null, Vector2.Zero);
+            _deviceMask = null;
         }
     }
 
@@ -138,6 +151,7 @@ internal sealed class CanvasDrawer
             var maskable = graphic is MaskableGraphic mg && mg.Maskable;
             var tint = Tint(graphic, alpha);
             var texture = graphic.MainTexture;
+            SetEmitMask(graphic.Material);
             if (mask is not null)
             {
                 // The shape goes into the stencil only; a visible mask graphic is then drawn inside its own shape.
@@ -152,6 +166,7 @@ internal sealed class CanvasDrawer
                 graphic.IsCulled = Emit(graphic.Mesh, texture, tint, t, maskable && depth > 0 ? StencilMode.TestEqual : StencilMode.Off,
                     maskable ? depth : 0, maskable ? clip : null, false);
             }
+            _emitMask = null;
         }
         else if (renderer is not null && renderer.Mesh is { } rendererMesh)
         {
@@ -180,6 +195,20 @@ internal sealed class CanvasDrawer
         }
     }
 
+    /// <summary>A material with a "_Mask" texture multiplies the graphic by it, shifted by that texture's offset.</summary>
+    private void SetEmitMask(Material? material)
+    {
+        if (material?.GetTexture("_Mask") is { } maskTexture)
+        {
+            _emitMask = maskTexture.GetHandle(_device);
+            _emitMaskOffset = material.GetTextureOffset("_Mask");
+        }
+        else
+        {
+            _emitMask = null;
+        }
+    }
+
     private static Color Tint(Graphic graphic, float alpha)
     {
         var tint = graphic.RendererColor;
@@ -204,14 +233,20 @@ internal sealed class CanvasDrawer
         {
             return true;
         }
-        var texture = texture2D?.GetHandle(_device) ?? TextureHandle.White;
-        if (texture != _batchTexture || stencil != _batchStencil || stencilRef != _batchStencilRef || scissor != _batchScissor)
+        var texture = texture2D is null || ReferenceEquals(texture2D, _system.WhiteTexture) ? TextureHandle.White : texture2D.GetHandle(_device);
+        // Stencil passes write no colour, so they never need the mask.
+        var maskHandle = invisible ? null : _emitMask;
+        var maskOffset = maskHandle is null ? Vector2.Zero : _emitMaskOffset;
+        if (texture != _batchTexture || stencil != _batchStencil || stencilRef != _batchStencilRef || scissor != _batchScissor
+            || maskHandle != _batchMask || maskOffset != _batchMaskOffset)
         {
             Flush();
             _batchTexture = texture;
             _batchStencil = stencil;
             _batchStencilRef = stencilRef;
             _batchScissor = scissor;
+            _batchMask = maskHandle;
+            _batchMaskOffset = maskOffset;
         }
 
         EnsureCapacity(vertices.Count, indices.Count);
@@ -281,6 +316,12 @@ internal sealed class CanvasDrawer
             _device.SetStencil(_batchStencil, _batchStencilRef);
             _deviceStencil = _batchStencil;
             _deviceStencilRef = _batchStencilRef;
+        }
+        if (_batchMask != _deviceMask || (_batchMask is not null && _batchMaskOffset != _deviceMaskOffset))
+        {
+            _device.SetMask(_batchMask, _batchMaskOffset);
+            _deviceMask = _batchMask;
+            _deviceMaskOffset = _batchMaskOffset;
         }
         _device.DrawTriangles(_batchTexture, _vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount));
         DrawCalls++;

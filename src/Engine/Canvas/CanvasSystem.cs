@@ -29,6 +29,7 @@ public sealed class CanvasSystem
     private readonly InputPass _inputPass;
     private IFontRasterizer _rasterizer = new NullFontRasterizer();
     private Font? _defaultFont;
+    private Texture2D? _whiteTexture;
     private bool _orderDirty = true;
     private int _enableCounter;
 
@@ -95,6 +96,9 @@ public sealed class CanvasSystem
 
     /// <summary>Graphics drawn in the last frame.</summary>
     public int LastGraphicsDrawn => _drawer.GraphicsDrawn;
+
+    /// <summary>A 4 x 4 opaque white texture; graphics drawing with it draw with the device's white texture.</summary>
+    public Texture2D WhiteTexture => _whiteTexture ??= Texture2D.Solid(4, 4, new Color32(255, 255, 255, 255));
 
     internal VertexHelper VertexHelper { get; } = new();
 

@@ -14,7 +14,9 @@ public sealed record DrawCommand(
     int[]? Indices = null,
     Rect? Scissor = null,
     StencilMode Stencil = StencilMode.Off,
-    int StencilReference = 0)
+    int StencilReference = 0,
+    TextureHandle? Mask = null,
+    Vector2 MaskOffset = default)
 {
     public Vector2 Position => new(Rect.X, Rect.Y);
 }

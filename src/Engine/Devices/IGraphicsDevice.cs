@@ -38,6 +38,15 @@ public interface IGraphicsDevice
     /// <summary>Sets the stencil state for later drawing; <paramref name="reference"/> is the mask depth.</summary>
     void SetStencil(StencilMode mode, int reference);
 
+    /// <summary>
+    /// Multiplies later triangle draws by <paramref name="mask"/>, sampled at each fragment's texture
+    /// coordinates plus <paramref name="offset"/> (origin bottom-left); null turns the mask off.
+    /// A device without mask support draws unmasked.
+    /// </summary>
+    void SetMask(TextureHandle? mask, Vector2 offset)
+    {
+    }
+
     /// <summary>Reads one pixel of what has been drawn so far this frame (top-left origin).</summary>
     Color32 ReadPixel(int x, int y);
 

@@ -14,6 +14,8 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
     private Rect? _scissor;
     private StencilMode _stencil;
     private int _stencilRef;
+    private TextureHandle? _mask;
+    private Vector2 _maskOffset;
 
     /// <summary>Whether to keep the commands of every frame or only the last one.</summary>
     public bool KeepAllFrames { get; set; }
@@ -36,6 +38,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         }
         _scissor = null;
         _stencil = StencilMode.Off;
+        _mask = null;
     }
 
     public void EndFrame() => FrameCount++;
@@ -95,6 +98,12 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         _stencilRef = reference;
     }
 
+    public void SetMask(TextureHandle? mask, Vector2 offset)
+    {
+        _mask = mask;
+        _maskOffset = offset;
+    }
+
     /// <summary>Colour of the last rectangle covering the pixel, or black; enough for layout tests.</summary>
     public Color32 ReadPixel(int x, int y)
     {
@@ -112,5 +121,12 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public void SaveScreenshot(string path) => File.WriteAllBytes(path, Array.Empty<byte>());
 
-    private void Add(DrawCommand command) => _commands.Add(command with { Scissor = _scissor, Stencil = _stencil, StencilReference = _stencilRef });
+    private void Add(DrawCommand command) => _commands.Add(command with
+    {
+        Scissor = _scissor,
+        Stencil = _stencil,
+        StencilReference = _stencilRef,
+        Mask = command.Kind == DrawCommandKind.Triangles ? _mask : null,
+        MaskOffset = command.Kind == DrawCommandKind.Triangles && _mask is not null ? _maskOffset : default,
+    });
 }

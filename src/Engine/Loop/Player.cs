@@ -1,3 +1,4 @@
+using Veskar.Engine.Audio;
 using Veskar.Engine.Bundles;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Gui;
@@ -61,6 +62,10 @@ public sealed class Player
         AddSystem(FramePhase.Input, Bundles);
         Scenes.AddSource(Bundles);
         Assets.Add(Bundles);
+        Audio = new AudioSystem(options.Audio, Log);
+        AddSystem(FramePhase.AfterGui, Audio);
+        Microphone = new Microphone(options.Microphone, Log);
+        AddSystem(FramePhase.AfterGui, Microphone);
     }
 
     public IClockSource ClockSource { get; }
@@ -85,6 +90,12 @@ public sealed class Player
     public InputState Input { get; }
     public ImmediateGui Gui { get; }
     public BundleRegistry Bundles { get; }
+
+    /// <summary>The mixer and its output device.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>Recording from the capture device.</summary>
+    public Microphone Microphone { get; }
 
     public Color ClearColor { get; set; }
 
@@ -210,9 +221,10 @@ public sealed class Player
         {
             Settings.Save();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Warning("Stored settings could not be saved: " + e.Message);
+            // Never out of the frame: the values stay in memory and the next interval tries again.
+            Log.Error("Stored settings could not be saved: " + e.Message);
         }
     }
 

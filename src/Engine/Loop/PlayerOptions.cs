@@ -12,6 +12,12 @@ public sealed class PlayerOptions
     public IWindow? Window { get; set; }
     public AppInfo? App { get; set; }
 
+    /// <summary>Where mixed sound goes; the null device when unset or when it fails to start.</summary>
+    public IAudioOutput? Audio { get; set; }
+
+    /// <summary>The capture device; a silent null device when unset.</summary>
+    public IMicrophoneDevice? Microphone { get; set; }
+
     /// <summary>File of the stored settings; null keeps them in memory.</summary>
     public string? SettingsFile { get; set; }
 

@@ -12,6 +12,7 @@ public static class EngineComponents
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register<Animator>();
+        registry.Register<Audio.AudioSource>();
         registry.Register<Camera>();
         registry.Register<ScreenRaycaster>();
         registry.Register<TapRecognizer>();

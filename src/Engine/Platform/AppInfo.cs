@@ -13,6 +13,9 @@ public sealed class AppInfo
     public string PersistentDataPath { get; set; } = Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Veskar");
 
+    /// <summary>The per-user folder for temporary files the app may lose at any time.</summary>
+    public string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "Veskar");
+
     /// <summary>The folder of content shipped with the app.</summary>
     public string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 

@@ -34,6 +34,11 @@ public sealed class StoredSettings
     /// <summary>Why the last load started empty, or null when it read the file (or there was none).</summary>
     public string? LoadProblem { get; private set; }
 
+    /// <summary>Entries of the last load that were dropped (wrong type, a value out of range, bad text), one line each.</summary>
+    public IReadOnlyList<string> DroppedEntries => _dropped;
+
+    private readonly List<string> _dropped = new();
+
     /// <summary>True when values changed since the last save.</summary>
     public bool IsDirty => _dirty;
 
@@ -64,7 +69,15 @@ public sealed class StoredSettings
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, null));
 
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, value, null));
+    /// <exception cref="ArgumentOutOfRangeException">The value is NaN or infinite: the file could not hold it.</exception>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, "a stored float must be a finite number");
+        }
+        Set(key, new Entry(Kind.Float, value, null));
+    }
 
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, value ?? string.Empty));
 
@@ -81,6 +94,34 @@ public sealed class StoredSettings
             Directory.CreateDirectory(dir);
         }
         var tmp = _path + ".tmp";
+        try
+        {
+            WriteTo(tmp);
+            FaultPoint?.Invoke("written");
+            File.Move(tmp, _path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+        _dirty = false;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next save replaces it.
+        }
+    }
+
+    private void WriteTo(string tmp)
+    {
         using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -108,9 +149,6 @@ public sealed class StoredSettings
             }
             stream.Flush(flushToDisk: true);
         }
-        FaultPoint?.Invoke("written");
-        File.Move(tmp, _path, overwrite: true);
-        _dirty = false;
     }
 
     private void Set(string key, Entry entry)
@@ -128,28 +166,64 @@ public sealed class StoredSettings
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path!));
+            var bytes = File.ReadAllBytes(_path!);
+            // Editors may put a byte-order mark in front; the reader refuses it.
+            var start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            using var doc = JsonDocument.Parse(bytes.AsMemory(start));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                LoadProblem = string.Create(CultureInfo.InvariantCulture, $"{_path}: not a JSON object");
+                return;
+            }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.TryGetProperty("i", out var i) && i.TryGetInt32(out var iv))
+                // One bad entry loses that entry only.
+                string? name = null;
+                try
                 {
-                    _values[p.Name] = new Entry(Kind.Int, iv, null);
+                    name = p.Name;
+                    if (ReadEntry(p.Value) is { } entry)
+                    {
+                        _values[name] = entry;
+                    }
+                    else
+                    {
+                        _dropped.Add(name);
+                    }
                 }
-                else if (p.Value.TryGetProperty("f", out var f) && f.TryGetDouble(out var fv))
+                catch (InvalidOperationException e)
                 {
-                    _values[p.Name] = new Entry(Kind.Float, fv, null);
-                }
-                else if (p.Value.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String)
-                {
-                    _values[p.Name] = new Entry(Kind.String, 0, s.GetString());
+                    _dropped.Add((name ?? "(unreadable key)") + ": " + e.Message);
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
             LoadProblem = string.Create(CultureInfo.InvariantCulture, $"{_path}: {e.Message}");
         }
+    }
+
+    private static Entry? ReadEntry(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            return null;
+        }
+        if (value.TryGetProperty("i", out var i) && i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var iv))
+        {
+            return new Entry(Kind.Int, iv, null);
+        }
+        if (value.TryGetProperty("f", out var f) && f.ValueKind == JsonValueKind.Number && f.TryGetDouble(out var fv) && float.IsFinite((float)fv))
+        {
+            return new Entry(Kind.Float, fv, null);
+        }
+        if (value.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.String)
+        {
+            // Invalid UTF-8 in the text throws here, and drops this entry alone.
+            return new Entry(Kind.String, 0, s.GetString());
+        }
+        return null;
     }
 
     private enum Kind

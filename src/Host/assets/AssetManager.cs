@@ -58,7 +58,7 @@ public class AssetManager : Component
         }
         catch (JsonException ex)
         {
-            DebugEx.LogError(url + ": " + ex.Message);
+            DebugEx.LogError(LogText.Address(url) + ": " + ex.Message);
         }
     }
 

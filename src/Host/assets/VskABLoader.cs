@@ -304,7 +304,7 @@ public class VskABLoader : Component, VskILoader
         }
         catch (JsonException e)
         {
-            DebugEx.LogError(url + ": " + e.Message);
+            DebugEx.LogError(LogText.Address(url) + ": " + e.Message);
             return;
         }
         BuildTables(records ?? new List<AssetData>());

@@ -104,7 +104,7 @@ public class VskABManager : VskDefaultManager
         var config = VskABConfig.Parse(text, out error);
         if (config is null)
         {
-            DebugEx.LogError(url + ": " + error);
+            DebugEx.LogError(LogText.Address(url) + ": " + error);
             return new VskABConfig();
         }
         return config;

@@ -43,6 +43,10 @@ public class GameGenerator : SingleTonGO<GameGenerator>
     private SceneObject? objVeska;
     private GameLogFile? _logFile;
     private Action<Scene>? _sceneLoaded;
+    private string _step = "";
+
+    /// <summary>Adds the version manager of step 12; tests put a failing one in its place.</summary>
+    internal static Func<SceneObject, VersionManager> AddVersionManager { get; set; } = static o => o.AddComponent<VersionManager>();
 
     public static GameGenerator? Instance => Me;
 
@@ -106,7 +110,7 @@ public class GameGenerator : SingleTonGO<GameGenerator>
         VskResourcesManager.ChannelDataSource = static () => Instance?.ChannelData;
     }
 
-    protected override void Start() => StartRoutine(StartRoutineSteps());
+    protected override void Start() => StartRoutine(new GuardedRoutine(StartRoutineSteps(), OnStepFailed));
 
     protected override void Update()
     {
@@ -131,6 +135,7 @@ public class GameGenerator : SingleTonGO<GameGenerator>
     private IEnumerator StartRoutineSteps()
     {
         // 1. Log file.
+        _step = "log file";
         if (logToFile)
         {
             _logFile = GameLogFile.Setup(logRemainDays, logRemainCountPerDay);
@@ -138,6 +143,7 @@ public class GameGenerator : SingleTonGO<GameGenerator>
         }
 
         // 2. Splash.
+        _step = "splash";
         var splash = FindSplash();
         if (splash is not null)
         {
@@ -148,10 +154,12 @@ public class GameGenerator : SingleTonGO<GameGenerator>
         }
 
         // 3. Scene-loaded line.
+        _step = "scene-loaded handler";
         _sceneLoaded = scene => DebugEx.Log("[Game Generater] Scene " + scene.Name + " is loaded");
         Player.Scenes.SceneLoaded += _sceneLoaded;
 
         // 4. Let the splash finish.
+        _step = "splash wait";
         if (splash is not null)
         {
             var animator = splash.Transform.Find("Canvas/splash")?.Owner.GetComponent<Animator>();
@@ -169,6 +177,7 @@ public class GameGenerator : SingleTonGO<GameGenerator>
         }
 
         // 5. Channel data.
+        _step = "channel data";
         var text = Player.Resources.LoadText("applicationversion");
         if (text is null)
         {
@@ -184,9 +193,11 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             yield break;
         }
         UpdateServerOverride.Apply(channelData);
+        GameServerOverride.Apply(channelData);
         UpdateEnvironment.ChannelData = channelData;
 
         // 7. Update server.
+        _step = "update server";
         if (BundleUtils.isEditorModel)
         {
             updateServerUrl = UpdateEnvironment.NeverUpdate;
@@ -201,6 +212,7 @@ public class GameGenerator : SingleTonGO<GameGenerator>
         UpdateEnvironment.UpdateServerUrl = updateServerUrl;
 
         // 8. Cold update.
+        _step = "cold update";
         if (updateServerUrl != UpdateEnvironment.NeverUpdate)
         {
             var cold = SceneObject.AddComponent<ColdUpdateManager>();
@@ -212,6 +224,7 @@ public class GameGenerator : SingleTonGO<GameGenerator>
         }
 
         // 9. Hot update.
+        _step = "hot update";
         if (BundleUtils.isHotUpdate)
         {
             hotfixManager = SceneObject.AddComponent<HotfixManager>();
@@ -228,14 +241,11 @@ public class GameGenerator : SingleTonGO<GameGenerator>
 
         // 10. The managers, resources, Lua and the game.
         yield return HotUpdateComplete();
-        if (FailedStep is not null)
-        {
-            VskBackgroundUI.Close();
-            yield break;
-        }
 
         // 20, 21.
+        _step = "final wait";
         yield return new WaitForSeconds(5f);
+        _step = "close background";
         VskBackgroundUI.Close();
         IsBooted = true;
     }
@@ -243,121 +253,93 @@ public class GameGenerator : SingleTonGO<GameGenerator>
     private IEnumerator HotUpdateComplete()
     {
         // 11.
+        _step = "end of frame";
         yield return WaitForEndOfFrame.Instance;
 
         // 12.
         using (new VskProf("version manager"))
         {
-            if (!Step("version manager", () => versionManager = SceneObject.AddComponent<VersionManager>()))
-            {
-                yield break;
-            }
-            yield return StartRoutine(versionManager!.onInit());
+            _step = "version manager";
+            versionManager = AddVersionManager(SceneObject);
+            yield return versionManager.onInit();
             yield return WaitForEndOfFrame.Instance;
         }
 
         // 13.
         using (new VskProf("add components 1"))
         {
-            if (!Step("add components 1", () =>
-            {
-                resManager = SceneObject.AddComponent<ResourcesManager>();
-                downloadManager = SceneObject.AddComponent<DownloadManager>();
-                luaManager = SceneObject.AddComponent<LuaManager>();
-            }))
-            {
-                yield break;
-            }
+            _step = "add components 1";
+            resManager = SceneObject.AddComponent<ResourcesManager>();
+            downloadManager = SceneObject.AddComponent<DownloadManager>();
+            luaManager = SceneObject.AddComponent<LuaManager>();
             yield return WaitForEndOfFrame.Instance;
         }
 
         // 14.
         using (new VskProf("add components 2"))
         {
-            if (!Step("add components 2", () =>
-            {
-                gameManager = SceneObject.AddComponent<GameManager>();
-                chatManager = SceneObject.AddComponent<ChatManager>();
-                debugManager = SceneObject.AddComponent<DebugManager>();
-            }))
-            {
-                yield break;
-            }
+            _step = "add components 2";
+            gameManager = SceneObject.AddComponent<GameManager>();
+            chatManager = SceneObject.AddComponent<ChatManager>();
+            debugManager = SceneObject.AddComponent<DebugManager>();
             yield return WaitForEndOfFrame.Instance;
         }
 
         // 15.
         using (new VskProf("add components 3"))
         {
-            if (!Step("add components 3", () =>
-            {
-                SceneObject.AddComponent<MusicManager>();
-                SceneObject.AddComponent<TimerManager>();
-                fingerGestureManager = SceneObject.AddComponent<FingerGestureManager>();
-            }))
-            {
-                yield break;
-            }
+            _step = "add components 3";
+            SceneObject.AddComponent<MusicManager>();
+            SceneObject.AddComponent<TimerManager>();
+            fingerGestureManager = SceneObject.AddComponent<FingerGestureManager>();
             yield return WaitForEndOfFrame.Instance;
         }
 
         // 16.
         using (new VskProf("BundleManager init"))
         {
-            if (!Step("BundleManager init", () => resManager!.Init()))
-            {
-                yield break;
-            }
+            _step = "BundleManager init";
+            resManager!.Init();
             yield return WaitForEndOfFrame.Instance;
         }
 
         // 17.
         using (new VskProf("LuaManager init"))
         {
-            if (!Step("LuaManager init", () => luaManager!.InitStart()))
-            {
-                yield break;
-            }
+            _step = "LuaManager init";
+            luaManager!.InitStart();
             yield return WaitForEndOfFrame.Instance;
         }
 
         // 18.
         using (new VskProf("GameManager init"))
         {
-            if (!Step("GameManager init", () => gameManager!.Init()))
-            {
-                yield break;
-            }
+            _step = "GameManager init";
+            gameManager!.Init();
             yield return WaitForEndOfFrame.Instance;
         }
 
         // 19.
+        _step = "screen settings";
         SceneObject.KeepAcrossScenes();
         Player.Objects.Find("UI")?.KeepAcrossScenes();
         Player.Screen.SleepTimeout = ScreenInfo.NeverSleep;
         Player.Clock.TargetFrameRate = AppConst.GameFrameRate;
     }
 
-    /// <summary>Runs one step's actions; a failure is logged with the step's name and stops the boot.</summary>
-    private bool Step(string name, Action action)
+    /// <summary>A step threw: the boot stops there, says which step and why, and takes the loading background down.</summary>
+    private void OnStepFailed(Exception e)
     {
-        try
+        FailedStep = _step;
+        // Logged even with the logging switch off: a stuck boot must say why.
+        var line = "严重错误：启动步骤 " + _step + " 失败：" + e.Message;
+        DebugEx.LogError(line);
+        if (!DebugEx.enable)
         {
-            action();
-            return true;
+            Console.Error.WriteLine(line);
         }
-        catch (Exception e)
-        {
-            FailedStep = name;
-            // Logged even with the logging switch off: a stuck boot must say why.
-            var line = "严重错误：启动步骤 " + name + " 失败：" + e.Message;
-            DebugEx.LogError(line);
-            if (!DebugEx.enable)
-            {
-                Console.Error.WriteLine(line);
-            }
-            return false;
-        }
+        Player.Log.Exception(e, SceneObject);
+        VskBackgroundUI.Close();
     }
 
     private void Fatal(string text)

@@ -9,12 +9,59 @@ public static class HostComponents
     public static void Register(ComponentRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
+        // Boot and script host.
         registry.Register<Initialize>();
         registry.Register<GameGenerator>();
+        registry.Register<Trick>();
+        registry.Register<Manager.GameManager>();
+        registry.Register<Manager.TimerManager>();
+        registry.Register<Manager.LuaManager>();
+        registry.Register<LuaBehaviour>();
+        registry.Register<FunctionsCallerInMainThread>();
+        registry.Register<RefResetableComponent>();
+        registry.Register<VskDiskFileManager>();
+        // Network, audio and diagnostics.
+        registry.Register<Manager.NetworkManager>();
+        registry.Register<VskHttpTool>();
+        registry.Register<Manager.ChatManager>();
+        registry.Register<Manager.MusicManager>();
+        registry.Register<Manager.DebugManager>();
+        // UI widgets.
         registry.Register<AllowGesture>();
         registry.Register<FingerGestureManager>();
         registry.Register<VskFingerGestureFilter>();
         registry.Register<VskFollowFingerTip>();
+        registry.Register<ShiftAttackRecognizer>();
+        registry.Register<DefaultHide>();
+        registry.Register<VskBackgroundUI>();
+        registry.Register<VskConfirmUI>();
+        registry.Register<VskHotfixProgressUI>();
+        registry.Register<VskImage>();
+        registry.Register<VskGradient>();
+        registry.Register<VskUIMeshImage>();
+        registry.Register<VskImageWidthScale>();
+        registry.Register<VskScreenWidthScale>();
+        registry.Register<VskCanvasScaler>();
+        registry.Register<VskUIMaskOffset>();
+        registry.Register<VskAdapt>();
+        // Assets, downloads and updates.
+        registry.Register<AssetSystem.ResourcesManager>();
+        registry.Register<AssetSystem.AssetManager>();
+        registry.Register<AssetSystem.BundleManager>();
+        registry.Register<AssetSystem.ObjectPoolManager>();
+        registry.Register<AssetSystem.VersionManager>();
+        registry.Register<AssetSystem.VskABDestroyer>();
+        registry.Register<AssetSystem.VskABLoader>();
+        registry.Register<AssetSystem.VskAutoRefCounter>();
+        registry.Register<Manager.DownloadManager>();
+        registry.Register<Manager.ColdUpdateManager>();
+        registry.Register<Manager.HotfixManager>();
+        registry.Register<DownloadProcess>();
+        registry.Register<VskDownloadCallback>();
+        registry.Register<VskFile>();
+        registry.Register<VskFileProxy>();
+        registry.Register<VskAsyncPic>();
+        registry.Register<Veska.Manager.NetworkManager>();
     }
 
 #pragma warning disable CA2255 // Scene documents name host components before any host code has run.

@@ -27,8 +27,14 @@ public sealed partial class Util
         Settings.SetInt(k, value);
     }
 
+    /// <summary>Stores a float; NaN and infinities are refused with a warning and the stored value stays.</summary>
     public static void SetFloat(string? key, float value)
     {
+        if (!float.IsFinite(value))
+        {
+            HostContext.Current?.Log.Warning("SetFloat(" + key + ") refused: " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + " cannot be stored");
+            return;
+        }
         var k = GetKey(key);
         Settings.DeleteKey(k);
         Settings.SetFloat(k, value);

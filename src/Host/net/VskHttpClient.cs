@@ -37,13 +37,50 @@ public sealed class VskHttpClient
             onComplete(new VskHttpResponse { state = VskHttpState.NotNetwork, isSuccess = false });
             return;
         }
+        if (httpRequest.method is not (VskHttpMethod.Get or VskHttpMethod.Post))
+        {
+            throw new ArgumentOutOfRangeException(nameof(httpRequest), httpRequest.method, "unknown request method");
+        }
+        Action<Action> deliver = player is null ? static a => a() : HostDispatch.For(player).Post;
+        HttpRequestMessage message;
+        HttpClient client;
+        TimeSpan timeout;
+        try
+        {
+            (message, client, timeout) = Prepare(httpRequest);
+        }
+        catch (Exception e) when (e is UriFormatException or ArgumentException or InvalidOperationException or NotSupportedException or FormatException)
+        {
+            // A malformed or non-http address still ends in one reply, as a failed connection.
+            Fail(deliver, onComplete, e);
+            return;
+        }
+        _ = RunAsync(client, message, timeout, deliver, onComplete);
+    }
+
+    private static void Fail(Action<Action> deliver, Action<VskHttpResponse> onComplete, Exception e)
+    {
+        var response = new VskHttpResponse { error = e.Message, state = VskHttpState.ConnectFailed, isSuccess = false };
+        deliver(() => onComplete(response));
+    }
+
+    private (HttpRequestMessage, HttpClient, TimeSpan) Prepare(VskHttpRequest httpRequest)
+    {
+        if (!Uri.TryCreate(httpRequest.url, UriKind.Absolute, out var uri))
+        {
+            throw new UriFormatException("invalid address: " + LogText.Address(httpRequest.url));
+        }
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            throw new NotSupportedException("only http and https addresses are sent: " + uri.Scheme);
+        }
         HttpRequestMessage message;
         HttpClient client;
         TimeSpan timeout;
         switch (httpRequest.method)
         {
             case VskHttpMethod.Post:
-                message = new HttpRequestMessage(HttpMethod.Post, httpRequest.url);
+                message = new HttpRequestMessage(HttpMethod.Post, uri);
                 message.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(httpRequest.data ?? ""));
                 if (httpRequest.header?.ContentType is { } type)
                 {
@@ -57,7 +94,7 @@ public sealed class VskHttpClient
                 timeout = PostTimeout;
                 break;
             case VskHttpMethod.Get:
-                message = new HttpRequestMessage(HttpMethod.Get, httpRequest.url);
+                message = new HttpRequestMessage(HttpMethod.Get, uri);
                 if (!string.IsNullOrEmpty(httpRequest.data))
                 {
                     var content = new ByteArrayContent(Encoding.UTF8.GetBytes(httpRequest.data));
@@ -71,8 +108,7 @@ public sealed class VskHttpClient
             default:
                 throw new ArgumentOutOfRangeException(nameof(httpRequest), httpRequest.method, "unknown request method");
         }
-        Action<Action> deliver = player is null ? static a => a() : HostDispatch.For(player).Post;
-        _ = RunAsync(client, message, timeout, deliver, onComplete);
+        return (message, client, timeout);
     }
 
     private static async Task RunAsync(HttpClient client, HttpRequestMessage message, TimeSpan timeout, Action<Action> deliver, Action<VskHttpResponse> onComplete)
@@ -101,8 +137,9 @@ public sealed class VskHttpClient
             {
                 response.state = VskHttpState.ConnectTimeout;
             }
-            catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+            catch (Exception e)
             {
+                // Whatever else fails, the caller still gets its one reply.
                 response.error = e.Message;
                 response.state = VskHttpState.ConnectFailed;
             }

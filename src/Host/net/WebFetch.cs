@@ -172,8 +172,9 @@ public sealed class WebFetch : IDisposable
         {
             Fail(WebFetchState.Aborted, "Request aborted");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or UnauthorizedAccessException or UriFormatException or SocketException)
+        catch (Exception e)
         {
+            // Whatever else fails (an odd path, a cancelled transfer), the fetch ends, or its waiter hangs.
             Fail(WebFetchState.Error, e.Message);
         }
     }

@@ -13,7 +13,10 @@ public class ByteBuffer
 {
     private MemoryStream? stream;
     private BinaryWriter? writer;
-    private BinaryReader? reader;
+    // Read mode reads the given array in place: a received message costs no stream or reader.
+    private byte[]? data;
+    private int position;
+    private bool closed;
     private string message = "";
 
     public ByteBuffer()
@@ -31,23 +34,22 @@ public class ByteBuffer
         }
         else
         {
-            stream = new MemoryStream(data, writable: false);
-            reader = new BinaryReader(stream);
+            this.data = data;
         }
     }
 
     public void Close()
     {
-        if (stream is null)
+        if (closed)
         {
             throw new ObjectDisposedException(nameof(ByteBuffer));
         }
+        closed = true;
         writer?.Close();
-        reader?.Close();
-        stream.Close();
+        stream?.Close();
         writer = null;
-        reader = null;
         stream = null;
+        data = null;
     }
 
     public void WriteByte(byte v) => Writer.Write(v);
@@ -82,36 +84,34 @@ public class ByteBuffer
 
     public void WriteBuffer(LuaByteBuffer strBuffer) => WriteBytes(strBuffer?.buffer ?? Array.Empty<byte>());
 
-    public int ReadByte() => Reader.ReadByte();
+    public int ReadByte() => Take(1)[0];
 
-    public int ReadInt() => Reader.ReadInt32();
+    public int ReadInt() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
 
     /// <summary>Little-endian, unlike <see cref="WriteShort"/>: the TCP clients turn it with <see cref="Converter.GetBigEndian(ushort)"/>.</summary>
-    public ushort ReadShort() => Reader.ReadUInt16();
+    public ushort ReadShort() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
 
-    public long ReadLong() => Reader.ReadInt64();
+    public long ReadLong() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
 
-    public float ReadFloat() => BinaryPrimitives.ReadSingleBigEndian(ReadExactly(4));
+    public float ReadFloat() => BinaryPrimitives.ReadSingleBigEndian(Take(4));
 
-    public double ReadDouble() => BinaryPrimitives.ReadDoubleBigEndian(ReadExactly(8));
+    public double ReadDouble() => BinaryPrimitives.ReadDoubleBigEndian(Take(8));
 
     public string ReadString()
     {
-        var r = Reader;
-        var len = r.ReadUInt16();
-        return Encoding.UTF8.GetString(r.ReadBytes(len));
+        var len = BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+        return Encoding.UTF8.GetString(TakeUpTo(len));
     }
 
     /// <summary>A 32-bit little-endian count, then up to that many bytes (<see cref="WriteBytes"/> writes no count).</summary>
     public byte[] ReadBytes()
     {
-        var r = Reader;
-        var len = r.ReadInt32();
+        var len = BinaryPrimitives.ReadInt32LittleEndian(Take(4));
         if (len < 0)
         {
             throw new InvalidDataException("negative byte count " + len);
         }
-        return r.ReadBytes(len);
+        return TakeUpTo(len).ToArray();
     }
 
     /// <summary>The whole content from its first byte, whatever the position, as a script byte string.</summary>
@@ -123,17 +123,21 @@ public class ByteBuffer
         {
             throw new ArgumentOutOfRangeException(nameof(length), length, "byte count out of range");
         }
-        return new LuaByteBuffer(Reader.ReadBytes((int)length));
+        return new LuaByteBuffer(TakeUpTo((int)length).ToArray());
     }
 
     public long TotalLenth()
     {
         Flush();
-        return Stream.Length;
+        return data?.Length ?? Stream.Length;
     }
 
     public byte[] ToBytes()
     {
+        if (data is not null)
+        {
+            return (byte[])data.Clone();
+        }
         writer?.Flush();
         return Stream.ToArray();
     }
@@ -144,7 +148,7 @@ public class ByteBuffer
 
     public void Flush()
     {
-        if (stream is null)
+        if (closed)
         {
             throw new ObjectDisposedException(nameof(ByteBuffer));
         }
@@ -153,9 +157,9 @@ public class ByteBuffer
 
     private MemoryStream Stream => stream ?? throw new ObjectDisposedException(nameof(ByteBuffer));
 
-    private BinaryWriter Writer => writer ?? (stream is null ? throw new ObjectDisposedException(nameof(ByteBuffer)) : throw new InvalidOperationException("ByteBuffer is for reading: it has no writer"));
+    private BinaryWriter Writer => writer ?? (closed ? throw new ObjectDisposedException(nameof(ByteBuffer)) : throw new InvalidOperationException("ByteBuffer is for reading: it has no writer"));
 
-    private BinaryReader Reader => reader ?? (stream is null ? throw new ObjectDisposedException(nameof(ByteBuffer)) : throw new InvalidOperationException("ByteBuffer is for writing: it has no reader"));
+    private byte[] Data => data ?? (closed ? throw new ObjectDisposedException(nameof(ByteBuffer)) : throw new InvalidOperationException("ByteBuffer is for writing: it has no reader"));
 
     private delegate void SpanWriter(Span<byte> buffer);
 
@@ -166,13 +170,27 @@ public class ByteBuffer
         w.Write(buffer);
     }
 
-    private ReadOnlySpan<byte> ReadExactly(int n)
+    // Exactly n bytes from the position, or the end-of-stream error a stream reader gives.
+    private ReadOnlySpan<byte> Take(int n)
     {
-        var bytes = Reader.ReadBytes(n);
-        if (bytes.Length < n)
+        var bytes = Data;
+        if (bytes.Length - position < n)
         {
+            position = bytes.Length;
             throw new EndOfStreamException("Unable to read beyond the end of the stream.");
         }
-        return bytes;
+        var span = bytes.AsSpan(position, n);
+        position += n;
+        return span;
+    }
+
+    // Up to n bytes: what is left when fewer remain.
+    private ReadOnlySpan<byte> TakeUpTo(int n)
+    {
+        var bytes = Data;
+        var count = Math.Min(n, bytes.Length - position);
+        var span = bytes.AsSpan(position, count);
+        position += count;
+        return span;
     }
 }

@@ -32,6 +32,18 @@ public class FunctionsCallerInMainThread : VskMonoSingleTon<FunctionsCallerInMai
         }
     }
 
+    /// <summary>Calls waiting for the next pass.</summary>
+    internal int PendingCount
+    {
+        get
+        {
+            lock (m_lock)
+            {
+                return m_listFuncs?.Count(f => f is not null) ?? 0;
+            }
+        }
+    }
+
     /// <summary>Keeps the pending calls: they are work already handed over and must not be lost.</summary>
     public override void Reset()
     {

@@ -25,11 +25,13 @@ namespace Veska;
 [LuaExport(typeof(LuaBehaviour), Module = "", Members = "")]
 [LuaExport(typeof(KeyChain), Module = "", Members = "Initialize GetString SetString DeleteKey PrintOutAllKeys")]
 [LuaExport(typeof(VskFile), Module = "", Members = "FillLocalPath InitialFolder Sha1file Sha1Bytes MD5file MD5Bytes GetFileRootPath GetUrlRelativePath SaveToLoadFile DeleteByUrl Delete RenameUploadFile Move Copy copy CheckLocal GetFileNameFromUrl FileExitsRelative SaveToAlbum OpenSettingPage UrlToLocalPath GetResult")]
+[LuaExport(typeof(VskSocketClient), Module = "", Members = "SetHostAndPort OnRemove Close ForceClose SendConnect SendMessage loggedIn onSocket")]
 [LuaExport(typeof(VskDownloadCallback), Module = "", Members = "Get SetCallback RemoveCallback DownloadOver callbacks")]
 [LuaExport(typeof(VskFileProxy), Module = "", Members = "downloadFile CallCallback Url")]
 [LuaExport(typeof(GameGenerator), Module = "", Members = "Restart StartVeska logToFile logRemainDays logRemainCountPerDay LuaManager BundleManager DownloadManager VersionManager GameManager NetManager ChatManager DebugManager GestureManager HotfixManager LOGS_PATH_ROOT Instance ChannelData UpdateServerUrl")]
 [LuaExport(typeof(VersionData), Module = "", Members = "version region platform unzip_password build_date build_tag bundle_date package_download_address asset_http_address")]
 [LuaExport(typeof(VskFollowFingerTip), Module = "", Members = "camera distanceOffset")]
+[LuaExport(typeof(VskImage), Module = "", Members = "OnBeforeSerialize OnAfterDeserialize SetNativeSize CalculateLayoutInputHorizontal CalculateLayoutInputVertical IsRaycastLocationValid sprite overrideSprite usePadding type swapBorderOverlapX swapBorderOverlapY swapRightward swapUpward preserveAspect fillCenter fillMethod fillAmount fillClockwise fillOrigin eventAlphaThreshold mainTexture hasBorder pixelsPerUnit minWidth preferredWidth flexibleWidth minHeight preferredHeight flexibleHeight layoutPriority")]
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
 // System: delegate constructors of the language library's delegates.
@@ -65,6 +67,7 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Bundles.AssetBundle), Module = "Engine", NoNew = true, Members = "Name IsStreamedSceneBundle MainAsset MainAssetPath Contains GetAllAssetNames GetAllSceneNames Unload")]
 [LuaExport(typeof(Veskar.Engine.Assets.Asset), Module = "Engine", NoNew = true, Members = "Name")]
 [LuaExport(typeof(Veskar.Engine.Assets.TextAsset), Module = "Engine", NoNew = true, Members = "Text Bytes")]
+[LuaExport(typeof(Veskar.Engine.Audio.AudioClip), Module = "Engine", NoNew = true, Members = "Samples Channels Frequency Length")]
 [LuaExport(typeof(Veskar.Engine.Assets.TemplateAsset), Module = "Engine", NoNew = true, Members = "HasComponent")]
 [LuaExport(typeof(Veskar.Engine.Scenes.ObjectTemplate), Module = "Engine", NoNew = true, Members = "Name")]
 [LuaExport(typeof(Veskar.Engine.Gestures.Gesture), Module = "Engine", NoNew = true, Members = "State Position StartPosition ElapsedTime")]
@@ -77,14 +80,19 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Gestures.ContinuousGesturePhase), Module = "Engine")]
 // The engine's UI module: what screens built by scripts reach of the canvas.
 [LuaExport(typeof(Veskar.Engine.Canvas.RectTransform), Module = "Engine.UI", NoNew = true, Members = "AnchoredPosition SizeDelta")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Graphic), Module = "Engine.UI", NoNew = true, Members = "Color RaycastTarget")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Graphic), Module = "Engine.UI", NoNew = true, Members = "Color RaycastTarget SetVerticesDirty")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.MaskableGraphic), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.PrimitiveGraphic), Module = "Engine.UI", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Typography.Text), Module = "Engine.UI", NoNew = true, Members = "TextValue FontSize")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Image), Module = "Engine.UI", NoNew = true, Members = "FillAmount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent), Module = "Engine.UI", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.ButtonClickedEvent), Module = "Engine.UI", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Selectable), Module = "Engine.UI", NoNew = true, Members = "Interactable")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Button), Module = "Engine.UI", NoNew = true, Members = "OnClick")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<float>), Module = "Engine.UI", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.SliderEvent), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Slider), Module = "Engine.UI", NoNew = true, Members = "Value MinValue MaxValue OnValueChanged")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.InputField), Module = "Engine.UI", NoNew = true, Members = "TextValue")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Scrolling.ScrollRect), Module = "Engine.UI", NoNew = true, Members = "VerticalNormalizedPosition HorizontalNormalizedPosition Velocity StopMovement")]
 // Veska.
 [LuaExport(typeof(Util), Module = "Veska", Members = "Int Float Long Random Uid GetTime FromUnixTime Child Peer WalkSceneObject Vibrate Encode Decode IsNumeric HashToMD5Hex md5 md5file ClearChild GetPlane PlaneGetDistanceToPoint GetKey GetInt GetFloat HasKey SetInt SetFloat GetString SetString RemoveData ClearMemory IsNumber GetFileText AppContentPath AddClick LuaPath SearchLuaPath AddLuaPath RemoveLuaPath Log LogWarning LogError LoadAsset AddComponent LoadTemplate CallMethod CheckEnvironment GetSkeletonDataList InstantiateAssetSafe DataPath NetAvailable IsWifi isLogin isMain isFight isApplePlatform")]
@@ -101,14 +109,22 @@ namespace Veska;
 [LuaExport(typeof(VskHttpClient), Module = "Veska", NoNew = true, Members = "SendAsync Instance")]
 [LuaExport(typeof(VskHttpState), Module = "Veska")]
 [LuaExport(typeof(VskHttpHeader), Module = "Veska", Members = "ContentType AcceptLanguage")]
+[LuaExport(typeof(VskClient), Module = "Veska", Members = "init connect close isConnected send receiveBuffer exceptionBuffer")]
 [LuaExport(typeof(VskMonoSingleTon<VskDiskFileManager>), Module = "Veska", Members = "GetInstance ins")]
 [LuaExport(typeof(ResetableComponent), Module = "Veska", Members = "Reset")]
 [LuaExport(typeof(VskMonoSingleTon<RefResetableComponent>), Module = "Veska", Members = "GetInstance ins")]
+[LuaExport(typeof(VskUIMeshImage), Module = "Veska", Members = "DestroyParts FillParts uvmode ImageSize scale pivot pivotOffset LeftBottom RightBottom RightTop LeftTop vertTrans img")]
+[LuaExport(typeof(VskGradient), Module = "Veska", Members = "ModifyMesh BlendMode EffectGradient GradientType ModifyVertices Offset Zoom")]
+[LuaExport(typeof(VskUIMeshImage.UVMode), Module = "Veska.VskUIMeshImage")]
+[LuaExport(typeof(VskGradient.Type), Module = "Veska.VskGradient")]
+[LuaExport(typeof(VskGradient.Blend), Module = "Veska.VskGradient")]
+[LuaExport(typeof(VskClient.ProtoBuffer), Module = "Veska.VskClient", Members = "protocal buffer")]
 // Veska.Manager and its nested modules.
-[LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Pending = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
+[LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
+[LuaExport(typeof(NetworkManager.ClientType), Module = "Veska.Manager.NetworkManager")]
 [LuaExport(typeof(ChatManager), Module = "Veska.Manager", Members = "Unload", Pending = "Init AudioToWav WavToAudio SendDirectly SendUrl communicateWithMainThreadQueue BaiduTimeout BaiduReadWriteTimeout ClientID")]
 [LuaExport(typeof(TimerManager), Module = "Veska.Manager", Members = "StartTimer StopTimer AddTimerEvent RemoveTimerEvent StopTimerEvent ResumeTimerEvent Interval")]
-[LuaExport(typeof(MusicManager), Module = "Veska.Manager", Pending = """
+[LuaExport(typeof(MusicManager), Module = "Veska.Manager", Members = """
     Initialized ClearVoiceFinishedDelegate ClearChatFinishedDelegate PlayMeetVeskaVoice StopMeetVeskaVoice GetBGVClip SaveCurrentBGMBGV
     PlaySavedBGMBGV PlayBGM PlayBGV PlayStoryBGM PlayBGMThenLoopAnother StopBGM StopBGV PlayBGMRestart Play PlayBGMIndependently
     PlaySEIndependently PlayVoiceIndependently PlayChatIndependently PlaySEInPool PlaySE StopSE PlayVoice IsPlayingVoice StopVoice PlaySystem
@@ -120,6 +136,7 @@ namespace Veska;
 [LuaExport(typeof(DebugManager), Module = "Veska.Manager", Pending = "Init PrintScreen StoreCurrentMemoryInfo PrintStoredMemoryInfo PrintCurrentMemoryInfo DiffCurrentWithStoredMemoryInfo ShowFPS")]
 [LuaExport(typeof(DownloadManager), Module = "Veska.Manager", Members = "UrlToLocalPath VoidDownloadFile NewVoidDownload VoidDownloadFileWithTarget SetLocalPic UseOver AddUser GetTexture2D IsPic IsSound")]
 [LuaExport(typeof(HotfixManager), Module = "Veska.Manager", Members = "GetDownloadSize StartDownload StopDownload ConvertSize isUse4GDownload isDownloadPaused isUseCarrierDataNetwork isSplitBinary isFinished downloadPauseChangeHandler downloadHandler md5CompareHandler unzipHandler finishHandler")]
+[LuaDelegate(typeof(Action<double, double, double>))]
 [LuaDelegate(typeof(DownloadManager.PostfixCheck))]
 [LuaDelegate(typeof(DownloadManager.VoidCallBack))]
 [LuaDelegate(typeof(DownloadManager.NewVoidCallBack))]
@@ -131,6 +148,8 @@ namespace Veska;
 [LuaDelegate(typeof(FinishedDelegate))]
 [LuaDelegate(typeof(FailedDelegate))]
 [LuaExport(typeof(Veska.AssetSystem.AssetManager.ProgressInfo), Members = "isDone progress asset")]
+// The lock-free ring package.
+[LuaExport(typeof(LockFreeRing<VskClient.ProtoBuffer>), Module = "LockFree", NoNew = true, Members = "TryDequeue Dequeue Count Capacity")]
 [LuaDelegate(typeof(Veska.AssetSystem.AssetManager.LoadProgress))]
 // Delegate constructors in the modules of root classes.
 [LuaDelegate(typeof(FingerGestureManager.DragHandler))]
@@ -138,7 +157,10 @@ namespace Veska;
 [LuaDelegate(typeof(FingerGestureManager.TapHandler))]
 [LuaDelegate(typeof(FingerGestureManager.TwistHandler))]
 [LuaDelegate(typeof(VskDownloadCallback.DownloadCallback))]
+[LuaDelegate(typeof(VskSocketClient.SocketCallFunc))]
 [LuaDelegate(typeof(VskFileProxy.LuaCallBack))]
+// Enumerations in the modules of root classes.
+[LuaExport(typeof(VskImage.Type), Module = "VskImage")]
 [LuaExportList]
 public static partial class HostExports
 {

@@ -287,11 +287,21 @@ public static class VskFileDirectoryHandler
     /// </summary>
     public static void LoadFileAsync(string? path, Action<byte[]?>? on_complete)
     {
+        var atOnce = on_complete;
+        if (on_complete?.Target is Veskar.Lua.Delegates.LuaDelegate)
+        {
+            // Scripts run on the main thread only: their callback goes through the main-thread queue,
+            // taken here so the worker never creates it. One closure per load, so none is merged away.
+            var queue = FunctionsCallerInMainThread.Ins;
+            var script = on_complete;
+            on_complete = bytes => queue.Call(() => Complete(script, bytes));
+        }
         var stream = GetFileStream(GetAbsolutePath(path));
         if (stream is null || !stream.CanRead)
         {
             stream?.Dispose();
-            on_complete?.Invoke(null);
+            // Still on the caller's thread: no hand-over needed.
+            Complete(atOnce, null);
             return;
         }
         byte[] buffer;
@@ -322,7 +332,20 @@ public static class VskFileDirectoryHandler
             LogFailure("LoadFile failed: {0}", e);
             result = null;
         }
-        on_complete?.Invoke(result);
+        Complete(on_complete, result);
+    }
+
+    /// <summary>Runs a completion; what it throws is logged, never lost in a worker task.</summary>
+    private static void Complete(Action<byte[]?>? on_complete, byte[]? bytes)
+    {
+        try
+        {
+            on_complete?.Invoke(bytes);
+        }
+        catch (Exception e)
+        {
+            HostContext.Current?.Log.Error(string.Format(CultureInfo.InvariantCulture, "LoadFileAsync callback failed: {0}", e.Message));
+        }
     }
 
     private static bool IsIo(Exception e) => e is IOException or UnauthorizedAccessException;

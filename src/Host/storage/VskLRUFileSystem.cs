@@ -15,7 +15,7 @@ public class VskLRUFileSystem<T> where T : VskPath_Info
     public VskLRUCache<string, T> cachedInfos => _cachedInfos;
 
     /// <summary>
-    /// Fills the index at start-up, oldest first: records whose entry is gone are dropped (the list is changed
+    /// Fills the index at start-up, oldest first: records whose entry is gone or lies outside the folder are dropped (the list is changed
     /// in place); beyond the capacity the least recently used entries are deleted from disk.
     /// </summary>
     public void InitInfos(List<T> infos)
@@ -23,6 +23,13 @@ public class VskLRUFileSystem<T> where T : VskPath_Info
         ArgumentNullException.ThrowIfNull(infos);
         for (var i = infos.Count - 1; i >= 0; i--)
         {
+            if (!_owner.Holds(infos[i].path))
+            {
+                // A record file is data on disk: it never makes the eviction delete outside the folder.
+                HostContext.Current?.Log.Warning("usage record outside " + _owner.path + " dropped: " + infos[i].path);
+                infos.RemoveAt(i);
+                continue;
+            }
             var abs = VskFileDirectoryHandler.GetAbsolutePath(infos[i].path);
             if (!File.Exists(abs) && !Directory.Exists(abs))
             {

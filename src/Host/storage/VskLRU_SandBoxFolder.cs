@@ -175,6 +175,25 @@ public class VskLRU_SandBoxFolder : VskSandBoxFolder
         return _subFiles is not null && _subFiles.RemoveInfo(path);
     }
 
+    /// <summary>True when <paramref name="entry"/> resolves to something strictly inside this folder.</summary>
+    public bool Holds(string? entry)
+    {
+        if (string.IsNullOrEmpty(entry) || entry.Contains('\0', StringComparison.Ordinal))
+        {
+            return false;
+        }
+        try
+        {
+            var folder = Path.GetFullPath(VskFileDirectoryHandler.GetAbsolutePath(path)).TrimEnd('/') + "/";
+            var full = Path.GetFullPath(VskFileDirectoryHandler.GetAbsolutePath(entry));
+            return full.Length > folder.Length && full.StartsWith(folder, StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+
     public VskSandBoxFolder CastAsNormalFolder() => new(path, usedTime) { owner = owner };
 
     private VskSandBoxFile? _loadSub(string path, long time)

@@ -19,7 +19,14 @@ public class VskSandBoxFile : VskPath_Info
 
     public override void Dispose()
     {
-        VskFileDirectoryHandler.DeleteFile(path);
+        if (owner is null || owner.Holds(path))
+        {
+            VskFileDirectoryHandler.DeleteFile(path);
+        }
+        else
+        {
+            HostContext.Current?.Log.Warning("not deleted, outside " + owner.path + ": " + path);
+        }
         owner?.RemoveSubCfg(this);
         owner = null;
         base.Dispose();

@@ -25,7 +25,14 @@ public class VskSandBoxFolder : VskPath_Info
 
     public override void Dispose()
     {
-        VskFileDirectoryHandler.DeleteDirectory(path);
+        if (owner is null || owner.Holds(path))
+        {
+            VskFileDirectoryHandler.DeleteDirectory(path);
+        }
+        else
+        {
+            HostContext.Current?.Log.Warning("not deleted, outside " + owner.path + ": " + path);
+        }
         owner?.RemoveSubCfg(this);
         owner = null;
         base.Dispose();

@@ -8,7 +8,7 @@ public class AssetBundleVersion
 {
     public long version;
 
-    /// <summary>The record in <paramref name="json"/>, or none when it is not such an object.</summary>
+    /// <summary>The record in <paramref name="json"/>, or none when it is not such an object with a whole-number version.</summary>
     public static AssetBundleVersion? Parse(string? json)
     {
         if (string.IsNullOrWhiteSpace(json))
@@ -22,17 +22,16 @@ public class AssetBundleVersion
             {
                 return null;
             }
+            // A record without a whole-number version reads as no record, like text that does not parse.
             var record = new AssetBundleVersion();
-            if (doc.RootElement.TryGetProperty("version", out var v))
+            if (!doc.RootElement.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number
+                || !v.TryGetInt64(out record.version))
             {
-                if (!v.TryGetInt64(out record.version))
-                {
-                    return null;
-                }
+                return null;
             }
             return record;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return null;
         }

@@ -18,7 +18,14 @@ public class ColdUpdateManager : Component
     /// <summary>True once the user may go on with the installed build.</summary>
     public bool isFinished => _finished;
 
-    protected override void Start() => StartRoutine(StartRoutineBody());
+    protected override void Start() => StartRoutine(new GuardedRoutine(StartRoutineBody(), e =>
+    {
+        // The boot waits for this check: a failure shows the error dialog instead of a bare screen.
+        var text = "严重错误：冷更新检查失败！" + e.Message;
+        DebugEx.LogError(text);
+        Player.Log.Exception(e, SceneObject);
+        VskConfirmUI.Error(text);
+    }));
 
     private IEnumerator StartRoutineBody()
     {

@@ -36,12 +36,35 @@ public partial class DownloadManager : Component
     public static string? UrlToLocalPath(string url)
     {
         var relative = VskFile.GetUrlRelativePath(url);
+        if (relative == url && Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
+        {
+            // No ".com/" or ".cn/" marker (an IP address with a port, another domain): the copy is named
+            // after host and path, with what a file name cannot hold escaped.
+            relative = SafeName(address.Authority) + SafeName(address.PathAndQuery);
+        }
         var path = LocalPathGuard.Below(VskFile.GetFileRootPath(), relative, out var problem);
         if (path is null)
         {
             DebugEx.LogError("Download url " + LogText.Address(url) + " has no local copy: " + problem);
         }
         return path;
+    }
+
+    private static string SafeName(string text)
+    {
+        var b = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (c is ':' or '\\' or '%' || char.IsControl(c))
+            {
+                b.Append('%').Append(((int)c).ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                b.Append(c);
+            }
+        }
+        return b.ToString();
     }
 
     public void VoidDownloadFile(string url, VoidCallBack callback)
@@ -82,7 +105,7 @@ public partial class DownloadManager : Component
         {
             return;
         }
-        if (!IsAllowedLocalFile(Path.GetFullPath(path)))
+        if (!IsAllowedLocalFile(Path.GetFullPath(path)) && LocalPathGuard.AppFolderOf(path, out _) is null)
         {
             LogError("SetLocalPic refused a file outside the app's folders: " + path);
             return;
@@ -317,7 +340,7 @@ public partial class DownloadManager : Component
             }
             else if (picture is null)
             {
-                LogError(request.error ?? "SetLocalPic: " + request.url + " is not a picture");
+                LogError(request.error ?? "SetLocalPic: " + LogText.Address(request.url) + " is not a picture");
             }
         }
     }

@@ -72,7 +72,9 @@ internal sealed class DownloadTransfer
             stall.CancelAfter(_stallTimeout);
             using var response = await HttpTransport.Download.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
-            var etag = response.Headers.ETag?.ToString();
+            // Without an ETag the date guards the resume: "If-Range" takes either.
+            var etag = response.Headers.ETag?.ToString()
+                ?? response.Content.Headers.LastModified?.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
             var range = response.Content.Headers.ContentRange;
             _events.Enqueue(new Event(Kind.Head, status, response.ReasonPhrase ?? "", response.Content.Headers.ContentLength ?? -1,
                 range?.From ?? -1, range?.Length ?? -1, etag, null, 0, DownloadState.Processing));
@@ -121,8 +123,9 @@ internal sealed class DownloadTransfer
         {
             End(DownloadState.ConnectionTimedOut, 0, "", null);
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or SocketException or ObjectDisposedException)
+        catch (Exception e)
         {
+            // Any failure (also a malformed or non-http address) still ends the transfer, or its waiter hangs.
             End(DownloadState.Error, 0, "", e.Message + "\n" + e.StackTrace);
         }
     }

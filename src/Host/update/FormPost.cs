@@ -1,4 +1,3 @@
-using System.Net.Sockets;
 using System.Text;
 using Veskar.Engine.Routines;
 
@@ -46,8 +45,9 @@ internal sealed class FormPost : IKeepWaiting
                 text = textBody;
             }
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or SocketException or InvalidOperationException or TaskCanceledException or UriFormatException)
+        catch (Exception e)
         {
+            // Any failure (an address of another scheme too) ends the post, or its waiter hangs.
             error = e.Message;
         }
         _done = true;

@@ -49,10 +49,20 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
             state = DownloadState.Finished;
             return;
         }
-        _heldSize = File.Exists(_tempPath) ? new FileInfo(_tempPath).Length : 0;
-        mfileStream = new FileStream(_tempPath, FileMode.Append, FileAccess.Write, FileShare.Read);
-        Send(_heldSize);
+        try
+        {
+            _heldSize = File.Exists(_tempPath) ? new FileInfo(_tempPath).Length : 0;
+            mfileStream = new FileStream(_tempPath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            Send(_heldSize);
+        }
+        catch (Exception e) when (IsLocalFailure(e))
+        {
+            Fail(e);
+        }
     }
+
+    private static bool IsLocalFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException;
 
     /// <summary>True while a request is held.</summary>
     public bool keepWaiting
@@ -131,8 +141,37 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
         mRequest = new DownloadTransfer(_url, from, ifRange, mFragmentSize, StallTimeout);
     }
 
-    /// <summary>Handles what the transfer has queued: the head, fragments, the end.</summary>
+    /// <summary>Handles what the transfer has queued; a local failure (a full disk, a locked file) ends it as an error.</summary>
     private void Pump()
+    {
+        try
+        {
+            PumpEvents();
+        }
+        catch (Exception e) when (IsLocalFailure(e) || e is ObjectDisposedException or InvalidOperationException)
+        {
+            Fail(e);
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        mRequest?.Cancel();
+        mRequest = null;
+        state = DownloadState.Error;
+        HostLog.LogError("Request Finished with Error! " + e.Message);
+        try
+        {
+            mfileStream?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The bytes that did not reach the disk are asked for again by the next download.
+        }
+        mfileStream = null;
+    }
+
+    private void PumpEvents()
     {
         var transfer = mRequest;
         if (transfer is null)
@@ -261,7 +300,7 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
         if (_restartedFromZero)
         {
             state = DownloadState.Error;
-            HostLog.LogError("Request Finished with Error! the server refused the resume twice: " + _url);
+            HostLog.LogError("Request Finished with Error! the server refused the resume twice: " + LogText.Address(_url));
             Over();
             return;
         }

@@ -27,6 +27,7 @@ internal sealed class HotfixLocalVersions
 
     public IEnumerator Load()
     {
+        Unzipper.CleanupInterruptedInstalls(BundleUtils.PresistentDataPath());
         var streaming = BundleUtils.StreamingDataPathWWW();
         var persistent = BundleUtils.PresistentDataPathWWW();
         AssetBundleVersion? persistentResource = null, shippedResource = null, shippedPrologue = null, persistentPrologue = null;

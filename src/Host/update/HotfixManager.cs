@@ -110,7 +110,16 @@ public class HotfixManager : Component
         }
     }
 
-    protected override void Start() => StartRoutine(StartRoutineBody());
+    protected override void Start() => StartRoutine(new GuardedRoutine(StartRoutineBody(), OnRoutineFailed));
+
+    /// <summary>A step of the update threw: the boot still waits for it, so the user gets the error dialog instead of a bare screen.</summary>
+    private void OnRoutineFailed(Exception e)
+    {
+        var text = "严重错误：热更新失败！" + e.Message;
+        DebugEx.LogError(text);
+        Player.Log.Exception(e, SceneObject);
+        VskConfirmUI.Error(text);
+    }
 
     protected override void OnDestroy()
     {
@@ -178,7 +187,7 @@ public class HotfixManager : Component
             DebugEx.LogWarning("已经在下载了");
             return;
         }
-        mDownloadRoutine = StartRoutine(DownloadRoutine(isDownloadSplitBinary));
+        mDownloadRoutine = StartRoutine(new GuardedRoutine(DownloadRoutine(isDownloadSplitBinary), OnRoutineFailed));
     }
 
     public void StopDownload()
@@ -239,7 +248,7 @@ public class HotfixManager : Component
             if (name is null)
             {
                 const string text = "严重错误：获取热更包信息失败！";
-                DebugEx.LogError(text + "bad package address;" + url);
+                DebugEx.LogError(text + "bad package address;" + LogText.Address(url));
                 VskConfirmUI.Error(text);
                 // Nothing can be installed from this address: stay unfinished in front of the dialog.
                 yield return new WaitUntil(() => false);
@@ -289,14 +298,14 @@ public class HotfixManager : Component
         if (post.error is not null)
         {
             const string text = "严重错误：获取热更版本信息失败！";
-            DebugEx.LogError(text + post.error + ";" + url);
+            DebugEx.LogError(text + post.error + ";" + LogText.Address(url));
             VskConfirmUI.Error(text);
             yield break;
         }
         if (UpdateJson.Root(post.text) is not { } root)
         {
             const string text = "严重错误：热更版本信息解析失败！";
-            DebugEx.LogError(text + ";" + url);
+            DebugEx.LogError(text + ";" + LogText.Address(url));
             VskConfirmUI.Error(text);
             yield break;
         }
@@ -307,7 +316,7 @@ public class HotfixManager : Component
             DebugEx.Log("需要下载Hotfix: ");
             foreach (var zip in mHotfixZips)
             {
-                DebugEx.Log(zip);
+                DebugEx.Log(LogText.Address(zip));
             }
         }
         if (mSplitBinaryResourceZips.Count > 0)
@@ -315,7 +324,7 @@ public class HotfixManager : Component
             DebugEx.Log("需要下载SplitBinaryResource: ");
             foreach (var zip in mSplitBinaryResourceZips)
             {
-                DebugEx.Log(zip);
+                DebugEx.Log(LogText.Address(zip));
             }
         }
     }
@@ -351,7 +360,7 @@ public class HotfixManager : Component
         }
         if (failure is not null)
         {
-            DebugEx.LogError(failure + fetch.error + ";" + infoUrl);
+            DebugEx.LogError(failure + fetch.error + ";" + LogText.Address(infoUrl));
             if (showErrors)
             {
                 VskConfirmUI.Error(failure);

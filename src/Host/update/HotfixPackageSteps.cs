@@ -15,11 +15,15 @@ internal sealed class HotfixPackageSteps
     private static readonly char[] s_urlTails = { '?', '#' };
     private static readonly char[] s_badNameChars = { '/', '\\', ':', '\0' };
 
+    /// <summary>Refusals in a row (failed check or install) before the user is asked, as after a lost connection.</summary>
+    internal const int MaxRefusals = 3;
+
     private readonly HotfixManager _manager;
     private readonly string _url;
     private readonly string _localPath;
     private float _lastDownloadSize;
     private float _lastDownloadTime;
+    private int _refusals;
 
     public HotfixPackageSteps(HotfixManager manager, string url, string localPath)
     {
@@ -74,7 +78,7 @@ internal sealed class HotfixPackageSteps
                 downloader.Dispose();
                 _manager.mDownloader = null;
             }
-            DebugEx.Log("download " + _url + " ended: " + state);
+            DebugEx.Log("download " + LogText.Address(_url) + " ended: " + state);
             if (state is DownloadState.Error or DownloadState.Aborted or DownloadState.ConnectionTimedOut or DownloadState.TimedOut)
             {
                 DebugEx.Log("Download paused because: " + state);
@@ -95,7 +99,7 @@ internal sealed class HotfixPackageSteps
                 }
                 if (!_manager.mZipInfoMap.TryGetValue(_url, out var info))
                 {
-                    DebugEx.LogError("严重错误：获取热更包信息失败！;" + _url);
+                    DebugEx.LogError("严重错误：获取热更包信息失败！;" + LogText.Address(_url));
                     _manager.isDownloadPaused = true;
                     isNeedRedownload = true;
                 }
@@ -120,6 +124,7 @@ internal sealed class HotfixPackageSteps
                         _manager.StopRoutine(unzipReporter);
                         if (!unzipper.isSuccessful)
                         {
+                            DebugEx.LogWarningFormat("一般错误：热更包{0}解压失败！", LogText.Address(_url));
                             isNeedDeleteLocalFile = true;
                             isNeedRedownload = true;
                         }
@@ -128,11 +133,31 @@ internal sealed class HotfixPackageSteps
                     }
                     else
                     {
-                        DebugEx.LogWarningFormat("一般错误：热更包{0} md5校验失败！", _url);
+                        DebugEx.LogWarningFormat("一般错误：热更包{0} md5校验失败！", LogText.Address(_url));
                         isNeedDeleteLocalFile = true;
                         isNeedRedownload = true;
                     }
                 }
+            }
+
+            if (isNeedDeleteLocalFile)
+            {
+                // A refused package is fetched again only after a growing pause, and after a few the user decides.
+                _refusals++;
+                if (_refusals >= MaxRefusals)
+                {
+                    DebugEx.LogErrorFormat("严重错误：热更包{0}连续{1}次校验或解压失败！", LogText.Address(_url), _refusals);
+                    _refusals = 0;
+                    _manager.isDownloadPaused = true;
+                }
+                else
+                {
+                    yield return new WaitForSeconds(1 << (_refusals - 1));
+                }
+            }
+            else if (isSuccessful)
+            {
+                _refusals = 0;
             }
 
             yield return null;

@@ -1,8 +1,9 @@
 namespace Veska;
 
 /// <summary>
-/// Keeps local paths made from URLs and script arguments inside the download folder: no "." or ".."
-/// piece, no empty piece (so no absolute path after the root), no back slash, colon or control character.
+/// Keeps local paths made from URLs and script arguments inside the download folder (or, for the full
+/// paths some helpers take, inside the app's own folders): no "." or ".." piece, no empty piece (so no
+/// absolute path after the root), no back slash, colon or control character.
 /// </summary>
 internal static class LocalPathGuard
 {
@@ -50,6 +51,57 @@ internal static class LocalPathGuard
             return null;
         }
         return full;
+    }
+
+    /// <summary>
+    /// The app's own folders a full path from a script may name: persistent data, the temporary cache,
+    /// the shipped content and the pictures folder.
+    /// </summary>
+    public static IEnumerable<string> AppFolders()
+    {
+        var app = HostContext.Player.App;
+        yield return app.PersistentDataPath;
+        yield return app.TemporaryCachePath;
+        yield return app.StreamingAssetsPath;
+        yield return app.ResourcesPath;
+        yield return PicturesFolderGallery.PicturesFolder;
+    }
+
+    /// <summary>The folder of <see cref="AppFolders"/> holding <paramref name="full"/> with a clean rest, or null (with why not).</summary>
+    public static string? AppFolderOf(string? full, out string? problem)
+    {
+        problem = "path is not inside the app's folders";
+        if (string.IsNullOrEmpty(full) || !Path.IsPathFullyQualified(full))
+        {
+            problem = "not a full path";
+            return null;
+        }
+        foreach (var folder in AppFolders())
+        {
+            var root = Path.TrimEndingDirectorySeparator(folder.Replace('\\', '/')) + "/";
+            if (!full.StartsWith(root, StringComparison.Ordinal))
+            {
+                continue;
+            }
+            // The same rules as below the download folder, for what follows the app folder.
+            problem = Problem(full[root.Length..]);
+            if (problem is null && !Path.GetFullPath(full).StartsWith(Path.GetFullPath(root), StringComparison.Ordinal))
+            {
+                problem = "path leaves the app's folders";
+            }
+            return problem is null ? root : null;
+        }
+        return null;
+    }
+
+    /// <summary>Returns a full path inside the app's own folders; throws a clear error for any other.</summary>
+    public static string RequireInApp(string? full)
+    {
+        if (AppFolderOf(full, out var problem) is null)
+        {
+            throw new ArgumentException("Refused local path \"" + full + "\": " + problem + ".");
+        }
+        return full!;
     }
 
     /// <summary>Checks a filled path (root + rest) and returns it; throws a clear error when it would leave the root.</summary>

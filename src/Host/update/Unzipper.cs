@@ -52,18 +52,11 @@ public sealed class Unzipper : IKeepWaiting, IDisposable
             onFinished = Install,
             onFailed = Fail,
         };
-        try
-        {
-            // Leftovers of an earlier, interrupted unpacking are never installed.
-            if (Directory.Exists(TempPath))
-            {
-                Directory.Delete(TempPath, recursive: true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // Leftovers of an earlier, interrupted unpacking are never installed.
+        if (!TryClearStaging(TempPath, out var error))
         {
             stream.Dispose();
-            Fail(e.Message);
+            Fail(error!);
             return;
         }
         mUnzipThread = ZipUtility.UnzipFileInThread(stream, TempPath, null, handler, _cancel.Token);
@@ -114,8 +107,20 @@ public sealed class Unzipper : IKeepWaiting, IDisposable
     private void Install()
     {
         _progress(0.9f);
-        var files = Directory.Exists(TempPath)
-            ? Directory.GetFiles(TempPath, "*", SearchOption.AllDirectories).Select(f => f.Replace('\\', '/')).OrderBy(f => f, StringComparer.Ordinal).ToList()
+        InstallStaged(TempPath, DestinationPath, p => _progress(0.9f + (0.1f * p)), beforeCleaning: _finish);
+        _progress(1f);
+        _isSuccessful = true;
+        _isFinished = true;
+    }
+
+    /// <summary>
+    /// Moves every staged file into place, each "version.txt" last, then removes the staging folder;
+    /// <paramref name="progress"/> gets the share of files moved.
+    /// </summary>
+    internal static void InstallStaged(string tempPath, string destinationPath, Action<float>? progress, FinishedDelegate? beforeCleaning = null)
+    {
+        var files = Directory.Exists(tempPath)
+            ? Directory.GetFiles(tempPath, "*", SearchOption.AllDirectories).Select(f => f.Replace('\\', '/')).OrderBy(f => f, StringComparer.Ordinal).ToList()
             : new List<string>();
         var heldBack = new List<string>();
         for (var i = 0; i < files.Count; i++)
@@ -126,24 +131,81 @@ public sealed class Unzipper : IKeepWaiting, IDisposable
             }
             else
             {
-                MoveFile(files[i], TempPath, DestinationPath);
+                MoveFile(files[i], tempPath, destinationPath);
             }
-            _progress(0.9f + (0.1f * (i + 1) / files.Count));
+            progress?.Invoke((float)(i + 1) / files.Count);
         }
         foreach (var file in heldBack)
         {
-            MoveFile(file, TempPath, DestinationPath);
+            MoveFile(file, tempPath, destinationPath);
         }
-        CleanStaging();
-        _progress(1f);
-        _finish?.Invoke();
-        _isSuccessful = true;
-        _isFinished = true;
+        // The package goes before its staging folder: a folder without files left means the install finished.
+        beforeCleaning?.Invoke();
+        CleanStaging(tempPath);
+    }
+
+    /// <summary>
+    /// Removes what an install stopped by a kill left: every staging folder, and the package file of each
+    /// one whose files had all been moved into place (its install had finished). Call before unpacking.
+    /// </summary>
+    public static void CleanupInterruptedInstalls(string destinationPath)
+    {
+        var root = ZipPaths.CombinePath(destinationPath, StagingRoot);
+        try
+        {
+            if (!Directory.Exists(root))
+            {
+                return;
+            }
+            foreach (var folder in Directory.GetDirectories(root))
+            {
+                var name = Path.GetFileName(folder);
+                var finished = !Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Any();
+                // In-memory unpackings have no package file of their own.
+                if (finished && name is not ("temp" or "version-package"))
+                {
+                    var package = ZipPaths.CombinePath(destinationPath, name + ".zip");
+                    if (File.Exists(package))
+                    {
+                        HostLog.Log("removing the package of a finished install: " + name + ".zip");
+                        DeleteQuietly(package);
+                    }
+                }
+                Directory.Delete(folder, recursive: true);
+            }
+            if (!Directory.EnumerateFileSystemEntries(root).Any())
+            {
+                Directory.Delete(root);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            HostLog.LogWarning("staging cleanup failed: " + e.Message);
+        }
+    }
+
+    /// <summary>Empties a staging folder before an unpacking; false (with the reason) when that fails.</summary>
+    internal static bool TryClearStaging(string tempPath, out string? error)
+    {
+        error = null;
+        try
+        {
+            if (Directory.Exists(tempPath))
+            {
+                Directory.Delete(tempPath, recursive: true);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 
     private void Fail(string error)
     {
-        CleanStaging();
+        CleanStaging(TempPath);
         try
         {
             _fail?.Invoke(error);
@@ -155,15 +217,15 @@ public sealed class Unzipper : IKeepWaiting, IDisposable
         }
     }
 
-    private void CleanStaging()
+    internal static void CleanStaging(string tempPath)
     {
         try
         {
-            if (Directory.Exists(TempPath))
+            if (Directory.Exists(tempPath))
             {
-                Directory.Delete(TempPath, recursive: true);
+                Directory.Delete(tempPath, recursive: true);
             }
-            var root = Path.GetDirectoryName(TempPath);
+            var root = Path.GetDirectoryName(tempPath);
             if (root is not null && Path.GetFileName(root) == StagingRoot && Directory.Exists(root) && !Directory.EnumerateFileSystemEntries(root).Any())
             {
                 Directory.Delete(root);

@@ -45,7 +45,7 @@ public static class UpdateEnvironment
             OpenUrl(uri.AbsoluteUri);
             return true;
         }
-        DebugEx.LogWarning("not an http address, not opened: " + url);
+        DebugEx.LogWarning("not an http address, not opened: " + LogText.Address(url));
         return false;
     }
 

@@ -177,12 +177,36 @@ public class VersionManager : Component
             failed?.Invoke("解压失败");
             return;
         }
+        // Staged like the hot update: a wrong password or a damaged entry leaves the installed files as they were.
+        var destination = BundleUtils.PresistentDataPath();
+        var staging = Unzipper.StagingPath(destination, "version-package");
+        if (!Unzipper.TryClearStaging(staging, out var clearError))
+        {
+            LogError("unzip staging unusable: " + clearError);
+            failed?.Invoke("解压失败");
+            return;
+        }
         var handler = new UnzipHandler
         {
             onProgress = p => onUnzipProgress?.Invoke(p),
-            onFailed = e => failed?.Invoke(e),
+            onFailed = e =>
+            {
+                Unzipper.CleanStaging(staging);
+                failed?.Invoke(e);
+            },
             onFinished = () =>
             {
+                try
+                {
+                    Unzipper.InstallStaged(staging, destination, null);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    LogError("install of the unpacked package failed: " + e.Message);
+                    Unzipper.CleanStaging(staging);
+                    failed?.Invoke("解压失败");
+                    return;
+                }
                 localVersionData = remote;
                 var folder = BundleUtils.PresistentDataPath() + "lua";
                 BundleUtils.CreateDirectories(folder);
@@ -194,7 +218,7 @@ public class VersionManager : Component
         {
             handler.totalSize = zipBytes.Length;
         }
-        ZipUtility.UnzipFile(zipBytes, BundleUtils.PresistentDataPath(), remote.unzip_password, handler);
+        ZipUtility.UnzipFile(zipBytes, staging, remote.unzip_password, handler);
     }
 
     public void Log(string info) => Player.Log.Info("[Version] " + info, SceneObject);

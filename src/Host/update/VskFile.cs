@@ -102,7 +102,7 @@ public class VskFile : Component
     public static bool Delete(string filepath)
     {
         DebugEx.Log("try to delete " + filepath);
-        var path = Confined(filepath);
+        var path = LocalPathGuard.RequireInApp(filepath);
         if (!File.Exists(path))
         {
             return true;
@@ -114,7 +114,7 @@ public class VskFile : Component
     /// <summary>Deletes the local copy of <paramref name="url"/>; true when there was nothing to delete.</summary>
     public static bool DeleteByUrl(string url)
     {
-        DebugEx.Log("try to delete url file " + url);
+        DebugEx.Log("try to delete url file " + LogText.Address(url));
         var path = DownloadManager.UrlToLocalPath(url);
         if (path is null || !fileExists(path))
         {
@@ -133,8 +133,8 @@ public class VskFile : Component
     /// <summary>Copies a file (full paths); the source path, or null when there is no source. An existing target without <paramref name="isRewrite"/> throws.</summary>
     public static string? copy(string source, string target, bool isRewrite)
     {
-        Confined(source);
-        Confined(target);
+        LocalPathGuard.RequireInApp(source);
+        LocalPathGuard.RequireInApp(target);
         if (!File.Exists(source))
         {
             return null;

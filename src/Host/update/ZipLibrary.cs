@@ -8,12 +8,46 @@ internal static class ZipLibrary
     /// <summary>Entries in archive order; the library checks each entry's CRC when its data ends.</summary>
     public static IZipReader OpenReader(Stream input, string? password) => new Reader(input, password);
 
+    /// <summary>
+    /// The sizes the archive's central directory declares, by entry name, when the stream can seek and
+    /// holds one; the stream is left at its start. Null when there is no readable directory.
+    /// </summary>
+    public static Dictionary<string, long>? DeclaredSizes(Stream input)
+    {
+        if (!input.CanSeek)
+        {
+            return null;
+        }
+        var start = input.Position;
+        try
+        {
+            using var file = new ZipFile(input, leaveOpen: true);
+            var sizes = new Dictionary<string, long>(StringComparer.Ordinal);
+            foreach (ZipEntry entry in file)
+            {
+                sizes[entry.Name] = entry.Size;
+            }
+            return sizes;
+        }
+        catch (Exception e) when (e is ZipException or IOException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+        finally
+        {
+            input.Position = start;
+        }
+    }
+
     /// <summary>Deflate at level 6; a password gives the traditional zip encryption.</summary>
     public static IZipWriter OpenWriter(Stream output, string? password) => new Writer(output, password);
 
     internal interface IZipReader : IDisposable
     {
         ZipEntryInfo? NextEntry();
+
+        /// <summary>The current entry's size from its local header, or -1 when the header leaves it open.</summary>
+        long HeaderSize { get; }
 
         int Read(byte[] buffer, int offset, int count);
 
@@ -53,6 +87,8 @@ internal static class ZipLibrary
                 ? null
                 : new ZipEntryInfo(_current.Name, _current.IsDirectory, Math.Max(0, _current.CompressedSize), Math.Max(0, _current.Size), _current.DateTime);
         }
+
+        public long HeaderSize => _current is { } c && c.Size >= 0 ? c.Size : -1;
 
         public int Read(byte[] buffer, int offset, int count) => _zip.Read(buffer, offset, count);
 

@@ -11,6 +11,22 @@ public static class ZipUtility
 {
     private const int CopyBufferSize = 1024;
 
+    /// <summary>Free bytes of the disk holding a folder; tests give a small disk.</summary>
+    internal static Func<string, long> FreeSpace { get; set; } = DiskFreeSpace;
+
+    /// <summary>Free bytes of the disk holding <paramref name="folder"/>; unknown (no limit) when the system cannot tell.</summary>
+    internal static long DiskFreeSpace(string folder)
+    {
+        try
+        {
+            return new DriveInfo(Path.GetFullPath(folder)).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return long.MaxValue;
+        }
+    }
+
     /// <summary>Hooks of archive writing.</summary>
     public class ZipCallback
     {
@@ -127,8 +143,19 @@ public static class ZipUtility
             ZipPaths.CreateDirectories(outputPath);
             callback.totalSize = input.CanSeek ? input.Length : 1;
             HostLog.EngineInfo(string.Format(CultureInfo.InvariantCulture, "[ZipUtility.UnzipFile]: total size [{0}]", callback.totalSize));
+            var declared = ZipLibrary.DeclaredSizes(input);
+            if (declared is not null)
+            {
+                var total = declared.Values.Sum(static v => Math.Max(0, v));
+                var free = FreeSpace(outputPath);
+                if (total > free)
+                {
+                    throw new IOException(string.Format(CultureInfo.InvariantCulture,
+                        "the package needs {0} bytes, the disk has {1} free", total, free));
+                }
+            }
             zip = ZipLibrary.OpenReader(input, password);
-            var source = new ReaderSource(zip);
+            var source = new ReaderSource(zip, declared);
             ZipEntryInfo? entry;
             while ((entry = zip.NextEntry()) is not null)
             {
@@ -186,12 +213,21 @@ public static class ZipUtility
         {
             ZipPaths.CreateDirectories(parent);
         }
+        var limit = source.DeclaredSize(entry);
         using (var file = File.Create(target))
         {
             var buffer = new byte[CopyBufferSize];
+            long written = 0;
             int n;
             while ((n = source.Read(buffer, 0, buffer.Length)) > 0)
             {
+                written += n;
+                if (limit >= 0 && written > limit)
+                {
+                    // Checked while writing: an entry that inflates without end never fills the disk.
+                    throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
+                        "damaged package: {0} inflates past its declared {1} bytes", entry.Name, limit));
+                }
                 file.Write(buffer, 0, n);
                 cancel.ThrowIfCancellationRequested();
             }
@@ -205,12 +241,25 @@ public static class ZipUtility
     {
         int Read(byte[] buffer, int offset, int count);
 
+        /// <summary>The size the archive declares for the entry, or -1 when it declares none.</summary>
+        long DeclaredSize(ZipEntryInfo entry);
+
         void Complete(ZipEntryInfo entry);
     }
 
-    private sealed class ReaderSource(ZipLibrary.IZipReader reader) : IEntrySource
+    private sealed class ReaderSource(ZipLibrary.IZipReader reader, Dictionary<string, long>? declared) : IEntrySource
     {
         public int Read(byte[] buffer, int offset, int count) => reader.Read(buffer, offset, count);
+
+        public long DeclaredSize(ZipEntryInfo entry)
+        {
+            // The central directory holds the sizes also for entries whose local header leaves them open.
+            if (declared is not null && declared.TryGetValue(entry.Name, out var size) && size >= 0)
+            {
+                return size;
+            }
+            return reader.HeaderSize;
+        }
 
         public void Complete(ZipEntryInfo entry) => reader.CompleteEntry(entry);
     }
@@ -218,6 +267,8 @@ public static class ZipUtility
     private sealed class StreamSource(Stream stream) : IEntrySource
     {
         public int Read(byte[] buffer, int offset, int count) => stream.Read(buffer, offset, count);
+
+        public long DeclaredSize(ZipEntryInfo entry) => -1;
 
         public void Complete(ZipEntryInfo entry)
         {

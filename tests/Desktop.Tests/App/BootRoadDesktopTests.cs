@@ -104,6 +104,54 @@ public sealed class BootRoadDesktopTests
             Assert.StartsWith("拖动 drag", (string)lua.DoString("return Demo.lastGesture")![0]!, StringComparison.Ordinal);
             var label = screen.Transform.Find("gesture")!.Owner.GetComponent<UiText>()!;
             Assert.StartsWith("手势：拖动", label.TextValue, StringComparison.Ordinal);
+
+            // The gallery opens from its button; its image page draws the modes and turns the radial fill.
+            Fingers.Tap(player, ScreenCentre(screen.Transform.Find("openGallery")!.Owner));
+            var page = StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_images(Clone)");
+            var filled = page.Transform.Find("modes/filled")!.Owner.GetComponent<VskImage>()!;
+            var before = filled.fillAmount;
+            player.Step(10);
+            Assert.NotEqual(before, filled.fillAmount);
+            // The free corner follows the pointer: put it on the frame's lower-left quarter.
+            var corner = page.Transform.Find("corner")!.Owner;
+            var frameCorners = new Vector3[4];
+            ((RectTransform)corner.Transform).GetWorldCorners(frameCorners);
+            var pointer = Vector3.Lerp(frameCorners[0], frameCorners[2], 0.25f);
+            _window.Host.Input.InjectMouse(new Vector2(pointer.X, player.Screen.Height - pointer.Y), false);
+            player.Step(2);
+            var quad = page.Transform.Find("corner/quad")!.Owner.GetComponent<VskUIMeshImage>()!;
+            Assert.Equal(-0.25f, quad.RightTop.X, 2);
+            Assert.Equal(-0.25f, quad.RightTop.Y, 2);
+            var shot = Path.Combine(AppContext.BaseDirectory, "captures", "gallery.png");
+            probe.Draw = g => g.SaveScreenshot(shot);
+            frame = probe.Frame(player);
+            probe.Draw = null;
+            var slicedCorners = new Vector3[4];
+            ((RectTransform)page.Transform.Find("modes/sliced")!).GetWorldCorners(slicedCorners);
+            // The sliced frame keeps its 12-pixel rose border: a point 5 units in from the left edge is rose.
+            var scale = (slicedCorners[2].X - slicedCorners[0].X) / 150f;
+            var rose = frame.GetPixel((int)(slicedCorners[0].X + 5 * scale), (int)(player.Screen.Height - (slicedCorners[0].Y + slicedCorners[1].Y) / 2));
+            Assert.True(rose.R > 200 && rose.G < 130, $"The sliced border is not rose: {rose}.");
+            _window.Host.Input.ReleaseMouse();
+            Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/back")!));
+            player.Step(2);
+            Assert.Null(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)"));
+
+            // The gallery's sound page: the music from the bundle plays; the page draws and its effect button answers.
+            Assert.Equal(true, lua.DoString("return Demo.musicStarted")![0]);
+            Fingers.Tap(player, ScreenCentre(screen.Transform.Find("openGallery")!.Owner));
+            StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_images(Clone)");
+            Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/next")!));
+            var effect = StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_sound(Clone)/panel/playEffect");
+            player.Step(2);
+            frame = probe.Frame(player);
+            var panelAt = ScreenCentre(effect.Transform.Parent!.Owner);
+            TestColors.AssertNear(new Color32(41, 48, 64), frame.GetPixel((int)panelAt.X, (int)(player.Screen.Height - panelAt.Y) + 30));
+            Fingers.Tap(player, ScreenCentre(effect));
+            Assert.Equal(1.0, lua.DoString("return Demo.effectsPlayed")![0]);
+            Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/back")!));
+            player.Step(2);
+            Assert.Null(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)"));
         }
         finally
         {

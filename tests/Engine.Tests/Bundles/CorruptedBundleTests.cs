@@ -95,6 +95,49 @@ public sealed class CorruptedBundleTests : IDisposable
         Assert.Contains(_fx.Errors, e => e.Contains(path, StringComparison.Ordinal));
     }
 
+    private byte[] SceneBundle()
+    {
+        var w = new BundleWriter("scenes/home", sceneBundle: true);
+        w.Add("scenes/home.scene", BundleAssetKind.Scene, System.Text.Encoding.UTF8.GetBytes("{\"objects\":[]}"));
+        return w.ToArray(new byte[Offset]);
+    }
+
+    [Theory]
+    [InlineData(false, 0x01)]                              // an asset bundle claiming to hold scenes
+    [InlineData(true, 0x01)]                               // a scene bundle that lost its flag
+    [InlineData(false, 0x80)]                              // a flag no reader knows
+    public void FlippedHeaderFlag_RefusesTheBundle(bool scene, int bit)
+    {
+        var file = scene ? SceneBundle() : GoodBundle();
+        file[Offset + 6] ^= (byte)bit;
+        var path = Path.Combine(_fx.Dir, "flag.bundle");
+        File.WriteAllBytes(path, file);
+
+        Assert.Equal(BundleError.Corrupt, _fx.Player.Bundles.TryLoadFromFile(path, Offset, out var bundle));
+        Assert.Null(bundle);
+        Assert.Contains(_fx.Errors, e => e.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("data/tables/packed.txt", 2_000_000_000UL)]   // deflated: far past any real ratio
+    [InlineData("data/tables/parts.txt", 100_000UL)]          // stored: raw and stored sizes must agree
+    public void DeclaredRawSizeOutOfBounds_IsRefusedBeforeAnyAllocation(string entry, ulong raw)
+    {
+        var file = GoodBundle();
+        var tableStart = Offset + 16;
+        var table = file.AsSpan(tableStart, TableLength(file));
+        var name = System.Text.Encoding.UTF8.GetBytes(entry);
+        var at = table.IndexOf(name) + name.Length;
+        BitConverter.TryWriteBytes(table.Slice(at + 20, 8), raw);
+        BitConverter.TryWriteBytes(file.AsSpan(Offset + 12, 4), Crc32.Compute(table));
+        var path = Path.Combine(_fx.Dir, "raw.bundle");
+        File.WriteAllBytes(path, file);
+
+        Assert.Equal(BundleError.Corrupt, _fx.Player.Bundles.TryLoadFromFile(path, Offset, out var bundle));
+        Assert.Null(bundle);
+        Assert.Contains(_fx.Errors, e => e.Contains(path, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("data/tables/parts.txt", 0)]
     [InlineData("data/tables/pic.png", 40)]

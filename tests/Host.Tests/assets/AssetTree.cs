@@ -66,6 +66,18 @@ internal sealed class AssetTree : IDisposable
         return this;
     }
 
+    /// <summary>Adds an asset with its own bytes and kind (sounds, pictures).</summary>
+    public AssetTree Asset(string bundle, string asset, byte[] payload, BundleAssetKind kind)
+    {
+        if (!_bundles.TryGetValue(bundle, out var w))
+        {
+            _bundles[bundle] = w = new BundleWriter(bundle);
+        }
+        w.Add(asset, kind, payload);
+        _relations.Add(new AssetData { assetName = asset, bundleName = bundle, dependAssetNames = new List<string>() });
+        return this;
+    }
+
     /// <summary>Lists an asset in "relations.txt" that no bundle file holds.</summary>
     public AssetTree Listed(string bundle, string asset, params string[] dependAssets)
     {

@@ -21,10 +21,10 @@ public sealed class DemoGameTests
         var content = Path.GetDirectoryName(UpdateRoadHarness.BuiltinResourcesFolder())!;
         // The shipped folder gets the real bundles, "relations.txt" and the cache rules, as the app build makes them.
         new Veskar.Engine.Bundles.ContentBundler().Build(content, boot.Road.Shipped);
-        var contentLua = Path.Combine(content, "lua", "system");
-        foreach (var file in Directory.GetFiles(contentLua))
+        var contentLua = Path.Combine(content, "lua");
+        foreach (var file in Directory.GetFiles(contentLua, "*.lua", SearchOption.AllDirectories))
         {
-            boot.Script("lua/system/" + Path.GetFileName(file), File.ReadAllText(file));
+            boot.Script("lua/" + Path.GetRelativePath(contentLua, file).Replace('\\', '/'), File.ReadAllText(file));
         }
         var player = boot.Road.Host.Player;
         var layer = player.Objects.FindByPath("UI/Canvas/root/uiLayer")!;

@@ -49,7 +49,7 @@ public sealed class GameGeneratorTests
         Assert.Equal(
             new[] { "GameGenerator", "VersionManager", "ResourcesManager", "DownloadManager", "LuaManager", "GameManager",
                 "ChatManager", "DebugManager", "MusicManager", "TimerManager", "FingerGestureManager" },
-            boots.Where(n => n is not ("LuaLoopDriver" or "ScreenRaycaster" or "VskABDestroyer") && !n.EndsWith("Recognizer", StringComparison.Ordinal) && !n.EndsWith("Detector", StringComparison.Ordinal)));
+            boots.Where(n => n is not ("LuaLoopDriver" or "ScreenRaycaster" or "VskABDestroyer" or "AudioSource") && !n.EndsWith("Recognizer", StringComparison.Ordinal) && !n.EndsWith("Detector", StringComparison.Ordinal)));
 
         var scopes = boot.Road.Host.Texts(LogLevel.Log).Where(t => t.StartsWith("profiling => ", StringComparison.Ordinal))
             .Select(t => t["profiling => ".Length..].Split(" used ")[0].Trim()).ToList();
@@ -103,6 +103,41 @@ public sealed class GameGeneratorTests
         Assert.Equal("LuaManager init", generator.FailedStep);
         Assert.Contains(boot.Road.Host.Texts(LogLevel.Error), t => t.Contains("LuaManager init", StringComparison.Ordinal) && t.Contains("broken main", StringComparison.Ordinal));
         Assert.Null(VskBackgroundUI.background);
+    }
+
+    private sealed class FailingVersionManager : VersionManager
+    {
+        public override System.Collections.IEnumerator onInit()
+        {
+            yield return null;
+            throw new IOException("version folder unreadable");
+        }
+    }
+
+    [Fact]
+    public async Task FailureInsideTheVersionManagersInit_StopsTheBootWithItsStepNamed()
+    {
+        await using var boot = await EditorBoot();
+        BundleUtils.isEditorModel = false;
+        boot.Road.Server.KvEntries["update_server_3_1.0.5"] = "NeverUpdate";
+        GameGenerator.AddVersionManager = static o => o.AddComponent<FailingVersionManager>();
+        try
+        {
+            var generator = boot.AddBoot();
+            boot.Road.StepUntil(() => generator.FailedStep is not null);
+            boot.Road.Step(2);
+
+            Assert.Equal("version manager", generator.FailedStep);
+            Assert.Contains(boot.Road.Host.Texts(LogLevel.Error), t => t.Contains("version manager", StringComparison.Ordinal) && t.Contains("version folder unreadable", StringComparison.Ordinal));
+            Assert.Null(VskBackgroundUI.background);
+            Assert.Null(generator.LuaManager);
+            // The step's profiling scope still closes.
+            Assert.Contains(boot.Road.Host.Texts(LogLevel.Log), t => t.StartsWith("profiling => version manager", StringComparison.Ordinal));
+        }
+        finally
+        {
+            GameGenerator.AddVersionManager = static o => o.AddComponent<VersionManager>();
+        }
     }
 
     [Fact]

@@ -102,6 +102,42 @@ public sealed class UtilSceneTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => Util.AddComponent(_root, "Nope", "Missing"));
     }
 
+    [Theory]
+    [InlineData("Veska.Manager", "NetworkManager", typeof(Veska.Manager.NetworkManager))]
+    [InlineData("Veska.Manager", "TimerManager", typeof(Veska.Manager.TimerManager))]
+    [InlineData("Veska", "DownloadProcess", typeof(DownloadProcess))]
+    [InlineData("Veska.AssetSystem", "ObjectPoolManager", typeof(Veska.AssetSystem.ObjectPoolManager))]
+    [InlineData("Veska.Manager", "MusicManager", typeof(Veska.Manager.MusicManager))]
+    public void AddComponent_CreatesTheHostsComponentsByTheirNames(string module, string name, Type expected)
+    {
+        var added = Util.AddComponent(_root, module, name);
+
+        Assert.IsType(expected, added);
+        Assert.Same(added, _root.GetComponent(expected));
+    }
+
+    [Fact]
+    public void Templates_NameEveryHostComponent()
+    {
+        var components = typeof(Util).Assembly.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) is not null)
+            .ToList();
+        Assert.Contains(typeof(VskFileProxy), components);
+        var missing = components.Where(t => !ComponentRegistry.Shared.IsRegistered(t.FullName!)).Select(t => t.FullName).ToList();
+        Assert.True(missing.Count == 0, "not registered: " + string.Join(", ", missing));
+
+        var template = Veskar.Engine.Scenes.ObjectTemplate.Parse("""
+            { "name": "holder", "objects": [ { "name": "holder", "components": [
+              { "type": "VskFileProxy" }, { "type": "VskAsyncPic" }, { "type": "DefaultHide" },
+              { "type": "Veska.AssetSystem.ObjectPoolManager" } ] } ] }
+            """, "holder");
+        var made = _host.Player.Instantiate(template)!;
+        Assert.NotNull(made.GetComponent<VskFileProxy>());
+        Assert.NotNull(made.GetComponent<VskAsyncPic>());
+        Assert.NotNull(made.GetComponent<DefaultHide>());
+        Assert.NotNull(made.GetComponent<Veska.AssetSystem.ObjectPoolManager>());
+    }
+
     [Fact]
     public void InstantiateAssetSafe_WarnsAndLoadsNothingForAPathTheRulesReject()
     {

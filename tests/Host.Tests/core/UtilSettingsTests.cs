@@ -74,4 +74,19 @@ public sealed class UtilSettingsTests : IDisposable
         Assert.False(Util.HasKey("vol"));
         Assert.Equal(1f, Util.GetFloat("vol", 1f));
     }
+
+    [Fact]
+    public void NonFiniteFloat_IsRefusedWithAWarning_AndKeepsTheStoredValue()
+    {
+        AppConst.UserId = "7";
+        Util.SetFloat("volume", 0.5f);
+
+        Util.SetFloat("volume", float.NaN);
+        Util.SetFloat("volume", float.PositiveInfinity);
+        _host.Player.SaveSettings();
+        _host.Player.Step(3);
+
+        Assert.Equal(0.5f, Util.GetFloat("volume", -1f));
+        Assert.Equal(2, _host.Texts(Veskar.Engine.Logging.LogLevel.Warning).Count(t => t.Contains("SetFloat(volume) refused", StringComparison.Ordinal)));
+    }
 }

@@ -121,4 +121,39 @@ public class PictureWidgetTests
         Assert.Equal(1, image.Sprite!.Texture.Height);
         Assert.Null(broken.Sprite);
     }
+
+    [Fact]
+    public async Task SetLocalPic_ReadsTheTemporaryCacheAndPicturesFolders_NotOthers()
+    {
+        await using var s = new DownloadScene();
+        var temp = Update.UpdateKit.NewDir("pic-temp");
+        var pictures = Update.UpdateKit.NewDir("pic-album");
+        var outside = Update.UpdateKit.NewDir("pic-outside");
+        s.Host.Player.App.TemporaryCachePath = temp;
+        s.Host.Player.Settings.SetString(PicturesFolderGallery.FolderSetting, pictures);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(temp, "t.png"), s.Png);
+            File.WriteAllBytes(Path.Combine(pictures, "p.png"), s.Png);
+            File.WriteAllBytes(Path.Combine(outside, "o.png"), s.Png);
+            var fromTemp = s.Host.Player.CreateObject("a").AddComponent<Image>();
+            var fromAlbum = s.Host.Player.CreateObject("b").AddComponent<Image>();
+            var fromOutside = s.Host.Player.CreateObject("c").AddComponent<Image>();
+
+            s.Manager.SetLocalPic(Path.Combine(temp, "t.png"), fromTemp);
+            s.Manager.SetLocalPic(Path.Combine(pictures, "p.png"), fromAlbum);
+            s.Manager.SetLocalPic(Path.Combine(outside, "o.png"), fromOutside);
+            s.Until(() => fromTemp.Sprite is not null && fromAlbum.Sprite is not null);
+            s.Host.Player.Step(3);
+
+            Assert.Null(fromOutside.Sprite);
+            Assert.Contains(s.Host.Texts(LogLevel.Error), t => t.Contains("SetLocalPic refused", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Update.UpdateKit.TryDelete(temp);
+            Update.UpdateKit.TryDelete(pictures);
+            Update.UpdateKit.TryDelete(outside);
+        }
+    }
 }

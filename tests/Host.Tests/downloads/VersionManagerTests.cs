@@ -188,6 +188,34 @@ public class VersionManagerTests
         Assert.False(File.Exists(VskFile.GetFileRootPath() + "lua/version.txt"));
     }
 
+    [Fact]
+    public void DamagedEntry_LeavesTheInstalledFilesAsTheyWere()
+    {
+        using var host = new HostFixture();
+        var manager = host.Player.CreateObject("GameGenerator").AddComponent<VersionManager>();
+        var root = VskFile.GetFileRootPath();
+        Directory.CreateDirectory(root + "lua");
+        File.WriteAllText(root + "lua/a.lua", "old a");
+        File.WriteAllText(root + "lua/z.lua", "old z");
+        manager.remoteVersionData = Record("1.2.3.5");
+        manager.remoteVersionData.unzip_password = "right";
+        var zip = MakeZip(host, "right", ("lua/a.lua", new string('a', 5000)), ("lua/z.lua", new string('z', 5000)));
+        // Flip a byte inside the data of the last entry: the first one unpacks fine, the last fails its check.
+        var last = zip.AsSpan().LastIndexOf("PK\u0003\u0004"u8);
+        var dataStart = last + 30 + BitConverter.ToUInt16(zip, last + 26) + BitConverter.ToUInt16(zip, last + 28);
+        zip[dataStart + 20] ^= 0x5A;
+        manager.zipBytes = zip;
+        var failures = new List<string>();
+
+        manager.unzipAssetPackage(null, () => failures.Add("finished?"), failures.Add);
+
+        Assert.Equal(new[] { "解压失败" }, failures);
+        Assert.Equal("old a", File.ReadAllText(root + "lua/a.lua"));
+        Assert.Equal("old z", File.ReadAllText(root + "lua/z.lua"));
+        Assert.False(Directory.Exists(root + Unzipper.StagingRoot));
+        Assert.False(File.Exists(root + "lua/version.txt"));
+    }
+
     [Theory]
     [InlineData("https://store.example/app", true)]
     [InlineData("javascript:alert(1)", false)]

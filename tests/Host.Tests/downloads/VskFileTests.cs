@@ -2,6 +2,7 @@ using Veska;
 using Veska.Manager;
 using Veskar.Engine.Platform;
 using Veskar.Host.Tests.Support;
+using Veskar.Host.Tests.Update;
 
 namespace Veskar.Host.Tests.Downloads;
 
@@ -34,6 +35,66 @@ public class VskFileTests
         using var host = new HostFixture();
 
         Assert.Equal(expected is null ? null : VskFile.GetFileRootPath() + expected, DownloadManager.UrlToLocalPath(url));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:8700/assets/a.png", "127.0.0.1%3A8700/assets/a.png")]
+    [InlineData("https://files.example.net/x/y.bin?v=2", "files.example.net/x/y.bin?v=2")]
+    [InlineData("http://[::1]:81/p.png", "[%3A%3A1]%3A81/p.png")]
+    [InlineData("http://10.0.0.2/a%20b/c.png", "10.0.0.2/a%2520b/c.png")]
+    [InlineData("http://10.0.0.2/", null)]                     // no file name
+    [InlineData("ftp://10.0.0.2/a.png", null)]                  // only web addresses get a copy
+    public void UrlWithoutAMarker_GetsASafeCopyNamedAfterHostAndPath(string url, string? expected)
+    {
+        using var host = new HostFixture();
+
+        var local = DownloadManager.UrlToLocalPath(url);
+
+        Assert.Equal(expected is null ? null : VskFile.GetFileRootPath() + expected, local);
+        if (local is not null)
+        {
+            Assert.StartsWith(Path.GetFullPath(VskFile.GetFileRootPath()), Path.GetFullPath(local), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void DeleteAndCopy_TakeFullPathsInTheAppsOwnFolders_AndNoOthers()
+    {
+        using var host = new HostFixture();
+        var temp = UpdateKit.NewDir("vsk-temp");
+        var pictures = UpdateKit.NewDir("vsk-pictures");
+        var outside = UpdateKit.NewDir("vsk-outside");
+        host.Player.App.TemporaryCachePath = temp;
+        host.Player.Settings.SetString(PicturesFolderGallery.FolderSetting, pictures);
+        try
+        {
+            var root = VskFile.GetFileRootPath();
+            Directory.CreateDirectory(root);
+            File.WriteAllText(root + "a.txt", "A");
+            File.WriteAllText(Path.Combine(outside, "keep.txt"), "K");
+
+            Assert.Equal(root + "a.txt", VskFile.copy(root + "a.txt", temp + "/shot.txt", false));
+            Assert.Equal(temp + "/shot.txt", VskFile.copy(temp + "/shot.txt", pictures + "/album/shot.txt", false));
+            Assert.Equal(root + "a.txt", VskFile.copy(root + "a.txt", host.Root + "/Logs/a.txt", false));   // persistent data, outside the downloads
+            Assert.False(VskFile.Delete(temp + "/shot.txt"));
+            Assert.False(VskFile.Delete(pictures + "/album/shot.txt"));
+            Assert.True(VskFile.Delete(pictures + "/album/shot.txt"));
+
+            foreach (var bad in new[] { outside + "/keep.txt", temp + "/../vsk-outside/keep.txt", "relative.txt", pictures + "//x" })
+            {
+                Assert.StartsWith("Refused local path", Assert.Throws<ArgumentException>(() => VskFile.Delete(bad)).Message, StringComparison.Ordinal);
+                Assert.Throws<ArgumentException>(() => VskFile.copy(root + "a.txt", bad, true));
+            }
+            Assert.Throws<ArgumentException>(() => VskFile.copy(outside + "/keep.txt", root + "stolen.txt", true));
+            Assert.True(File.Exists(Path.Combine(outside, "keep.txt")));
+            Assert.False(File.Exists(root + "stolen.txt"));
+        }
+        finally
+        {
+            UpdateKit.TryDelete(temp);
+            UpdateKit.TryDelete(pictures);
+            UpdateKit.TryDelete(outside);
+        }
     }
 
     [Theory]

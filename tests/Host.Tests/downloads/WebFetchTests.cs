@@ -38,6 +38,21 @@ public class WebFetchTests
         }
     }
 
+    [Theory]
+    [InlineData("file:///tmp/a\0b.txt")]                      // a path the file system refuses outright
+    [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("http://[x")]
+    [InlineData("")]
+    public void UnusableAddress_EndsAsAnError_InsteadOfNeverEnding(string url)
+    {
+        using var fetch = WebFetch.Get(url);
+        Pump.Wait(() => fetch.isDone, 10);
+
+        Assert.True(fetch.isDone);
+        Assert.NotNull(fetch.error);
+        Assert.Null(fetch.bytes);
+    }
+
     [Fact]
     public async Task ErrorStatus_IsAFailureWithoutContent()
     {

@@ -93,6 +93,15 @@ public class ByteBufferTests
         closed.Close();
         Assert.Throws<ObjectDisposedException>(() => closed.WriteByte(1));
         Assert.Throws<ObjectDisposedException>(closed.Close);
+        var closedReader = new ByteBuffer(new byte[] { 1, 2 });
+        closedReader.Close();
+        Assert.Throws<ObjectDisposedException>(() => closedReader.ReadByte());
+        Assert.Throws<ObjectDisposedException>(() => closedReader.ToBytes());
+        Assert.Throws<ObjectDisposedException>(closedReader.Close);
+        // A read past the end leaves nothing for the next one.
+        var shortRead = new ByteBuffer(new byte[] { 1, 2, 3 });
+        Assert.Throws<EndOfStreamException>(() => shortRead.ReadInt());
+        Assert.Throws<EndOfStreamException>(() => shortRead.ReadByte());
         Assert.Equal(new byte[] { 1 }, new ByteBuffer(new byte[] { 1, 2 }).ReadBufferLen(1).buffer);
         Assert.Equal(2, new ByteBuffer(new byte[] { 1, 2 }).ReadBufferLen(10).Length);
     }

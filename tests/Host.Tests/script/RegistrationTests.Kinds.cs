@@ -60,6 +60,19 @@ public sealed partial class RegistrationTests
         { typeof(Veska.AssetSystem.AssetManager.ProgressInfo), "", "", "" },
         { typeof(VskHttpMethod), "", "", "" },
         { typeof(VskHttpState), "", "", "" },
+        { typeof(VskImage), "OnBeforeSerialize OnAfterDeserialize SetNativeSize CalculateLayoutInputHorizontal CalculateLayoutInputVertical IsRaycastLocationValid", "", "" },
+        { typeof(VskImage.Type), "", "", "" },
+        { typeof(VskUIMeshImage), "DestroyParts FillParts", "", "" },
+        { typeof(VskGradient), "ModifyMesh", "", "" },
+        { typeof(VskUIMeshImage.UVMode), "", "", "" },
+        { typeof(VskGradient.Type), "", "", "" },
+        { typeof(VskGradient.Blend), "", "", "" },
+        { typeof(MusicManager), "Initialized ClearVoiceFinishedDelegate ClearChatFinishedDelegate PlayMeetVeskaVoice StopMeetVeskaVoice GetBGVClip SaveCurrentBGMBGV PlaySavedBGMBGV PlayBGM PlayBGV PlayStoryBGM PlayBGMThenLoopAnother StopBGM StopBGV PlayBGMRestart Play PlayBGMIndependently PlaySEIndependently PlayVoiceIndependently PlayChatIndependently PlaySEInPool PlaySE StopSE PlayVoice IsPlayingVoice StopVoice PlaySystem IsPlayingChat PlayChat StopChat SetStartAutoPlayingVoiceDelegate SetStopAutoPlayingVoiceDelegate SearchChatCache NewAutoVoice RebaseChatAutoVoiceCache ClearChatAutoVoiceCache", "", "" },
+        { typeof(VskSocketClient), "SetHostAndPort OnRemove Close ForceClose SendConnect SendMessage", "", "" },
+        { typeof(VskClient), "init connect close isConnected send", "", "" },
+        { typeof(VskClient.ProtoBuffer), "", "", "" },
+        { typeof(NetworkManager.ClientType), "", "", "" },
+        { typeof(LockFreeRing<VskClient.ProtoBuffer>), "TryDequeue Dequeue", "", "" },
     };
 
     [Theory]

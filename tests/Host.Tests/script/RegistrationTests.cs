@@ -31,6 +31,8 @@ public sealed partial class RegistrationTests : IDisposable
         { "GameGenerator", typeof(GameGenerator), "Restart StartVeska logToFile logRemainDays logRemainCountPerDay LuaManager BundleManager DownloadManager VersionManager GameManager NetManager ChatManager DebugManager GestureManager HotfixManager LOGS_PATH_ROOT Instance ChannelData UpdateServerUrl", "LOGS_PATH_ROOT Instance ChannelData UpdateServerUrl" },
         { "VersionData", typeof(VersionData), "version region platform unzip_password build_date build_tag bundle_date package_download_address asset_http_address", "" },
         { "VskFollowFingerTip", typeof(VskFollowFingerTip), "camera distanceOffset", "" },
+        { "VskImage", typeof(VskImage), "OnBeforeSerialize OnAfterDeserialize SetNativeSize CalculateLayoutInputHorizontal CalculateLayoutInputVertical IsRaycastLocationValid sprite overrideSprite usePadding type swapBorderOverlapX swapBorderOverlapY swapRightward swapUpward preserveAspect fillCenter fillMethod fillAmount fillClockwise fillOrigin eventAlphaThreshold mainTexture hasBorder pixelsPerUnit minWidth preferredWidth flexibleWidth minHeight preferredHeight flexibleHeight layoutPriority", "mainTexture hasBorder pixelsPerUnit minWidth preferredWidth flexibleWidth minHeight preferredHeight flexibleHeight layoutPriority" },
+        { "VskImage.Type", typeof(VskImage.Type), "Simple Sliced InverseSliced Tiled Filled Swap", "" },
         { "SingleTonGO_Veska_AssetSystem_ResourcesManager", typeof(SingleTonGO<ResourcesManager>), "Me forceResetMe", "Me forceResetMe" },
         { "SingleTonGO_GameGenerator", typeof(SingleTonGO<GameGenerator>), "Me forceResetMe", "Me forceResetMe" },
         { "Veska.Util", typeof(Util), "Int Float Long Random Uid GetTime FromUnixTime Child Peer WalkSceneObject Vibrate Encode Decode IsNumeric HashToMD5Hex md5 md5file ClearChild GetPlane PlaneGetDistanceToPoint GetKey GetInt GetFloat HasKey SetInt SetFloat GetString SetString RemoveData ClearMemory IsNumber GetFileText AppContentPath AddClick LuaPath SearchLuaPath AddLuaPath RemoveLuaPath Log LogWarning LogError LoadAsset AddComponent LoadTemplate CallMethod CheckEnvironment GetSkeletonDataList InstantiateAssetSafe DataPath NetAvailable IsWifi isLogin isMain isFight isApplePlatform", "DataPath NetAvailable IsWifi isLogin isMain isFight isApplePlatform" },
@@ -50,9 +52,15 @@ public sealed partial class RegistrationTests : IDisposable
         { "Veska.VskMonoSingleTon_Veska_VskDiskFileManager", typeof(VskMonoSingleTon<VskDiskFileManager>), "GetInstance ins", "ins" },
         { "Veska.ResetableComponent", typeof(ResetableComponent), "Reset", "" },
         { "Veska.VskMonoSingleTon_Veska_RefResetableComponent", typeof(VskMonoSingleTon<RefResetableComponent>), "GetInstance ins", "ins" },
+        { "Veska.VskUIMeshImage", typeof(VskUIMeshImage), "DestroyParts FillParts uvmode ImageSize scale pivot pivotOffset LeftBottom RightBottom RightTop LeftTop vertTrans img", "" },
+        { "Veska.VskGradient", typeof(VskGradient), "ModifyMesh BlendMode EffectGradient GradientType ModifyVertices Offset Zoom", "" },
+        { "Veska.VskUIMeshImage.UVMode", typeof(VskUIMeshImage.UVMode), "Normal Mask1 PerfectMask", "" },
+        { "Veska.VskGradient.Type", typeof(VskGradient.Type), "Horizontal Vertical Radial Diamond", "" },
+        { "Veska.VskGradient.Blend", typeof(VskGradient.Blend), "Override Add Multiply", "" },
         { "Veska.Manager.NetworkManager", typeof(NetworkManager), "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent", "" },
         { "Veska.Manager.ChatManager", typeof(ChatManager), "Init AudioToWav WavToAudio SendDirectly SendUrl Unload communicateWithMainThreadQueue BaiduTimeout BaiduReadWriteTimeout ClientID", "" },
         { "Veska.Manager.TimerManager", typeof(TimerManager), "StartTimer StopTimer AddTimerEvent RemoveTimerEvent StopTimerEvent ResumeTimerEvent Interval", "" },
+        { "Veska.Manager.MusicManager", typeof(MusicManager), "Initialized ClearVoiceFinishedDelegate ClearChatFinishedDelegate PlayMeetVeskaVoice StopMeetVeskaVoice GetBGVClip SaveCurrentBGMBGV PlaySavedBGMBGV PlayBGM PlayBGV PlayStoryBGM PlayBGMThenLoopAnother StopBGM StopBGV PlayBGMRestart Play PlayBGMIndependently PlaySEIndependently PlayVoiceIndependently PlayChatIndependently PlaySEInPool PlaySE StopSE PlayVoice IsPlayingVoice StopVoice PlaySystem IsPlayingChat PlayChat StopChat SetStartAutoPlayingVoiceDelegate SetStopAutoPlayingVoiceDelegate SearchChatCache NewAutoVoice RebaseChatAutoVoiceCache ClearChatAutoVoiceCache updateStep FadeSwitchTime FadeSwitchSteps FadeInTime FadeInSteps FadeOutTime FadeOutSteps VoiceBoostValue If_playAll If_playBGM If_playMeetVeska If_playVoice If_playSE If_playSystem If_playBGV If_playChat If_VoiceBoost If_VoiceKeep AllVolume BGMVolume MeetVeskaVolume VoiceVolume SEVolume SystemVolume BGVVolume ChatVolume", "" },
         { "Veska.Manager.DebugManager", typeof(DebugManager), "Init PrintScreen StoreCurrentMemoryInfo PrintStoredMemoryInfo PrintCurrentMemoryInfo DiffCurrentWithStoredMemoryInfo ShowFPS", "" },
         { "Veska.Manager.DownloadManager", typeof(DownloadManager), "UrlToLocalPath VoidDownloadFile NewVoidDownload VoidDownloadFileWithTarget SetLocalPic UseOver AddUser GetTexture2D IsPic IsSound", "" },
         { "Veska.Manager.HotfixManager", typeof(HotfixManager), "GetDownloadSize StartDownload StopDownload ConvertSize isUse4GDownload isDownloadPaused isUseCarrierDataNetwork isSplitBinary isFinished downloadPauseChangeHandler downloadHandler md5CompareHandler unzipHandler finishHandler", "isSplitBinary isFinished" },
@@ -60,6 +68,11 @@ public sealed partial class RegistrationTests : IDisposable
         { "Veska.AssetSystem.VersionManager", typeof(VersionManager), "onInit isSkipUpdate isNeedUpdate isColdUpdate coldUpdate getAssetPackageSize downloadVersionFile downloadAssetPackage unzipAssetPackage localVersionData remoteVersionData", "" },
         { "Veska.AssetSystem.BundleUtils", typeof(BundleUtils), "IsEditor StreamingDataPath StreamingDataPathWWW PresistentDataPath PresistentDataPathWWW HttpDataPath LuaRealPath LuaRealPathWWW RealPathWWW RealPath CreateDirectories IsAssetExists SaveFileExists SaveFile LoadAssetBeforeBundleManager DeleteDirectory SetFileAttributes DeletePersistantDir CombinePath isEditorModel isHotUpdate DOWNLOADED_BUNDLE_FOLDER", "DOWNLOADED_BUNDLE_FOLDER" },
         { "Veska.AssetSystem.AssetManager.ProgressInfo", typeof(Veska.AssetSystem.AssetManager.ProgressInfo), "isDone progress asset", "" },
+        { "VskSocketClient", typeof(VskSocketClient), "SetHostAndPort OnRemove Close ForceClose SendConnect SendMessage loggedIn onSocket", "" },
+        { "Veska.VskClient", typeof(VskClient), "init connect close isConnected send receiveBuffer exceptionBuffer", "" },
+        { "Veska.VskClient.ProtoBuffer", typeof(VskClient.ProtoBuffer), "protocal buffer", "" },
+        { "Veska.Manager.NetworkManager.ClientType", typeof(NetworkManager.ClientType), "LogicServer BattleServer", "" },
+        { "LockFree.LockFreeRing_Veska_VskClient_ProtoBuffer", typeof(LockFreeRing<VskClient.ProtoBuffer>), "TryDequeue Dequeue Count Capacity", "Count Capacity" },
     };
 
     private static readonly string[] s_machinery = { "New", "__tostring", "__eq", "IntToEnum" };
@@ -89,6 +102,15 @@ public sealed partial class RegistrationTests : IDisposable
         {
             Assert.DoesNotContain((name, true), variables);
         }
+    }
+
+    [Fact]
+    public void MusicManager_HasEveryListedMember()
+    {
+        var listed = (string)Types.First(r => (string)r[0] == "Veska.Manager.MusicManager")[2];
+        var missing = listed.Split(' ').Where(n => typeof(MusicManager).GetMember(n, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static).Length == 0);
+        Assert.Empty(missing);
+        Assert.Equal("function", Vm.DoString("return type(Veska.Manager.MusicManager.PlaySEInPool)")![0]);
     }
 
     [Fact]

@@ -338,4 +338,47 @@ public sealed class SandboxTests : IDisposable
     private sealed class CrashException : Exception
     {
     }
+
+    [Fact]
+    public void RecordsLeavingTheFolder_AreDropped_AndEvictionNeverDeletesOutside()
+    {
+        Directory.CreateDirectory(_host.Abs("cache"));
+        Directory.CreateDirectory(_host.Abs("other"));
+        File.WriteAllText(_host.Abs("cache/a"), "A");
+        File.WriteAllText(_host.Abs("cache/b"), "B");
+        File.WriteAllText(_host.Abs("other/keep"), "K");
+        File.WriteAllText(_host.Abs("settings.txt"), "S");
+        var outsideRoot = Path.Combine(Path.GetDirectoryName(_host.Root)!, "veskar-victim-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outsideRoot, "V");
+        try
+        {
+            var record = new VskSandBox_LRU_XMLSerializer
+            {
+                Files = new[]
+                {
+                    new VskSandBoxFile("cache/../other/keep", 1),
+                    new VskSandBoxFile(_host.Root + "/../" + Path.GetFileName(outsideRoot), 2),
+                    new VskSandBoxFile("../" + Path.GetFileName(outsideRoot), 3),
+                    new VskSandBoxFile(_host.Root + "/settings.txt", 4),
+                    new VskSandBoxFile("cache/a", 5),
+                    new VskSandBoxFile("cache/b", 6),
+                },
+                Folders = new[] { new VskSandBoxFolder("cache/..", 1) },
+            };
+            record.SaveToFile(_host.Abs("cache/cache_LRU_Cfg.xml"));
+
+            Manager.InitLRU_Folder_Rule("cache", 100, 1, 1);
+
+            Assert.Equal(new[] { "b" }, FilesIn("cache"));        // the one eviction inside the folder happened
+            Assert.True(File.Exists(_host.Abs("other/keep")));
+            Assert.True(File.Exists(_host.Abs("settings.txt")));
+            Assert.True(File.Exists(outsideRoot));
+            Assert.True(Directory.Exists(_host.Root));
+            Assert.Equal(5, _host.Texts(LogLevel.Warning).Count(t => t.StartsWith("usage record outside cache dropped: ", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            File.Delete(outsideRoot);
+        }
+    }
 }

@@ -151,6 +151,29 @@ public sealed class VskFileDirectoryHandlerTests : IDisposable
     }
 
     [Fact]
+    public void LoadFileAsync_FromAScript_CallsBackOnTheMainThread_AndLogsAFailingCallback()
+    {
+        File.WriteAllBytes(_host.Abs("s.bin"), new byte[] { 1, 2, 3 });
+        File.WriteAllBytes(_host.Abs("t.bin"), new byte[] { 4 });
+        using var vm = new Veskar.Lua.LuaVm(new Veskar.Lua.LuaVmOptions { Log = _host.Player.Log });
+        HostExports.RegisterDelegates();
+        HostExports.Register(vm.Registrar);
+        vm.Start();
+        var queue = FunctionsCallerInMainThread.Ins;
+
+        vm.DoString("""
+            Veska.VskFileDirectoryHandler.LoadFileAsync("s.bin", function(b) got = #b end)
+            Veska.VskFileDirectoryHandler.LoadFileAsync("t.bin", function(b) error("callback broke") end)
+            """);
+        Pump.Wait(() => queue.PendingCount == 2 || vm.GetGlobal("got") is not null, 10);
+
+        Assert.Null(vm.GetGlobal("got"));                    // not run on the worker that read the file
+        _host.Player.Step(2);
+        Assert.Equal(3L, Convert.ToInt64(vm.GetGlobal("got"), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Contains(_host.Texts(LogLevel.Error), t => t.Contains("callback broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WriteFileAsync_CallsBackOnTheMainThreadQueue()
     {
         var results = new List<(bool, bool)>();

@@ -74,11 +74,14 @@ public sealed class ColdUpdateManagerTests
         Assert.Equal(("严重错误：冷更版本信息解析失败！", false), Assert.Single(h.Dialogs));
     }
 
-    [Fact]
-    public async Task UnreachableServer_KeepsAsking_AndShowsNothing()
+    [Theory]
+    [InlineData("http://127.0.0.1:1")]
+    [InlineData("ftp://127.0.0.1:1")]                      // an address the lookup reply may hold: still a failed post
+    [InlineData("http://[x")]
+    public async Task UnreachableServer_KeepsAsking_AndShowsNothing(string server)
     {
         await using var h = await UpdateRoadHarness.StartAsync();
-        UpdateEnvironment.UpdateServerUrl = "http://127.0.0.1:1";
+        UpdateEnvironment.UpdateServerUrl = server;
         var cold = h.AddColdUpdate();
         var errors = 0;
         h.Host.Player.Log.MessageReceived += m => errors += m.Text.Contains("严重错误：获取冷更版本信息失败！", StringComparison.Ordinal) ? 1 : 0;

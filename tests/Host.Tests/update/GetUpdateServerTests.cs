@@ -119,4 +119,20 @@ public sealed class GetUpdateServerTests
         Assert.Equal(h.Server.BaseUrl, lookup.updateServerUrl);
         Assert.Contains(h.Host.Texts(LogLevel.Error), t => t.EndsWith("获取更新服务器地址失败: ConnectSuccess", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/kv")]
+    [InlineData("http://[x")]
+    public async Task UnusableLookupAddress_AsksForRetry_InsteadOfWaitingForEver(string url)
+    {
+        await using var h = await UpdateRoadHarness.StartAsync();
+        UpdateEnvironment.ChannelData = new VskChannelData { id = 3, version = "1.0.5", updateServerUrl = url };
+        h.Answer = _ => ui => ui.ClickCancel();
+
+        var lookup = Run(h, () => h.QuitCount > 0);
+
+        Assert.True(lookup.keepWaiting);
+        Assert.Equal(("获取更新服务器地址失败，请检查网络后重试。", true), Assert.Single(h.Dialogs));
+        Assert.Contains(h.Host.Texts(LogLevel.Error), t => t.EndsWith("获取更新服务器地址失败: ConnectFailed", StringComparison.Ordinal));
+    }
 }

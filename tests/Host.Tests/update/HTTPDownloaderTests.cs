@@ -209,4 +209,53 @@ public sealed class HTTPDownloaderTests : IAsyncLifetime
         {
         }
     }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/pkg.zip")]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("http://[x")]
+    public void OddAddress_EndsAsAnError_InsteadOfWaitingForEver(string url)
+    {
+        var d = new HTTPDownloader(url, Target, (h, t) => _progress.Add((h, t)));
+        UpdateKit.StepUntil(_host.Player, () => !d.keepWaiting, seconds: 5);
+        d.Dispose();
+        _host.Player.Step();
+
+        Assert.Equal(DownloadState.Error, d.state);
+        Assert.False(File.Exists(Target));
+        Assert.Contains(_host.Messages, m => m.Text.Contains("Request Finished with Error!", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LocalFailures_EndAsErrors_NotAsExceptions()
+    {
+        // No folder for the temporary file.
+        var nowhere = new HTTPDownloader(Url, Path.Combine(_local, "missing", "pkg.zip"), (h, t) => _progress.Add((h, t)));
+        Assert.False(nowhere.keepWaiting);
+        Assert.Equal(DownloadState.Error, nowhere.state);
+
+        // The target name is taken by a folder: the final move fails after the whole body arrived.
+        Directory.CreateDirectory(Target);
+        var d = Run();
+        d.Dispose();
+        Assert.Equal(DownloadState.Error, d.state);
+        Assert.Equal(_content, File.ReadAllBytes(Target + ".tmp"));
+    }
+
+    [Fact]
+    public void ResumeWithoutETag_GuardsWithTheLastModifiedDate()
+    {
+        _server.Options.LastModifiedOnly = true;
+        _server.AddFault(new ServerFault(FaultKind.DropAfterBytes, "pkg.zip") { Bytes = 100_000 });
+        Run().Dispose();
+
+        var d = Run();
+
+        Assert.Equal(DownloadState.Finished, d.state);
+        var resumed = FileRequests()[1];
+        Assert.Equal("bytes=100000-", resumed.Header("Range"));
+        var date = File.GetLastWriteTimeUtc(Path.Combine(_root, "hotfix/pkg.zip"));
+        Assert.Equal(new DateTimeOffset(date).ToString("R", System.Globalization.CultureInfo.InvariantCulture), resumed.Header("If-Range"));
+        Assert.Equal(_content, File.ReadAllBytes(Target));
+    }
 }

@@ -132,6 +132,90 @@ public sealed class HotfixManagerTests
     }
 
     [Fact]
+    public async Task PackageRefusedEveryTime_BacksOff_ThenAsksTheUser()
+    {
+        await using var h = await StartAsync();
+        h.Server.AddFault(new ServerFault(FaultKind.WrongMd5, "1_2.json", times: -1));
+        h.Answer = d => (d.Content ?? "").StartsWith("网络连接已断开", StringComparison.Ordinal) ? null : UpdateRoadHarness.ConfirmOrOk;
+        var manager = h.AddHotfix();
+        var player = h.Host.Player;
+        var times = new List<double>();
+        var seen = 0;
+
+        h.StepUntil(() =>
+        {
+            var n = h.RequestsTo("/hotfix/1_2.zip").Count;
+            for (; seen < n; seen++)
+            {
+                times.Add(player.Clock.TimeExact);
+            }
+            return manager.isDownloadPaused || n > 10;
+        });
+        h.Step(30);
+
+        Assert.True(manager.isDownloadPaused);
+        Assert.Equal(HotfixPackageSteps.MaxRefusals, h.RequestsTo("/hotfix/1_2.zip").Count);
+        Assert.True(times[1] - times[0] >= 1 - 1e-3 && times[2] - times[1] >= 2 - 1e-3, string.Join(",", times));
+        Assert.Contains(h.Dialogs, d => d.Text.StartsWith("网络连接已断开", StringComparison.Ordinal));
+        Assert.Equal(HotfixPackageSteps.MaxRefusals, h.Host.Messages.Count(m => m.Text.Contains("md5校验失败", StringComparison.Ordinal)));
+        Assert.False(manager.isFinished);
+    }
+
+    [Fact]
+    public async Task LogLines_NeverCarryAPackageAddressQuery()
+    {
+        await using var h = await StartAsync();
+        var package = h.Server.BaseUrl + "/hotfix/1_2.zip?token=s3cret";
+        h.Server.Options.HotfixReply = _ => "{\"prologueZips\":[\"" + package + "\"],\"resourceZips\":[],\"needResourceZips\":[]}";
+        var manager = h.AddHotfix();
+
+        h.StepUntil(() => manager.isFinished);
+
+        Assert.Contains(h.Host.Messages, m => m.Text.Contains("/hotfix/1_2.zip", StringComparison.Ordinal) && m.Text.Contains(" ended: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(h.Host.Messages, m => m.Text.Contains("s3cret", StringComparison.Ordinal));
+        Assert.Equal(2, UpdateContent.InstalledScriptsVersion(h.Downloaded));
+    }
+
+    [Fact]
+    public async Task KillAfterTheVersionFilesMoved_NextStartRemovesThePackageAndStaging()
+    {
+        await using var h = await StartAsync();
+        var first = h.AddHotfix();
+        h.StepUntil(() => first.isFinished);
+        h.Step(2);
+        // What a kill between the last move and the clean-up leaves: an emptied staging folder and the package.
+        Directory.CreateDirectory(Path.Combine(h.Downloaded, ".staging", "1_2", "lua", "game"));
+        File.WriteAllText(Path.Combine(h.Downloaded, "1_2.zip"), "installed already");
+        // A kill in the middle of another install: files still staged, so its package is still needed.
+        Directory.CreateDirectory(Path.Combine(h.Downloaded, ".staging", "5_6", "lua"));
+        File.WriteAllText(Path.Combine(h.Downloaded, ".staging", "5_6", "lua", "x.lua"), "x");
+        File.WriteAllText(Path.Combine(h.Downloaded, "5_6.zip"), "not installed");
+
+        var second = h.AddHotfix();
+        h.StepUntil(() => second.isFinished);
+
+        Assert.False(File.Exists(Path.Combine(h.Downloaded, "1_2.zip")));
+        Assert.True(File.Exists(Path.Combine(h.Downloaded, "5_6.zip")));
+        Assert.False(Directory.Exists(Path.Combine(h.Downloaded, ".staging")));
+        Assert.Equal(2, UpdateContent.InstalledScriptsVersion(h.Downloaded));
+    }
+
+    [Fact]
+    public async Task ExceptionInsideTheUpdate_ShowsTheErrorDialog_InsteadOfABareScreen()
+    {
+        await using var h = await StartAsync();
+        // A folder in the way of the version record: writing it throws after the first-run unpacking.
+        Directory.CreateDirectory(Path.Combine(h.Downloaded, "prologueversion.txt"));
+        h.Answer = _ => null;
+        h.AddHotfix();
+
+        h.StepUntil(() => h.Dialogs.Count > 0);
+
+        Assert.StartsWith("严重错误：热更新失败！", Assert.Single(h.Dialogs).Text, StringComparison.Ordinal);
+        Assert.Contains(h.Host.Texts(Veskar.Engine.Logging.LogLevel.Error), t => t.Contains("严重错误：热更新失败！", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task PackageWithoutInfoRecord_IsNeverInstalledUnchecked()
     {
         await using var h = await StartAsync();
@@ -238,6 +322,42 @@ public sealed class HotfixManagerTests
 
         Assert.False(File.Exists(Path.Combine(h.Downloaded, "old.bytes")));
         Assert.Contains("\"resourceVersion\":4", UpdateServer.FormField(h.RequestsTo("/CheckHotfix")[0].Body, "request"), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{\"version\":\"1\"}")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("{}")]
+    [InlineData("{\"version\":1.5}")]
+    [InlineData("not json")]
+    public async Task WrongShapedVersionFiles_ReadAsNoRecord(string text)
+    {
+        await using (var h = await StartAsync())
+        {
+            // A downloaded resource record that is no record: the shipped one counts, nothing is wiped.
+            Directory.CreateDirectory(h.Downloaded);
+            File.WriteAllText(Path.Combine(h.Downloaded, "resourceversion.txt"), text);
+            File.WriteAllText(Path.Combine(h.Downloaded, "old.bytes"), "old");
+            var manager = h.AddHotfix();
+
+            h.StepUntil(() => manager.isFinished);
+
+            Assert.True(File.Exists(Path.Combine(h.Downloaded, "old.bytes")));
+            Assert.Contains("\"resourceVersion\":1", UpdateServer.FormField(h.RequestsTo("/CheckHotfix")[0].Body, "request"), StringComparison.Ordinal);
+        }
+
+        await using (var h = await StartAsync())
+        {
+            // A shipped prologue record that is no record: the boot stops in front of its dialog.
+            File.WriteAllText(Path.Combine(h.Shipped, "prologueversion.txt"), text);
+            h.Answer = _ => null;
+            h.AddHotfix();
+
+            h.StepUntil(() => h.Dialogs.Count > 0);
+
+            Assert.Equal("严重错误：本地没有开场包版本信息！", Assert.Single(h.Dialogs).Text);
+        }
     }
 
     [Fact]

@@ -11,8 +11,8 @@ public sealed class UpdateScriptTests
     private static LuaVm StartVm(UpdateRoadHarness h)
     {
         var vm = new LuaVm(new LuaVmOptions { Log = h.Host.Player.Log });
-        UpdateExports.RegisterDelegates();
-        UpdateExports.Register(vm.Registrar);
+        Veska.HostExports.RegisterDelegates();
+        Veska.HostExports.Register(vm.Registrar);
         vm.Start();
         return vm;
     }
@@ -44,7 +44,8 @@ public sealed class UpdateScriptTests
     {
         await using var h = await UpdateRoadHarness.StartAsync();
         UpdateContent.WriteShipped(h.Shipped, 1);
-        UpdateContent.WriteHotfix(h.Server.Root, 1, 2);
+        UpdateContent.WriteHotfix(h.Server.Root, 1, 2, padding: 300_000);
+        h.Server.Options.BytesPerSecond = 3_000_000;       // a few frames of progress
         using var vm = StartVm(h);
         var manager = h.AddHotfix();
         vm.SetGlobal("hm", manager);
@@ -53,6 +54,7 @@ public sealed class UpdateScriptTests
             finished = 0
             hm.finishHandler = hm.finishHandler + function() finished = finished + 1; seen = hm.isFinished end
             hm.unzipHandler = hm.unzipHandler + function(p) lastUnzip = p end
+            hm.downloadHandler = hm.downloadHandler + function(got, total, speed) lastTotal = total end
             hm.isUse4GDownload = true
             """);
         var error = Assert.Throws<LuaException>(() => vm.DoString("hm.finishHandler = 1"));
@@ -60,6 +62,7 @@ public sealed class UpdateScriptTests
 
         Assert.Equal(1L, Convert.ToInt64(vm.GetGlobal("finished"), System.Globalization.CultureInfo.InvariantCulture));
         Assert.NotNull(vm.GetGlobal("lastUnzip"));
+        Assert.NotNull(vm.GetGlobal("lastTotal"));
         Assert.True(manager.isUse4GDownload);
         Assert.Equal(true, vm.GetGlobal("seen"));
         Assert.Contains("The event 'Veska.Manager.HotfixManager.finishHandler' can only appear on the left hand side of += or -=", error.Message, StringComparison.Ordinal);

@@ -132,4 +132,22 @@ public sealed class VskHttpClientTests : IAsyncLifetime
         Assert.Equal(VskHttpState.ConnectTimeout, stalled.state);
         Assert.False(stalled.isSuccess);
     }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/a.txt")]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("http://[x")]
+    [InlineData("not an address")]
+    public void OddAddress_EndsAsFailedConnection_OnTheMainThread(string url)
+    {
+        foreach (var method in new[] { VskHttpMethod.Get, VskHttpMethod.Post })
+        {
+            var response = Send(new VskHttpClient(), new VskHttpRequest { url = url, method = method, data = "" });
+
+            Assert.Equal(VskHttpState.ConnectFailed, response.state);
+            Assert.False(response.isSuccess);
+            Assert.False(string.IsNullOrEmpty(response.error));
+        }
+        Assert.Empty(_server.Requests);
+    }
 }

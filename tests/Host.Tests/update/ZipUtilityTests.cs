@@ -87,6 +87,59 @@ public sealed class ZipUtilityTests : IDisposable
         Assert.Equal(new[] { false }, cb.Finished);
     }
 
+    private static byte[] DeflatedZipDeclaring(int realSize, uint declaredSize)
+    {
+        using var ms = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(ms, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using var w = zip.CreateEntry("bomb.bin", System.IO.Compression.CompressionLevel.Optimal).Open();
+            w.Write(new byte[realSize]);
+        }
+        var bytes = ms.ToArray();
+        // The uncompressed size in the local header (offset 22) and in the central directory (offset 24).
+        BitConverter.TryWriteBytes(bytes.AsSpan(22, 4), declaredSize);
+        var central = bytes.AsSpan().LastIndexOf("PK\u0001\u0002"u8);
+        BitConverter.TryWriteBytes(bytes.AsSpan(central + 24, 4), declaredSize);
+        return bytes;
+    }
+
+    [Fact]
+    public void UnzipFile_EntryInflatingPastItsDeclaredSize_StopsThereAsDamaged()
+    {
+        var cb = new Recorder();
+        var output = Path.Combine(_dir, "out");
+
+        Assert.False(ZipUtility.UnzipFile(DeflatedZipDeclaring(2_000_000, 1000), output, null, cb));
+
+        Assert.Equal(new[] { false }, cb.Finished);
+        var written = Path.Combine(output, "bomb.bin");
+        Assert.True(!File.Exists(written) || new FileInfo(written).Length <= 1000);
+        Assert.Contains(_host.Texts(Veskar.Engine.Logging.LogLevel.Error), t => t.Contains("inflates past its declared 1000 bytes", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void UnzipFile_ArchiveLargerThanTheFreeSpace_IsRefusedBeforeWriting()
+    {
+        var bytes = UpdateKit.RawZip(("a.txt", new string('a', 3000)), ("b.txt", new string('b', 3000)));
+        var output = Path.Combine(_dir, "small-disk");
+        var cb = new Recorder();
+        ZipUtility.FreeSpace = _ => 5999;
+        try
+        {
+            Assert.False(ZipUtility.UnzipFile(bytes, output, null, cb));
+            Assert.Equal(new[] { false }, cb.Finished);
+            Assert.Empty(cb.Entries);
+            Assert.True(!Directory.Exists(output) || !Directory.EnumerateFileSystemEntries(output).Any());
+
+            ZipUtility.FreeSpace = _ => 6000;
+            Assert.True(ZipUtility.UnzipFile(bytes, output, null, new Recorder()));
+        }
+        finally
+        {
+            ZipUtility.FreeSpace = ZipUtility.DiskFreeSpace;
+        }
+    }
+
     [Fact]
     public void UnzipFile_NoBytes_FinishesOnceAsFailure()
     {

@@ -6,6 +6,7 @@ public sealed class Material
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, System.Numerics.Vector2> _textureOffsets = new(StringComparer.Ordinal);
 
     public Material(string shader = "UI/Default")
     {
@@ -33,6 +34,10 @@ public sealed class Material
         foreach (var kv in source._textures)
         {
             _textures[kv.Key] = kv.Value;
+        }
+        foreach (var kv in source._textureOffsets)
+        {
+            _textureOffsets[kv.Key] = kv.Value;
         }
     }
 
@@ -62,6 +67,12 @@ public sealed class Material
     public void SetTexture(string name, Texture2D? value) => _textures[name] = value;
 
     public Texture2D? GetTexture(string name) => _textures.TryGetValue(name, out var v) ? v : null;
+
+    /// <summary>Shifts where the named texture is sampled, in texture coordinates (the UI shader reads "_Mask"'s).</summary>
+    public void SetTextureOffset(string name, System.Numerics.Vector2 offset) => _textureOffsets[name] = offset;
+
+    public System.Numerics.Vector2 GetTextureOffset(string name) =>
+        _textureOffsets.TryGetValue(name, out var v) ? v : System.Numerics.Vector2.Zero;
 
     public override string ToString() => string.IsNullOrEmpty(Name) ? Shader : Name;
 }

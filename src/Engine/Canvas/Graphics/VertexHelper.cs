@@ -41,6 +41,7 @@ public sealed class VertexHelper
 
     public void AddVert(UIVertex vertex) => _vertices.Add(vertex);
 
+    /// <summary>Adds a triangle; an index may name a vertex that is added later in the same rebuild.</summary>
     public void AddTriangle(int i0, int i1, int i2)
     {
         _indices.Add(i0);
@@ -102,9 +103,17 @@ public sealed class VertexHelper
     {
         ArgumentNullException.ThrowIfNull(stream);
         stream.Clear();
-        foreach (var i in _indices)
+        var count = _vertices.Count;
+        for (var i = 0; i + 2 < _indices.Count; i += 3)
         {
-            stream.Add(_vertices[i]);
+            int a = _indices[i], b = _indices[i + 1], c = _indices[i + 2];
+            if (!IsValid(a, count) || !IsValid(b, count) || !IsValid(c, count))
+            {
+                continue;
+            }
+            stream.Add(_vertices[a]);
+            stream.Add(_vertices[b]);
+            stream.Add(_vertices[c]);
         }
     }
 
@@ -118,12 +127,27 @@ public sealed class VertexHelper
 
     public int GetIndex(int i) => _indices[i];
 
-    /// <summary>Copies the built mesh into <paramref name="mesh"/>, replacing its contents.</summary>
+    /// <summary>
+    /// Copies the built mesh into <paramref name="mesh"/>, replacing its contents. A triangle may name
+    /// a vertex added after it; one that names a vertex the builder never got is dropped here.
+    /// </summary>
     public void FillMesh(UiMesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         mesh.Clear();
         mesh.Vertices.AddRange(_vertices);
-        mesh.Indices.AddRange(_indices);
+        var count = _vertices.Count;
+        for (var i = 0; i + 2 < _indices.Count; i += 3)
+        {
+            int a = _indices[i], b = _indices[i + 1], c = _indices[i + 2];
+            if (IsValid(a, count) && IsValid(b, count) && IsValid(c, count))
+            {
+                mesh.Indices.Add(a);
+                mesh.Indices.Add(b);
+                mesh.Indices.Add(c);
+            }
+        }
     }
+
+    private static bool IsValid(int index, int count) => (uint)index < (uint)count;
 }
