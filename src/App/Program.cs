@@ -66,8 +66,11 @@ internal static class Program
         }
         finally
         {
+            // Named waits: the app is leaving, nothing else runs on this thread.
+#pragma warning disable RS0030
             embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
             game.DisposeAsync().AsTask().GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
     }
 

@@ -143,9 +143,9 @@ public sealed class Player
     /// <summary>Destroys an object (with its children) or a component at the end of this frame.</summary>
     public void Destroy(EngineObject? obj)
     {
-        if (EngineObject.Alive(obj) && !_pendingDestroy.Contains(obj!))
+        if (EngineObject.Alive(obj) && !_pendingDestroy.Contains(obj))
         {
-            _pendingDestroy.Add(obj!);
+            _pendingDestroy.Add(obj);
         }
     }
 

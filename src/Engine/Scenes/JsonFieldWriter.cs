@@ -72,14 +72,14 @@ internal sealed class JsonFieldWriter : IFieldVisitor
             _writer.WriteNullValue();
             return;
         }
-        if (_ids.TryGetValue(target!, out var id))
+        if (_ids.TryGetValue(target, out var id))
         {
             _writer.WriteStartObject();
             _writer.WriteString("ref", id);
             _writer.WriteEndObject();
             return;
         }
-        WriteExternal(target!);
+        WriteExternal(target);
     }
 
     private void WriteExternal(object target)

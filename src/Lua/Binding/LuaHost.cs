@@ -35,8 +35,31 @@ public static unsafe class LuaHost
         return 0;
     }
 
-    /// <summary>Raises a host exception's message, as <see cref="Raise(IntPtr, string)"/>.</summary>
-    public static int Raise(IntPtr l, Exception e) => Raise(l, e is LuaException le ? le.Message : e.Message);
+    /// <summary>
+    /// Raises a host exception's message, as <see cref="Raise(IntPtr, string)"/>; a Lua error whose
+    /// value was not a string (a table, say) is raised again as that same value.
+    /// </summary>
+    public static int Raise(IntPtr l, Exception e)
+    {
+        if (e is not LuaException le)
+        {
+            return Raise(l, e.Message);
+        }
+        if (le.ErrorValue is not { } value || !value.IsAlive || LuaApi.MainThread(l) != value.Vm.State)
+        {
+            return Raise(l, le.Message);
+        }
+        LuaApi.lua_settop(l, 0);
+        if (LuaApi.lua_rawgetp(l, LuaApi.RegistryIndex, RaiseKey) != LuaApi.TTable)
+        {
+            return Fail(l, le);
+        }
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, value.Reference);
+        value.Dispose();
+        LuaApi.lua_rawseti(l, 1, 1);
+        LuaApi.lua_toclose(l, 1);
+        return 0;
+    }
 
     /// <summary>Returns the error marker and message; the guard raises it at the caller's position.</summary>
     public static int Fail(IntPtr l, string message)
@@ -47,8 +70,31 @@ public static unsafe class LuaHost
         return 2;
     }
 
-    /// <summary>Turns a host exception into the error marker with the exception's message.</summary>
-    public static int Fail(IntPtr l, Exception e) => Fail(l, e is LuaException le ? le.Message : e.Message);
+    /// <summary>
+    /// Turns a host exception into the error marker with the exception's message; a Lua error whose
+    /// value was not a string (a table, say) is handed on as that same value.
+    /// </summary>
+    public static int Fail(IntPtr l, Exception e)
+    {
+        if (e is LuaException le)
+        {
+            return le.ErrorValue is { } value && PushErrorValue(l, value) ? 2 : Fail(l, le.Message);
+        }
+        return Fail(l, e.Message);
+    }
+
+    private static bool PushErrorValue(IntPtr l, LuaErrorValue value)
+    {
+        if (!value.IsAlive || LuaApi.MainThread(l) != value.Vm.State)
+        {
+            return false;
+        }
+        LuaApi.lua_settop(l, 0);
+        LuaApi.lua_pushlightuserdata(l, LuaVm.ErrMarker);
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, value.Reference);
+        value.Dispose();
+        return true;
+    }
 
     public static string InvalidMethod(string fullTypeName, string method) => "invalid arguments to method: " + fullTypeName + "." + method;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using StbImageSharp;
+using Veskar.Desktop.Tests.Support;
 using Veskar.Desktop.Windowing;
 
 namespace Veskar.Desktop.Tests.App;
@@ -94,7 +95,7 @@ public sealed class AppProcessTests
 
     private static (int ExitCode, string Output) Run(string workDir, Action<IDictionary<string, string?>>? env, params string[] args)
     {
-        var psi = new ProcessStartInfo(AppPath())
+        var psi = new ProcessStartInfo(AppBuild.Executable())
         {
             WorkingDirectory = workDir,
             RedirectStandardOutput = true,
@@ -117,22 +118,5 @@ public sealed class AppProcessTests
         }
         process.WaitForExit();
         return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
-    }
-
-    // The app is built beside this project (the project reference makes sure of it), in the same configuration.
-    private static string AppPath()
-    {
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory);    // tests/Desktop.Tests/bin/<config>/<tfm>/
-        var tfm = testDir.Name;
-        var config = testDir.Parent!.Name;
-        var root = testDir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Veskar.sln")))
-        {
-            root = root.Parent;
-        }
-        Assert.NotNull(root);
-        var exe = Path.Combine(root.FullName, "src", "App", "bin", config, tfm, OperatingSystem.IsWindows() ? "Veskar.exe" : "Veskar");
-        Assert.True(File.Exists(exe), $"The app is not built at {exe}.");
-        return exe;
     }
 }

@@ -7,6 +7,7 @@ using Veskar.Engine.Canvas.Scrolling;
 using Veskar.Engine.Input;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Scenes;
+using Veskar.Engine.Tests.Support;
 
 namespace Veskar.Desktop.Tests.Canvas;
 

@@ -73,6 +73,11 @@ public sealed partial class RegistrationTests
         { typeof(VskClient.ProtoBuffer), "", "", "" },
         { typeof(NetworkManager.ClientType), "", "", "" },
         { typeof(LockFreeRing<VskClient.ProtoBuffer>), "TryDequeue Dequeue", "", "" },
+        { typeof(WrapText), "Wrap", "", "" },
+        { typeof(VskTextControl), "SetText FinishInserting StartPrint IsInserting", "", "" },
+        { typeof(VskText), "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint", "", "" },
+        { typeof(VskNumberRiseFx), "", "", "" },
+        { typeof(VskRandomNumberFx), "StartRandom EndRandom", "", "" },
     };
 
     [Theory]

@@ -183,6 +183,6 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         }
         var c = _colors.For(CurrentSelectionState);
         var tint = new Color(c.R * _colors.ColorMultiplier, c.G * _colors.ColorMultiplier, c.B * _colors.ColorMultiplier, c.A * _colors.ColorMultiplier);
-        _targetGraphic!.CrossFadeColor(tint, instant ? 0 : _colors.FadeDuration, true, true);
+        _targetGraphic.CrossFadeColor(tint, instant ? 0 : _colors.FadeDuration, true, true);
     }
 }
