@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Veskar.Engine.Assets;
 using Veskar.Engine.Bundles;
 using Veskar.Engine.Loop;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Bench;
 

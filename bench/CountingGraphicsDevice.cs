@@ -1,6 +1,6 @@
 using System.Numerics;
-using Veskar.Engine;
 using Veskar.Engine.Devices;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Bench;
 
