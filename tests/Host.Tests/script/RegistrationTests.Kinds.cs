@@ -78,6 +78,13 @@ public sealed partial class RegistrationTests
         { typeof(VskText), "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint", "", "" },
         { typeof(VskNumberRiseFx), "", "", "" },
         { typeof(VskRandomNumberFx), "StartRandom EndRandom", "", "" },
+        { typeof(GyroUtils), "ResetGyro GetWorldRotation", "", "" },
+        { typeof(GyroHelper), "Reset GetWorldRotation", "", "" },
+        { typeof(VskUtility), "ContainsNan GetScreenWidth GetScreenHeight FloatLerp Vector3Lerp CurveCatmullRomStd GetLerpFactor CopyComponent CopyComponentFields GetChildDepth GetParentPath GetBoneFullPath FindCommonAncestor FindChildByName FindBones FindObjectsWithTag GetChildObject GetCommonPrefix", "", "" },
+        { typeof(TablePartConfig), "Dispose GetPartData", "", "" },
+        { typeof(VskDefines.HeelType), "", "", "" },
+        { typeof(PartData), "", "", "" },
+        { typeof(VskSkeleton), "GetBone GetAttachPoint GetPartPhysicsBones GetPartRegularBones", "", "" },
     };
 
     [Theory]
