@@ -84,11 +84,12 @@ internal sealed unsafe class ObjectTranslator
 
     public static int IdAt(IntPtr l, int idx)
     {
-        if (LuaApi.lua_type(l, idx) != LuaApi.TUserData || LuaApi.lua_rawlen(l, idx) != 8)
+        // Only userdata have an address; a light one has length 0, a full one its size.
+        var p = (int*)LuaApi.lua_touserdata(l, idx);
+        if (p == null || LuaApi.lua_rawlen(l, idx) != 8)
         {
             return 0;
         }
-        var p = (int*)LuaApi.lua_touserdata(l, idx);
         return p[0] == Magic ? p[1] : 0;
     }
 
