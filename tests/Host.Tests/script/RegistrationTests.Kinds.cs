@@ -28,6 +28,7 @@ public sealed partial class RegistrationTests
         { typeof(VskFile), "FillLocalPath InitialFolder Sha1file Sha1Bytes MD5file MD5Bytes GetFileRootPath GetUrlRelativePath SaveToLoadFile DeleteByUrl Delete RenameUploadFile Move Copy copy CheckLocal GetFileNameFromUrl FileExitsRelative SaveToAlbum OpenSettingPage UrlToLocalPath GetResult", "", "" },
         { typeof(VskDownloadCallback), "Get SetCallback RemoveCallback DownloadOver", "", "" },
         { typeof(VskFileProxy), "downloadFile CallCallback", "", "" },
+        { typeof(VskUpload), "CheckFile CheckBytes UploadFile UploadBytes GetURL CopyFile CopyNBit SignRequst UcloudUploadByte UcloudUploadFile UcloudSendRequest OnUploadFinished OnUploadProgress", "", "" },
         { typeof(GameGenerator), "Restart StartVeska", "", "" },
         { typeof(VersionData), "", "", "" },
         { typeof(VskFollowFingerTip), "", "", "" },
