@@ -65,6 +65,8 @@ internal static class Program
         Veska.UpdateServerOverride.Provider = embedded.Start;
         var game = new EmbeddedGameServer();
         Veska.GameServerOverride.Provider = game.Start;
+        var storage = new EmbeddedObjectStorage();
+        Veska.ObjectStorageSettings.EmbeddedProvider = storage.Start;
         try
         {
             return cl.Headless ? RunHeadless(cl, options) : RunWindowed(cl, options);
@@ -75,6 +77,7 @@ internal static class Program
 #pragma warning disable RS0030
             embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
             game.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            storage.DisposeAsync().AsTask().GetAwaiter().GetResult();
 #pragma warning restore RS0030
         }
     }
@@ -138,6 +141,7 @@ internal static class Program
     {
         var player = new Player(options);
         player.Log.AddSink(new ConsoleLogSink());
+        Veskar.Engine.Web.WebViewSystem.Of(player).Device = new Veskar.Desktop.Web.DesktopWebViewDevice();
         // The host's statics and singletons work with this player from here on.
         Veska.HostContext.Attach(player);
         player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(player.App.StreamingAssetsPath, "Scenes")));
