@@ -349,6 +349,11 @@ namespace Veskar.Lua.Generator
             _w.Close();
             var target = isStatic ? Naming.TypeCode(v.ContainingType) : "self";
             _w.Line(target + "." + v.Name + " = " + Conversions.Read(type, idx) + ";");
+            if (!isStatic && _t.IsValueType)
+            {
+                // self is an unboxed copy: the edit goes back into the script's userdata.
+                _w.Line(H + ".StoreValue(vm, L, 1, self);");
+            }
             _w.Line("return 0;");
             EndFunction();
         }

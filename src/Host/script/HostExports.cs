@@ -103,8 +103,8 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Gestures.DragGesture), Module = "Engine", NoNew = true, Members = "DeltaMove TotalMove")]
 [LuaExport(typeof(Veskar.Engine.Gestures.PinchGesture), Module = "Engine", NoNew = true, Members = "Delta Gap")]
 [LuaExport(typeof(Veskar.Engine.Gestures.TwistGesture), Module = "Engine", NoNew = true, Members = "DeltaRotation TotalRotation")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.AnimationCurve), Module = "Engine", Members = "Evaluate AddKey Length Linear EaseInOut")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Keyframe), Module = "Engine", Members = "Time Value InTangent OutTangent")]
+[LuaExport(typeof(Veskar.Engine.Mathematics.AnimationCurve), Module = "Engine", Members = "Evaluate AddKey Length Linear EaseInOut")]
+[LuaExport(typeof(Veskar.Engine.Mathematics.Keyframe), Module = "Engine", Members = "Time Value InTangent OutTangent")]
 [LuaExport(typeof(Veskar.Engine.Gestures.GestureState), Module = "Engine")]
 [LuaExport(typeof(Veskar.Engine.Gestures.ContinuousGesturePhase), Module = "Engine")]
 // The engine's UI module: what screens built by scripts reach of the canvas.

@@ -184,6 +184,9 @@ public static unsafe class LuaHost
     /// <summary>The host object at a slot, or null.</summary>
     public static object? ObjectAt(LuaVm vm, IntPtr l, int i) => vm.Objects.Get(l, i);
 
+    /// <summary>Stores an edited struct back into the userdata at <paramref name="i"/>.</summary>
+    public static void StoreValue(LuaVm vm, IntPtr l, int i, object value) => vm.Objects.Replace(l, i, value);
+
     public static T? ToDelegate<T>(LuaVm vm, IntPtr l, int i)
         where T : Delegate
     {

@@ -82,6 +82,25 @@ internal sealed unsafe class ObjectTranslator
         return id > 0 && id < _objects.Length ? _objects[id] : null;
     }
 
+    /// <summary>
+    /// Puts a changed copy of a value-type object into the slot of the userdata at <paramref name="idx"/>:
+    /// a setter on a struct edits an unboxed copy, which would otherwise be lost.
+    /// </summary>
+    public void Replace(IntPtr l, int idx, object value)
+    {
+        var id = IdAt(l, idx);
+        if (id <= 0 || id >= _objects.Length || _objects[id] is not { } old)
+        {
+            return;
+        }
+        if (_ids.TryGetValue(old, out var current) && current == id)
+        {
+            _ids.Remove(old);
+        }
+        _objects[id] = value;
+        _ids[value] = id;
+    }
+
     public static int IdAt(IntPtr l, int idx)
     {
         // Only userdata have an address; a light one has length 0, a full one its size.
