@@ -1,7 +1,5 @@
 using Veskar.Engine.Mathematics;
-using CanvasCurve = Veskar.Engine.Canvas.Graphics.AnimationCurve;
 using Gradient = Veskar.Engine.Canvas.Graphics.Gradient;
-using MathCurve = Veskar.Engine.Mathematics.AnimationCurve;
 using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Rendering;
@@ -18,25 +16,13 @@ public static class CurveTexture
     public const int Samples = Width + 1;
 
     /// <summary>Bakes <c>curve(t × timeScale)</c> as grey (v, v, v, 1), into <paramref name="into"/> when given.</summary>
-    public static Texture2D Bake(CanvasCurve curve, float timeScale = 1f, Texture2D? into = null)
+    public static Texture2D Bake(AnimationCurve curve, float timeScale = 1f, Texture2D? into = null)
     {
         ArgumentNullException.ThrowIfNull(curve);
-        return Bake(curve.Evaluate, timeScale, into);
-    }
-
-    /// <summary>The same for the animation system's curves.</summary>
-    public static Texture2D Bake(MathCurve curve, float timeScale = 1f, Texture2D? into = null)
-    {
-        ArgumentNullException.ThrowIfNull(curve);
-        return Bake(curve.Evaluate, timeScale, into);
-    }
-
-    private static Texture2D Bake(Func<float, float> curve, float timeScale, Texture2D? into)
-    {
         var texture = Target(into);
         for (var k = 0; k < Samples; k++)
         {
-            var v = curve(k / (float)Width * timeScale);
+            var v = curve.Evaluate(k / (float)Width * timeScale);
             texture.SetPixel(Math.Min(k, Width - 1), 0, new Color(v, v, v, 1f).ToColor32());
         }
         texture.Apply();

@@ -1,7 +1,5 @@
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Mathematics;
-using AnimationCurve = Veskar.Engine.Canvas.Graphics.AnimationCurve;
-using Keyframe = Veskar.Engine.Canvas.Graphics.Keyframe;
 using Veskar.Engine.Rendering;
 using Veskar.Engine.Textures;
 
@@ -44,14 +42,14 @@ public class CurveTextureTests
     }
 
     [Fact]
-    public void TheAnimationSystemsCurve_BakesTheSameTexture()
+    public void Tangents_ShapeTheBakedCurve()
     {
-        var canvas = CurveTexture.Bake(new AnimationCurve(new Keyframe(0, 0, 0, 3), new Keyframe(1, 1, 0, 0)));
-        var animation = CurveTexture.Bake(new Veskar.Engine.Mathematics.AnimationCurve(
-            new Veskar.Engine.Mathematics.Keyframe(0, 0, 0, 3), new Veskar.Engine.Mathematics.Keyframe(1, 1, 0, 0)));
+        var steep = CurveTexture.Bake(new AnimationCurve(new Keyframe(0, 0, 0, 3), new Keyframe(1, 1, 0, 0)));
+        var linear = CurveTexture.Bake(AnimationCurve.Linear(0, 0, 1, 1));
 
-        Assert.Equal(canvas.Pixels.ToArray(), animation.Pixels.ToArray());
-        Assert.True(canvas.GetPixel(32, 0).R > 64);    // the steep start tangent lifts the early samples
+        // The steep start tangent lifts the early samples above the straight line.
+        Assert.True(steep.GetPixel(32, 0).R > linear.GetPixel(32, 0).R + 40);
+        Assert.Equal(linear.GetPixel(127, 0), steep.GetPixel(127, 0));
     }
 
     [Fact]
