@@ -7,6 +7,10 @@ namespace Veskar.Desktop.Rendering;
 public sealed unsafe partial class RaylibRenderDevice
 {
     private readonly Dictionary<RenderTextureFormat, bool> _formats = new();
+    private int _textureLimit;
+
+    /// <inheritdoc/>
+    public void SetTextureLimit(int levels) => _textureLimit = Math.Clamp(levels, 0, 2);
 
     /// <inheritdoc/>
     public bool SupportsFormat(RenderTextureFormat format)

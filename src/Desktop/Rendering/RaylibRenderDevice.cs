@@ -22,7 +22,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDisposab
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ShaderVariant, GpuProgram?> _programs = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Cubemap, (uint Id, int Version)> _cubes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineTexture, (uint Id, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, (uint Id, int Version, int Limit)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly float[] _floats = new float[16 * 64];
     private readonly EngineTexture _black = EngineTexture.Solid(1, 1, new Color32(0, 0, 0, 255));
@@ -338,7 +338,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDisposab
     // the same way as a render texture.
     private uint TextureId(EngineTexture t)
     {
-        if (_textures.TryGetValue(t, out var known) && known.Version == t.Version)
+        if (_textures.TryGetValue(t, out var known) && known.Version == t.Version && known.Limit == _textureLimit)
         {
             return known.Id;
         }
@@ -346,17 +346,17 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDisposab
         {
             Rlgl.UnloadTexture(known.Id);
         }
-        var stride = t.Width * 4;
-        var flipped = new byte[stride * t.Height];
-        var src = t.Pixels;
-        for (var row = 0; row < t.Height; row++)
+        var (w, h, pixels) = TextureLimit.Reduce(t.Width, t.Height, t.Pixels, _textureLimit);
+        var stride = w * 4;
+        var flipped = new byte[stride * h];
+        for (var row = 0; row < h; row++)
         {
-            src.Slice((t.Height - 1 - row) * stride, stride).CopyTo(flipped.AsSpan(row * stride, stride));
+            pixels.AsSpan((h - 1 - row) * stride, stride).CopyTo(flipped.AsSpan(row * stride, stride));
         }
         uint id;
         fixed (byte* p = flipped)
         {
-            id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
         }
         var filter = t.FilterMode == FilterMode.Point ? 0x2600 : 0x2601;
         var wrap = t.WrapMode == TextureWrapMode.Repeat ? 0x2901 : 0x812F;
@@ -364,7 +364,7 @@ public sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDisposab
         Rlgl.TextureParameters(id, 0x2800, filter);
         Rlgl.TextureParameters(id, 0x2802, wrap);
         Rlgl.TextureParameters(id, 0x2803, wrap);
-        _textures[t] = (id, t.Version);
+        _textures[t] = (id, t.Version, _textureLimit);
         return id;
     }
 

@@ -16,6 +16,11 @@ public interface IRenderDevice
     /// <summary>Finishes the camera and restores the state the canvases draw with.</summary>
     void EndCamera();
 
+    /// <summary>Mip levels to skip at the top of 2D textures (0 to 2): each halves their size.</summary>
+    void SetTextureLimit(int levels)
+    {
+    }
+
     /// <summary>Whether render textures of <paramref name="format"/> can be drawn into.</summary>
     bool SupportsFormat(RenderTextureFormat format) => true;
 

@@ -178,6 +178,7 @@ public sealed class SceneRendering
     {
         try
         {
+            Device.SetTextureLimit(Quality.MasterTextureLimit);
             RenderCameras();
         }
         finally

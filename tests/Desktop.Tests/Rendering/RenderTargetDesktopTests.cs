@@ -226,6 +226,35 @@ public sealed class RenderTargetDesktopTests
         }
     }
 
+    [Theory]
+    [InlineData(0, new[] { 0f, 1f, 0f, 1f })]
+    [InlineData(1, new[] { 0.5f, 0.5f, 0.5f, 0.5f })]
+    public void MipLimit_HalvesTexturesBeforeUpload(int limit, float[] row)
+    {
+        var player = NewPlayer();
+        player.Rendering.Quality.MasterTextureLimit = limit;
+        // Columns alternate black and white; one level down they average to grey.
+        var stripes = new Texture2D(4, 4) { FilterMode = FilterMode.Point };
+        for (var y = 0; y < 4; y++)
+        {
+            for (var x = 0; x < 4; x++)
+            {
+                stripes.SetPixel(x, y, x % 2 == 0 ? new Color32(0, 0, 0) : new Color32(255, 255, 255));
+            }
+        }
+        var copy = new Material(player.Rendering.Shaders.Find("Vsk/Blit")!);
+        copy.SetTexture("_MainTex", stripes);
+        var target = new RenderTexture(4, 4, 0, RenderTextureFormat.Rgba8) { FilterMode = FilterMode.Point };
+        player.Step();
+
+        player.Rendering.Blit(null, target, copy);
+
+        var px = Read(target);
+        Assert.Equal(row, Enumerable.Range(0, 4).Select(x => MathF.Round(px[x * 4] * 2) / 2));
+        player.Rendering.Quality.MasterTextureLimit = 0;
+        player.Step();
+    }
+
     private static void AddBox(Player player, string name, float x, Material material)
     {
         var r = player.CreateObject(name).AddComponent<MeshRenderer>();
