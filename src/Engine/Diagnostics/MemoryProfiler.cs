@@ -12,7 +12,7 @@ namespace Veskar.Engine.Diagnostics;
 public static class MemoryProfiler
 {
     /// <summary>Bytes the runtime has reserved: committed heap memory.</summary>
-    public static long GetTotalReservedMemory() => Math.Max(GC.GetGCMemoryInfo().TotalCommittedBytes, GetMonoHeapSize());
+    public static long GetTotalReservedMemory() => Math.Max(GC.GetGCMemoryInfo().TotalCommittedBytes, GetManagedHeapSize());
 
     /// <summary>Reserved but not in use.</summary>
     public static long GetTotalUnusedReservedMemory() => Math.Max(0, GetTotalReservedMemory() - GetTotalAllocatedMemory());
@@ -21,10 +21,10 @@ public static class MemoryProfiler
     public static long GetTotalAllocatedMemory() => GC.GetTotalMemory(false);
 
     /// <summary>The managed heap's size as the runtime reports it.</summary>
-    public static long GetMonoHeapSize() => GC.GetGCMemoryInfo().HeapSizeBytes;
+    public static long GetManagedHeapSize() => GC.GetGCMemoryInfo().HeapSizeBytes;
 
     /// <summary>Bytes of the managed heap in use.</summary>
-    public static long GetMonoUsedSize() => GC.GetTotalMemory(false);
+    public static long GetManagedUsedSize() => GC.GetTotalMemory(false);
 
     /// <summary>The engine has no separate frame allocator; its scratch buffers live on the managed heap.</summary>
     public static long GetTempAllocatorSize() => 0;
