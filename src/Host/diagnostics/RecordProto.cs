@@ -12,6 +12,15 @@ namespace Veska;
 /// </summary>
 public class RecordProto : Component
 {
+    /// <summary>A recording as uploaded: the player's identity and the commands.</summary>
+    public sealed class Record
+    {
+        public string? userId;
+        public string? userName;
+        public string? userToken;
+        public List<ProtoCommand>? commands;
+    }
+
     private static RecordProto? singleton;
     private bool isRecording;
     private static List<ProtoCommand>? commands;

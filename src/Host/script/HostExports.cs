@@ -20,10 +20,12 @@ namespace Veska;
 [LuaExport(typeof(HttpClientEx), Module = "", Members = "httpAsync httpAsync2 testhttp HttpPostAsync SendHttpMessage")]
 [LuaExport(typeof(Utils), Module = "", Members = "AddLuaPath LuaLoader IsLuaAssetExists DoFile md5file md5string OpenTextFile OpenBytesFile OpenByteBufferFile toString toBytes GetFileSize GetDeviceModel LuaPaths")]
 [LuaExport(typeof(AppConst), Module = "", Members = "UserId SocketPort SocketAddress HttpPort HttpAddress UIPath AppName AppPrefix LuaBasePath LuaWrapPath DebugMode ExampleMode UpdateMode AutoWrapMode UseLpeg UsePbLua UseCJson UsePbc LuaEncode TimerInterval GameFrameRate")]
+[LuaExport(typeof(RecordProto), Module = "", Members = "GetRecordProto IsRecording StartRecord AddRecord StopRecord UploadData")]
 [LuaExport(typeof(FingerGestureManager), Module = "", Members = "IsPointerUI Draging Pinching extraFilters onDrag onPinch onTap onTwist")]
 [LuaExport(typeof(ScriptHelper), Module = "", Members = "GetType NetManager MusicManager BundleManager ChatManager DebugManager DownloadManager LuaManager VersionManager GestureManager HotfixManager Action OnCallLuaFunc OnJsonCallFunc")]
 [LuaExport(typeof(LuaBehaviour), Module = "", Members = "")]
 [LuaExport(typeof(KeyChain), Module = "", Members = "Initialize GetString SetString DeleteKey PrintOutAllKeys")]
+[LuaExport(typeof(VskProfiler), Module = "", Members = "OnPostRender DrawLabels StartProfiler ReleaseProfiler SampleFrame SetProfileMode UploadProfileData ProfType")]
 [LuaExport(typeof(VskFile), Module = "", Members = "FillLocalPath InitialFolder Sha1file Sha1Bytes MD5file MD5Bytes GetFileRootPath GetUrlRelativePath SaveToLoadFile DeleteByUrl Delete RenameUploadFile Move Copy copy CheckLocal GetFileNameFromUrl FileExitsRelative SaveToAlbum OpenSettingPage UrlToLocalPath GetResult")]
 [LuaExport(typeof(VskSocketClient), Module = "", Members = "SetHostAndPort OnRemove Close ForceClose SendConnect SendMessage loggedIn onSocket")]
 [LuaExport(typeof(VskDownloadCallback), Module = "", Members = "Get SetCallback RemoveCallback DownloadOver callbacks")]
@@ -37,6 +39,7 @@ namespace Veska;
 [LuaExport(typeof(VskText), Module = "", Members = "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying")]
 [LuaExport(typeof(VskNumberRiseFx), Module = "", Members = "target FrameNumber TargetNumber")]
 [LuaExport(typeof(VskRandomNumberFx), Module = "", Members = "StartRandom EndRandom target maxNumber MaxNumber")]
+[LuaExport(typeof(LuaValueInfo), Module = "", Members = "name valueType valueStr isValue")]
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
 // System: delegate constructors of the language library's delegates.
@@ -106,6 +109,7 @@ namespace Veska;
 [LuaExport(typeof(ByteBuffer), Module = "Veska")]
 [LuaExport(typeof(VskSceneObjectUtil), Module = "Veska", StaticLibrary = true, Members = "DeepFind DeepFindStartWith")]
 [LuaExport(typeof(VskDiskFileManager), Module = "Veska", Members = "InitLRU_Folder_Rule InitDirectory GetFolderInfo ManualModifiedFile SyncSaveFile ASyncSaveFile SyncLoadFile AsyncLoadFile MoveFile CopyFile Delete Reset Instance")]
+[LuaExport(typeof(VskSyncHFS), Module = "Veska", Members = "SendRequest GetRequest maxWorker Address CallBack FileFunc Worker TimeUsage FileCount LivingWorker")]
 [LuaExport(typeof(VskFileDirectoryHandler), Module = "Veska", Members = "GetAbsolutePath ExistDirectory CreateDirectory DeleteDirectory GetChildrenPath GetChildren GetDirectoryName DeleteFile ExistFile WriteFile WriteFileAsync MoveFile CopyFile LoadFile LoadFileAsync GetFileStream")]
 [LuaExport(typeof(RefResetableComponent), Module = "Veska", Members = "AddMono RemoveMono ResetAllSingleTon Reset All_Vsk_MONO_SINGLETON Instance")]
 [LuaExport(typeof(DownloadProcess), Module = "Veska", Members = "CheckProcess Url")]
@@ -167,8 +171,11 @@ namespace Veska;
 [LuaDelegate(typeof(VskSocketClient.SocketCallFunc))]
 [LuaDelegate(typeof(VskFileProxy.LuaCallBack))]
 [LuaDelegate(typeof(VskText.VoidCallBack))]
+[LuaDelegate(typeof(VskSyncHFS.AskFinished))]
+[LuaDelegate(typeof(VskSyncHFS.FileFinish))]
 // Enumerations in the modules of root classes.
 [LuaExport(typeof(VskImage.Type), Module = "VskImage")]
+[LuaExport(typeof(ProfileMode), Module = "VskProfiler")]
 [LuaExportList]
 public static partial class HostExports
 {
