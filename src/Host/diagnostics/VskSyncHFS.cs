@@ -183,11 +183,14 @@ public class VskSyncHFS : Component
             // An empty folder still leaves one worker for the next sync.
             maxWorker = Math.Max(1, fileCount);
         }
-        while (workerCount < maxWorker && fileCount > 0)
+        var started = 0;
+        while (started < maxWorker && fileCount > 0 && success && generation == _generation)
         {
-            HostContext.Current?.Log.Info("Worker " + workerCount + " now start working...");
-            StartRoutine(WorkerRoutine(generation, workerCount, _list));
+            HostContext.Current?.Log.Info("Worker " + started + " now start working...");
+            // Counted before it runs: a worker may end within its first step.
             workerCount++;
+            StartRoutine(WorkerRoutine(generation, started, _list));
+            started++;
         }
     }
 
