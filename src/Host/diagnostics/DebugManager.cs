@@ -25,7 +25,7 @@ public class DebugManager : Component
 
     private readonly GuiStyle _fpsStyle = new() { Alignment = TextAnchor.UpperLeft };
     private readonly GuiStyle _boxStyle = new() { FontSize = 28, TextColor = Color.Red, Padding = 4 };
-    private float _shownDelta = float.NaN;
+    private double _shownKey = double.NaN;
     private string _fpsText = string.Empty;
     private IMemorySource? _memorySource;
 
@@ -142,9 +142,11 @@ public class DebugManager : Component
     /// <summary>The frame-rate line's text, or the same text as last time when the frame time is unchanged.</summary>
     public string FpsText()
     {
-        if (!deltaTime.Equals(_shownDelta))
+        // Made again only when the shown tenth of a millisecond or the fps changes.
+        var key = Math.Round(deltaTime * 10000.0) + (Fps(deltaTime) * 1e9);
+        if (!key.Equals(_shownKey))
         {
-            _shownDelta = deltaTime;
+            _shownKey = key;
             _fpsText = DiagnosticsText.Format("{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, Fps(deltaTime));
         }
         return _fpsText;

@@ -39,11 +39,11 @@ public class VskProfiler : Component
     // Scratch for drawing without garbage: the polyline and the label texts.
     private readonly Vector2[] _points = new Vector2[HISTORY_WINDOW];
     private readonly GuiStyle _labelStyle = new();
-    private readonly CachedText _maxFrameText = new("{0:N1}");
-    private readonly CachedText _avgFrameText = new("{0:N1}");
-    private readonly CachedText _maxMemText = new("{0:N1}");
-    private readonly CachedText _avgMemText = new("{0:N1}");
-    private readonly CachedText _countText = new("{0}");
+    private readonly CachedText _maxFrameText = new("{0:N1}", 0.1f);
+    private readonly CachedText _avgFrameText = new("{0:N1}", 0.1f);
+    private readonly CachedText _maxMemText = new("{0:N1}", 0.1f);
+    private readonly CachedText _avgMemText = new("{0:N1}", 0.1f);
+    private readonly CachedText _countText = new("{0}", 1f);
 
     public ProfileMode ProfType
     {
