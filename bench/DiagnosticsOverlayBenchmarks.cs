@@ -3,6 +3,8 @@ using Veska;
 using Veska.Manager;
 using Veskar.Engine.Loop;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veskar.Bench;
 
 /// <summary>

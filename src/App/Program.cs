@@ -6,8 +6,10 @@ using Veskar.Engine.Canvas;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Loop;
+using Veskar.Engine.Models;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Platform;
+using Veskar.Engine.Rendering;
 using Veskar.Engine.Scenes;
 
 namespace Veskar.App;
@@ -50,6 +52,9 @@ internal static class Program
         }
 
         ComponentRegistry.Shared.Register<HelloPanel>();
+        ComponentRegistry.Shared.Register<OrbitCamera>();
+        ComponentRegistry.Shared.Register<StageLighting>();
+        ComponentRegistry.Shared.Register<StageMotion>();
         var options = new PlayerOptions
         {
             App = app,
@@ -60,6 +65,8 @@ internal static class Program
         Veska.UpdateServerOverride.Provider = embedded.Start;
         var game = new EmbeddedGameServer();
         Veska.GameServerOverride.Provider = game.Start;
+        var storage = new EmbeddedObjectStorage();
+        Veska.ObjectStorageSettings.EmbeddedProvider = storage.Start;
         try
         {
             return cl.Headless ? RunHeadless(cl, options) : RunWindowed(cl, options);
@@ -70,6 +77,7 @@ internal static class Program
 #pragma warning disable RS0030
             embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
             game.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            storage.DisposeAsync().AsTask().GetAwaiter().GetResult();
 #pragma warning restore RS0030
         }
     }
@@ -133,9 +141,15 @@ internal static class Program
     {
         var player = new Player(options);
         player.Log.AddSink(new ConsoleLogSink());
+        Veskar.Engine.Web.WebViewSystem.Of(player).Device = new Veskar.Desktop.Web.DesktopWebViewDevice();
         // The host's statics and singletons work with this player from here on.
         Veska.HostContext.Attach(player);
         player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(player.App.StreamingAssetsPath, "Scenes")));
+        // The 3D demo content (meshes, materials) that scene documents name.
+        player.Assets.Add(new RenderAssetFolder(Path.Combine(player.App.StreamingAssetsPath, "Stage"), player.Rendering, player.Log));
+        // Its clips and animator controllers; "model#clip" names an animation of a glTF model there.
+        player.Assets.Add(new AnimationAssetFolder(Path.Combine(player.App.StreamingAssetsPath, "Stage"), player.Log,
+            name => player.Assets.Load<ModelTemplate>(name)));
         if (!player.Scenes.LoadSceneNow(cl.Scene))
         {
             player.Log.Error($"The first scene '{cl.Scene}' is missing; running an empty scene.");

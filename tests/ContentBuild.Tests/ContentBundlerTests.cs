@@ -3,6 +3,7 @@ using Veskar.Engine.Assets;
 using Veskar.Engine.Bundles;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Tests.Bundles;
+using Veskar.Engine.Textures;
 
 namespace Veskar.ContentBuild.Tests;
 

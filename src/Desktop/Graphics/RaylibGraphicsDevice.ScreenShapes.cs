@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using EngineColor = Veskar.Engine.Color;
+using EngineColor = Veskar.Engine.Mathematics.Color;
+
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Desktop.Graphics;
 

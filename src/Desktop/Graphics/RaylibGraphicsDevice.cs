@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Veskar.Desktop.Text;
-using Veskar.Engine;
 using Veskar.Engine.Devices;
-using EngineColor = Veskar.Engine.Color;
+using Veskar.Engine.Mathematics;
+using EngineColor = Veskar.Engine.Mathematics.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace Veskar.Desktop.Graphics;
@@ -319,6 +319,9 @@ public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice, IDisp
         }
         return _capture;
     }
+
+    /// <summary>Drops the cached read-back after drawing the device did not see (the 3D scene).</summary>
+    internal void InvalidateCapture() => _capture = null;
 
     /// <inheritdoc/>
     public void SaveScreenshot(string path)

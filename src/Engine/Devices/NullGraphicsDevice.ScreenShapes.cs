@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veskar.Engine.Devices;
 
 public sealed partial class NullGraphicsDevice

@@ -1,3 +1,5 @@
+using Veskar.Engine.Mathematics;
+
 namespace Veskar.Engine.Diagnostics;
 
 /// <summary>The machine's name and memory sizes in megabytes; graphics memory is not readable here, so it is a setting.</summary>

@@ -3,6 +3,8 @@ using Veskar.Engine.Assets;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Objects;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veskar.Engine.Diagnostics;
 
 /// <summary>

@@ -1,7 +1,9 @@
 using Veskar.Engine.Assets;
 using Veskar.Engine.Audio;
-using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Textures;
 using Veskar.Engine.Objects;
+
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Diagnostics;
 

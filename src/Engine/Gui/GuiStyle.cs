@@ -1,5 +1,7 @@
 using Veskar.Engine.Canvas;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veskar.Engine.Gui;
 
 /// <summary>How a styled label or box draws its text: size in pixels, alignment in the rectangle, colour.</summary>

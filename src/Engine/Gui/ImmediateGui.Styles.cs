@@ -1,6 +1,8 @@
 using System.Numerics;
 using Veskar.Engine.Canvas;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veskar.Engine.Gui;
 
 public sealed partial class ImmediateGui

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 
 namespace Veskar.Engine.Scenes;
@@ -50,6 +51,37 @@ internal sealed class JsonFieldWriter : IFieldVisitor
         foreach (var c in values)
         {
             WriteReference(c);
+        }
+        _writer.WriteEndArray();
+    }
+
+    public void Objects(string name, List<SceneObject?> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        _writer.WritePropertyName(name);
+        _writer.WriteStartArray();
+        foreach (var o in values)
+        {
+            WriteReference(o);
+        }
+        _writer.WriteEndArray();
+    }
+
+    public void Assets<T>(string name, List<T?> values) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        _writer.WritePropertyName(name);
+        _writer.WriteStartArray();
+        foreach (var v in values)
+        {
+            if (v is null)
+            {
+                _writer.WriteNullValue();
+            }
+            else
+            {
+                WriteExternal(v);
+            }
         }
         _writer.WriteEndArray();
     }

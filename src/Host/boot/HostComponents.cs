@@ -48,6 +48,34 @@ public static class HostComponents
         registry.Register<VskCanvasScaler>();
         registry.Register<VskUIMaskOffset>();
         registry.Register<VskAdapt>();
+        registry.Register<VskToggle>();
+        registry.Register<VskToggleGroup>();
+        registry.Register<VskToggleClick>();
+        registry.Register<ClickEventListener>();
+        registry.Register<ColliderEventListener>();
+        registry.Register<EventTriggerListener>();
+        registry.Register<OnEndDragListener>();
+        registry.Register<LongClickListener>();
+        registry.Register<Pointer3D>();
+        registry.Register<VskDragObject>();
+        registry.Register<VskDropArea>();
+        registry.Register<VskRepeatButton>();
+        registry.Register<VskRepeatButtonExt>();
+        registry.Register<VskCountDown>();
+        registry.Register<ButtonCountDown>();
+        registry.Register<VskCircularScrollView>();
+        registry.Register<VeskaUIScrollSelect>();
+        registry.Register<VskScrollCircle>();
+        registry.Register<VskInputField>();
+        registry.Register<VskInputFieldLimit>();
+        registry.Register<VskEmojiChecker>();
+        registry.Register<ArcLayoutGroup>();
+        registry.Register<VskSliderHuaDongKongZhi>();
+        registry.Register<VskWebView>();
+        registry.Register<VskSoundEffect>();
+        registry.Register<DisplayInputVolume>();
+        registry.Register<StoryDisplayMB>();
+        registry.Register<HypertextLinkClicked>();
         registry.Register<VskText>();
         registry.Register<VskTextControl>();
         registry.Register<VskNumberRiseFx>();
@@ -72,6 +100,8 @@ public static class HostComponents
         registry.Register<VskFileProxy>();
         registry.Register<VskAsyncPic>();
         registry.Register<Veska.Manager.NetworkManager>();
+        registry.Register<VskUpload>();
+        CharacterComponents.Register(registry);
     }
 
 #pragma warning disable CA2255 // Scene documents name host components before any host code has run.

@@ -1,3 +1,5 @@
+using Veskar.Engine.Mathematics;
+
 namespace Veska;
 
 /// <summary>

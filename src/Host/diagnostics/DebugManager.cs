@@ -7,6 +7,8 @@ using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Gui;
 using Veskar.Engine.Objects;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veska.Manager;
 
 /// <summary>

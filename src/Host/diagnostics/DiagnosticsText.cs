@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veska;
 
 /// <summary>The developer tools' number texts, all in the invariant culture ("{0:N1}" of 1234.56 is "1,234.6").</summary>

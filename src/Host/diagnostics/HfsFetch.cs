@@ -3,6 +3,8 @@ using System.Net.Http;
 using System.Net.Sockets;
 using Veskar.Engine.Routines;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veska;
 
 /// <summary>

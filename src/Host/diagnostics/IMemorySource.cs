@@ -2,6 +2,8 @@ using Veskar.Engine.Diagnostics;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Objects;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veska.Manager;
 
 /// <summary>Where the memory reports get their readings and their objects from.</summary>

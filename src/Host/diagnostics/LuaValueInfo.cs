@@ -1,3 +1,5 @@
+using Veskar.Engine.Mathematics;
+
 namespace Veska;
 
 /// <summary>A value record the scripts fill and read; host code never touches it.</summary>

@@ -3,6 +3,8 @@ using Veskar.Engine.Canvas.Controls;
 using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Objects;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veska;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using Veskar.Engine.Diagnostics;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veska.Manager;
 
 /// <summary>A memory snapshot: the six engine readings in bytes and the memory of each type of engine object, in scan order.</summary>

@@ -1,3 +1,5 @@
+using Veskar.Engine.Mathematics;
+
 namespace Veska;
 
 /// <summary>What the profiler does with its samples: graphs of the last ones, a growing log, or nothing.</summary>

@@ -1,5 +1,7 @@
 using Veskar.Engine.Loop;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veska;
 
 /// <summary>Draws a profiler's graphs after the cameras and canvases of the frame have rendered.</summary>

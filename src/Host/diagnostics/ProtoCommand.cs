@@ -1,3 +1,5 @@
+using Veskar.Engine.Mathematics;
+
 namespace Veska;
 
 /// <summary>One recorded protocol command: when (seconds since 1970 UTC), its name and its content.</summary>

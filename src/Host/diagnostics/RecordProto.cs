@@ -4,6 +4,8 @@ using System.Text.Json;
 using Veska.Manager;
 using Veskar.Engine.Objects;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veska;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using Veskar.Engine.Loop;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veska;
 
 /// <summary>Measures a span of real time on the player's clock (stepped in tests).</summary>

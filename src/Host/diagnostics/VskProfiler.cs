@@ -7,6 +7,8 @@ using Veskar.Engine.Gui;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Objects;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veska;
 
 /// <summary>

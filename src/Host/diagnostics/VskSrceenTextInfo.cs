@@ -1,3 +1,5 @@
+using Veskar.Engine.Mathematics;
+
 namespace Veska.Manager;
 
 /// <summary>A text box a script placed on the screen; a time of 0 or less keeps it until the manager goes.</summary>

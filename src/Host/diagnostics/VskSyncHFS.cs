@@ -1,6 +1,8 @@
 using System.Collections;
 using Veskar.Engine.Objects;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veska;
 
 /// <summary>

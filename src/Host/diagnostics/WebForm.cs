@@ -1,5 +1,7 @@
 using System.Text;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veska;
 
 /// <summary>A multipart form: text fields and file fields, written in the order they were added.</summary>

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Net.Http;
 using Veskar.Engine.Routines;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veska;
 
 /// <summary>A waitable POST of a multipart form; once done, <see cref="error"/> is null on a 2xx answer.</summary>

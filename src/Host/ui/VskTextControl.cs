@@ -1,4 +1,3 @@
-using Veskar.Engine;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Objects;

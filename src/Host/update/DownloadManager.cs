@@ -4,6 +4,7 @@ using Veskar.Engine.Platform;
 using Veskar.Engine.Routines;
 
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Textures;
 
 namespace Veska.Manager;
 

@@ -50,6 +50,50 @@ public sealed class AppProcessTests
     }
 
     [Fact]
+    public void StageScene_ShowsTheLitBodyStandingOnTheFloor()
+    {
+        var problem = DisplayCheck.Problem();
+        Assert.True(problem is null, problem);
+        var dir = TempDir();
+        try
+        {
+            var shot = Path.Combine(dir, "stage.png");
+            var run = Run(dir, null, "--scene", "stage", "--frames", "30", "--screenshot", shot, "--data", Path.Combine(dir, "data"));
+
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.DoesNotContain("[error]", run.Output);
+            Assert.DoesNotContain("[exception]", run.Output);
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            // Skin is warm (red well above blue) and lit from several sides: some bright, some in shade.
+            int skin = 0, litSkin = 0, floor = 0;
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var i = (y * image.Width + x) * 4;
+                    int r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
+                    if (r > b + 40 && g > b)
+                    {
+                        skin++;
+                        litSkin += r > 220 ? 1 : 0;
+                    }
+                    if (y > image.Height * 3 / 4 && Math.Abs(r - b) < 25 && r > 60)
+                    {
+                        floor++;
+                    }
+                }
+            }
+            Assert.True(skin > image.Width * image.Height / 40, $"Only {skin} skin-coloured pixels: no body in the picture.");
+            Assert.True(litSkin > 200 && litSkin < skin, $"{litSkin} of {skin} skin pixels are brightly lit: the lighting looks flat.");
+            Assert.True(floor > image.Width * image.Height / 20, $"Only {floor} floor pixels below the body.");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void NoDisplay_FailsWithAMessageInsteadOfCrashing()
     {
         var dir = TempDir();

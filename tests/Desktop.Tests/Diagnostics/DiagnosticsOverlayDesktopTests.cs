@@ -4,6 +4,8 @@ using Veskar.Desktop.Graphics;
 using Veskar.Desktop.Tests.Support;
 using Veskar.Engine;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veskar.Desktop.Tests.Diagnostics;
 
 /// <summary>The fps line, a screen text and the profiler's graphs drawn in a real window, checked by pixels.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veskar.Engine.Canvas.Typography;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Tests.Canvas;
 

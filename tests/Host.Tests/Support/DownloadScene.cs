@@ -1,5 +1,6 @@
 using Veska;
 using Veska.Manager;
+using Veskar.Engine.Textures;
 using Veskar.Host.Tests.Support;
 
 namespace Veskar.Host.Tests.Support;
@@ -13,7 +14,7 @@ internal sealed class DownloadScene : IAsyncDisposable
         Server = LoopbackHttpServer.Start();
         Boot = Host.Player.CreateObject("GameGenerator");
         Manager = Boot.AddComponent<DownloadManager>();
-        Png = PictureCodec.EncodePng(new Veskar.Engine.Canvas.Graphics.Texture2D(2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 255, 128 }));
+        Png = PictureCodec.EncodePng(new Texture2D(2, 1, new byte[] { 255, 0, 0, 255, 0, 0, 255, 128 }));
     }
 
     public HostFixture Host { get; }

@@ -8,6 +8,8 @@ using Veskar.Engine.Loop;
 using Veskar.Engine.Objects;
 using Veskar.Host.Tests.Support;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veskar.Host.Tests.Diagnostics;
 
 [Collection(HostCollection.Name)]

@@ -4,6 +4,8 @@ using Veskar.Engine.Logging;
 using Veskar.FileServer;
 using Veskar.Host.Tests.Support;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veskar.Host.Tests.Diagnostics;
 
 [Collection(HostCollection.Name)]

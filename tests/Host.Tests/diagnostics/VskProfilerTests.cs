@@ -7,6 +7,8 @@ using Veskar.Engine.Gui;
 using Veskar.FileServer;
 using Veskar.Host.Tests.Support;
 
+using Veskar.Engine.Mathematics;
+
 namespace Veskar.Host.Tests.Diagnostics;
 
 [Collection(HostCollection.Name)]

@@ -1,6 +1,7 @@
 using Veska;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Logging;
+using Veskar.Engine.Mathematics;
 using Veskar.Host.Tests.Support;
 
 namespace Veskar.Host.Tests.Update;
@@ -28,7 +29,7 @@ public class PictureWidgetTests
         s.Until(() => image.Sprite is not null);
 
         Assert.Equal(2, image.Sprite!.Texture.Width);
-        Assert.Equal(new Veskar.Engine.Rect(0, 0, 2, 1), image.Sprite.Rect);
+        Assert.Equal(new Rect(0, 0, 2, 1), image.Sprite.Rect);
         Assert.Equal(1, s.Manager.wwwdic["b.png"].Need);
         pic.loadPic(a);                                // a late answer for A is ignored
         s.Host.Player.DestroyImmediate(widget);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veskar.Engine.Canvas.Controls;
 using Veskar.Engine.Canvas.Events;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
 
