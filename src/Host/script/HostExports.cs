@@ -123,6 +123,10 @@ namespace Veska;
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
 [LuaExport(typeof(NetworkManager.ClientType), Module = "Veska.Manager.NetworkManager")]
 [LuaExport(typeof(ChatManager), Module = "Veska.Manager", Members = "Init AudioToWav WavToAudio SendDirectly SendUrl Unload communicateWithMainThreadQueue BaiduTimeout BaiduReadWriteTimeout ClientID")]
+[LuaExport(typeof(RecognitionResult), Module = "Veska.Manager", Members = "corpus_no err_msg err_no result sn")]
+[LuaDelegate(typeof(ChatManager.WavCallback))]
+[LuaDelegate(typeof(ChatManager.AudioCallback))]
+[LuaDelegate(typeof(ChatManager.RecognitionResultCallback))]
 [LuaExport(typeof(TimerManager), Module = "Veska.Manager", Members = "StartTimer StopTimer AddTimerEvent RemoveTimerEvent StopTimerEvent ResumeTimerEvent Interval")]
 [LuaExport(typeof(MusicManager), Module = "Veska.Manager", Members = """
     Initialized ClearVoiceFinishedDelegate ClearChatFinishedDelegate PlayMeetVeskaVoice StopMeetVeskaVoice GetBGVClip SaveCurrentBGMBGV
