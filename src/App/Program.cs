@@ -60,6 +60,8 @@ internal static class Program
         Veska.UpdateServerOverride.Provider = embedded.Start;
         var game = new EmbeddedGameServer();
         Veska.GameServerOverride.Provider = game.Start;
+        var speech = new EmbeddedSpeechService();
+        Veska.SpeechServiceOverride.Provider = speech.Start;
         try
         {
             return cl.Headless ? RunHeadless(cl, options) : RunWindowed(cl, options);
@@ -68,6 +70,7 @@ internal static class Program
         {
             embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
             game.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            speech.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 

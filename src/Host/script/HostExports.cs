@@ -127,6 +127,7 @@ namespace Veska;
 [LuaDelegate(typeof(ChatManager.WavCallback))]
 [LuaDelegate(typeof(ChatManager.AudioCallback))]
 [LuaDelegate(typeof(ChatManager.RecognitionResultCallback))]
+[LuaExport(typeof(SpeechServiceOverride), Module = "Veska", Members = "DemoToken")]
 [LuaExport(typeof(TimerManager), Module = "Veska.Manager", Members = "StartTimer StopTimer AddTimerEvent RemoveTimerEvent StopTimerEvent ResumeTimerEvent Interval")]
 [LuaExport(typeof(MusicManager), Module = "Veska.Manager", Members = """
     Initialized ClearVoiceFinishedDelegate ClearChatFinishedDelegate PlayMeetVeskaVoice StopMeetVeskaVoice GetBGVClip SaveCurrentBGMBGV
