@@ -117,9 +117,8 @@ public sealed class BackgroundMusicTests : IDisposable
         Assert.Equal(Enumerable.Range(1, 10).Select(k => Math.Round(0.03 * k, 3)), fadeOut.Select(c => Math.Round(c.At, 3)));
         Assert.Equal(0.9f, fadeOut[0].Factor, 4);
         Assert.Equal(0f, fadeOut[^1].Factor, 4);
-        Assert.Equal("sfx/long.wav", Mm.BGMAudioSource!.Clip!.Name);  // faded out, not yet replaced
+        Assert.Equal("sfx/ding.wav", Mm.BGMAudioSource!.Clip!.Name);  // replaced as the fade-out ends
         Run(0.6);
-        Assert.Equal("sfx/ding.wav", Mm.BGMAudioSource.Clip!.Name);
         Assert.Equal(1f, BgmFactor, 4);
         Assert.Equal(0, _boot.Uses("sfx/long.wav"));
         Assert.Equal(1, _boot.Uses("sfx/ding.wav"));
