@@ -390,6 +390,40 @@ public sealed class BackgroundMusicTests : IDisposable
         Assert.Equal(1, done);                          // the first line's end, noticed by the tick
     }
 
+    [Fact]
+    public void ChatVoiceQueue_PlaysOldestFirst_HoldsForMissingClips_AndKeepsEight()
+    {
+        var started = new List<string>();
+        var stopped = new List<string>();
+        Mm.SetStartAutoPlayingVoiceDelegate(started.Add);
+        Mm.SetStopAutoPlayingVoiceDelegate(stopped.Add);
+        Mm.NewAutoVoice("a");
+        Mm.NewAutoVoice("b");
+        Assert.Throws<ArgumentException>(() => Mm.NewAutoVoice("a"));
+        Mm.SetAutoVoiceClip("b", AudioClip.Create("b", 2205, 1, 22050));
+        _boot.Step(12);
+        Assert.Empty(started);                          // "a" has no clip yet: it holds the queue
+        Mm.SetAutoVoiceClip("a", AudioClip.Create("a", 2205, 1, 22050));
+        Assert.NotNull(Mm.SearchChatCache("a"));
+        _boot.Step(30);
+        Assert.Equal(new[] { "a", "b" }, started);
+        Assert.Equal(new[] { "a", "b" }, stopped);
+
+        for (var i = 0; i < 9; i++)
+        {
+            Mm.NewAutoVoice("u" + i);
+        }
+        Assert.Null(Mm.SearchChatCache("u0"));
+        Mm.SetAutoVoiceClip("u0", AudioClip.Create("x", 10, 1, 8000));   // dropped: nothing to set
+        Mm.RebaseChatAutoVoiceCache("nope");
+        Mm.RebaseChatAutoVoiceCache("u3");
+        Mm.SetAutoVoiceClip("u4", AudioClip.Create("u4", 10, 1, 8000));
+        _boot.Step(8);
+        Assert.Equal("u4", started[^1]);
+        Mm.ClearChatAutoVoiceCache();
+        Assert.Null(Mm.SearchChatCache("u5"));
+    }
+
     private sealed class Tolerance : IEqualityComparer<float>
     {
         private readonly float _eps;
