@@ -108,7 +108,20 @@ internal static class Program
         }
         using (host)
         {
-            var player = CreatePlayer(cl, host.Configure(options));
+            host.Configure(options);
+            if (cl.MicrophoneWav is not null)
+            {
+                try
+                {
+                    options.Microphone = Veskar.Engine.Devices.NullMicrophoneDevice.FromWav(File.ReadAllBytes(cl.MicrophoneWav));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+                {
+                    Console.Error.WriteLine($"Veskar: can't use '{cl.MicrophoneWav}' as the microphone: {e.Message}");
+                    return 2;
+                }
+            }
+            var player = CreatePlayer(cl, options);
             // Canvas text builds its atlases from the same font the window draws with.
             CanvasSystem.Of(player).FontRasterizer = host.Graphics.Font;
             ScreenshotSystem? shot = null;

@@ -9,6 +9,6 @@ public class RecognitionResult
     /// <summary>0 on success.</summary>
     public int err_no;
 
-    public List<string>? result;
+    public string[]? result;
     public string? sn;
 }

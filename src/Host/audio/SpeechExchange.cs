@@ -152,7 +152,7 @@ internal sealed class SpeechExchange
         {
             return result;
         }
-        if (result.result is not { Count: > 0 } texts || string.IsNullOrEmpty(texts[0]))
+        if (result.result is not { Length: > 0 } texts || string.IsNullOrEmpty(texts[0]))
         {
             _log.Error("Speech answer has no recognised text.");
             return null;

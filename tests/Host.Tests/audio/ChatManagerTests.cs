@@ -86,7 +86,7 @@ public sealed class ChatManagerTests : IAsyncLifetime
         Assert.Equal(42668, body.RootElement.GetProperty("speech").GetString()!.Length);
         Assert.Equal(32000, body.RootElement.GetProperty("len").GetInt32());
         Assert.Equal("client-7", body.RootElement.GetProperty("cuid").GetString());
-        Assert.Equal(new List<string> { "你好" }, result!.result);   // the last character dropped
+        Assert.Equal(new[] { "你好" }, result!.result);   // the last character dropped
         Assert.Equal(0, result.err_no);
         Assert.StartsWith("sn-", result.sn, StringComparison.Ordinal);
         Assert.Contains(_host.Texts(LogLevel.Log), t => t.StartsWith("Baidu request time spent: ", StringComparison.Ordinal));
@@ -123,7 +123,7 @@ public sealed class ChatManagerTests : IAsyncLifetime
         _service.Texts = new[] { text, "备选" };
         _chat.Init("client-7", Token, limit);
         var (result, _) = Recognise(Wav(100));
-        Assert.Equal(new List<string> { expected, "备选" }, result!.result);
+        Assert.Equal(new[] { expected, "备选" }, result!.result);
     }
 
     [Fact]
