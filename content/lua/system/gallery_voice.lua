@@ -46,7 +46,7 @@ local function level(peak)
 end
 
 local function setMeter(go, value)
-    child(go, "meter/fill"):GetComponent("RectTransform").SizeDelta = Vector2.New(METER_WIDTH * value, 0)
+    child(go, "meter/fill").Transform.SizeDelta = Vector2.New(METER_WIDTH * value, 0)
 end
 
 local function recognise(go, chat, wav)
@@ -147,6 +147,7 @@ local function step(go, dt)
     elseif VoicePage.recording then
         local position = Engine.Microphone.GetPosition(nil)
         setMeter(go, level(Engine.Microphone.Peak(VoicePage.clip, position, WINDOW)))
+        say(go, string.format("录音中… Recording… %.1f s", position / RATE))
     end
 end
 
