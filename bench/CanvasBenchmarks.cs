@@ -1,11 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Veskar.Engine;
 using Veskar.Engine.Canvas;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Loop;
+using Veskar.Engine.Mathematics;
 using UiCanvas = Veskar.Engine.Canvas.Canvas;
 
 namespace Veskar.Bench;

@@ -5,7 +5,7 @@ using BenchmarkDotNet.Attributes;
 using Veska;
 using Veska.Manager;
 using Veskar.Engine.Loop;
-using Veskar.Tools.GameServer;
+using Veskar.Games;
 
 namespace Veskar.Bench;
 
@@ -30,7 +30,7 @@ public class FrameDecodeBenchmarks
     public void Setup()
     {
         _server = GameServer.StartAsync(new GameServerOptions { Echo = false }).GetAwaiter().GetResult();
-        _frame = Veskar.Tools.GameServer.Frames.Message(1001, new byte[14]);
+        _frame = Veskar.Games.Frames.Message(1001, new byte[14]);
         _player = new Player();
         HostContext.Attach(_player);
         _manager = _player.CreateObject("GameGenerator").AddComponent<NetworkManager>();

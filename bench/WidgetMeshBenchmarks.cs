@@ -1,12 +1,13 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Veska;
-using Veskar.Engine;
 using Veskar.Engine.Canvas;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Loop;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Textures;
 using UiCanvas = Veskar.Engine.Canvas.Canvas;
 
 namespace Veskar.Bench;

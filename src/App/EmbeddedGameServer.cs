@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Veska;
-using Veskar.Tools.GameServer;
+using Veskar.Games;
 
 namespace Veskar.App;
 
@@ -24,8 +24,10 @@ internal sealed class EmbeddedGameServer : IAsyncDisposable
         {
             try
             {
-                // Blocking once at start-up is fine: the listener is bound before the scripts connect.
+                // A named start-up wait: the listener is bound before the scripts connect.
+#pragma warning disable RS0030
                 _server = GameServer.StartAsync(new GameServerOptions { StopCommandId = StopCommandId }).GetAwaiter().GetResult();
+#pragma warning restore RS0030
             }
             catch (SocketException e)
             {

@@ -1,7 +1,7 @@
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using Veska;
-using Veskar.Tools.SpeechService;
+using Veskar.Speech;
 
 namespace Veskar.App;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net.Sockets;
 using Veska;
-using Veskar.Tools.UpdateServer;
+using Veskar.Updates;
 
 namespace Veskar.App;
 
@@ -58,7 +58,10 @@ internal sealed class EmbeddedUpdateServer : IAsyncDisposable
     {
         try
         {
+            // A named start-up wait: binding the listener takes no time and the first lookup needs it.
+#pragma warning disable RS0030
             return UpdateServer.StartAsync(_root, port: port).GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
         catch (SocketException e)
         {

@@ -22,7 +22,7 @@ internal static class HeadlessRunner
             var wait = next - player.ClockSource.Now;
             if (wait > 0)
             {
-                Thread.Sleep(TimeSpan.FromSeconds(wait));
+                SystemClock.Sleep(TimeSpan.FromSeconds(wait));
             }
             else
             {

@@ -6,8 +6,10 @@ using Veskar.Engine.Canvas;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Loop;
+using Veskar.Engine.Models;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Platform;
+using Veskar.Engine.Rendering;
 using Veskar.Engine.Scenes;
 
 namespace Veskar.App;
@@ -50,6 +52,8 @@ internal static class Program
         }
 
         ComponentRegistry.Shared.Register<HelloPanel>();
+        ComponentRegistry.Shared.Register<OrbitCamera>();
+        ComponentRegistry.Shared.Register<StageLighting>();
         var options = new PlayerOptions
         {
             App = app,
@@ -68,9 +72,12 @@ internal static class Program
         }
         finally
         {
+            // Named waits: the app is leaving, nothing else runs on this thread.
+#pragma warning disable RS0030
             embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
             game.DisposeAsync().AsTask().GetAwaiter().GetResult();
             speech.DisposeAsync().AsTask().GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
     }
 
@@ -149,6 +156,8 @@ internal static class Program
         // The host's statics and singletons work with this player from here on.
         Veska.HostContext.Attach(player);
         player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(player.App.StreamingAssetsPath, "Scenes")));
+        // The 3D demo content (meshes, materials) that scene documents name.
+        player.Assets.Add(new RenderAssetFolder(Path.Combine(player.App.StreamingAssetsPath, "Stage"), player.Rendering, player.Log));
         if (!player.Scenes.LoadSceneNow(cl.Scene))
         {
             player.Log.Error($"The first scene '{cl.Scene}' is missing; running an empty scene.");

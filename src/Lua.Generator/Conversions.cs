@@ -41,7 +41,7 @@ namespace Veskar.Lua.Generator
                 case "System.Numerics.Vector3": return V + ".IsVector3(L, " + i + ")";
                 case "System.Numerics.Vector4":
                 case "System.Numerics.Quaternion": return V + ".IsVector4(L, " + i + ")";
-                case "Veskar.Engine.Color": return V + ".IsColor(L, " + i + ")";
+                case "Veskar.Engine.Mathematics.Color": return V + ".IsColor(L, " + i + ")";
                 case "Veskar.Lua.Values.LuaFunctionHandle": return H + ".IsFunction(L, " + i + ")";
                 case "Veskar.Lua.Values.LuaTableHandle": return H + ".IsTable(L, " + i + ")";
                 case "Veskar.Lua.Values.LuaByteBuffer": return H + ".IsBytes(L, " + i + ")";
@@ -103,7 +103,7 @@ namespace Veskar.Lua.Generator
                 case "System.Numerics.Vector3": return V + ".ToVector3(L, " + i + ")";
                 case "System.Numerics.Vector4": return V + ".ToVector4(L, " + i + ")";
                 case "System.Numerics.Quaternion": return V + ".ToQuaternion(L, " + i + ")";
-                case "Veskar.Engine.Color": return V + ".ToColor(L, " + i + ")";
+                case "Veskar.Engine.Mathematics.Color": return V + ".ToColor(L, " + i + ")";
                 case "Veskar.Lua.Values.LuaFunctionHandle":
                 case "Veskar.Lua.Values.LuaTableHandle":
                 case "Veskar.Lua.Values.LuaByteBuffer":

@@ -100,7 +100,11 @@ namespace Veskar.Lua.Generator
             w.Line("/// <summary>Registers every listed type into the VM, in list order, then the delegate constructors and the preloads.</summary>");
             w.Line("public static void Register(global::Veskar.Lua.Binding.LuaRegistrar r)");
             w.Open();
-            w.Line("int opened;");
+            // Only when something opens a module: an unused local warns, and warnings fail our builds.
+            if (delegates.Count > 0 || exports.Any(x => !x.Preload))
+            {
+                w.Line("int opened;");
+            }
             foreach (var e in exports.Where(x => !x.Preload))
             {
                 w.Line("opened = r.BeginPreModule(" + Naming.Literal(e.ModulePath) + ");");

@@ -9,6 +9,9 @@ public sealed class LuaException : Exception
         LuaTraceback = luaTraceback;
     }
 
+    /// <summary>The raised value when it was not a string (a table, say); the message is then its string form.</summary>
+    internal Values.LuaErrorValue? ErrorValue { get; init; }
+
     /// <summary>The Lua stack at the point of the error, when one was captured.</summary>
     public string? LuaTraceback { get; }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Veskar.Engine.Logging;
 using Veskar.Lua.Binding;
 using Veskar.Lua.Native;
@@ -8,7 +9,10 @@ namespace Veskar.Lua;
 
 /// <summary>
 /// One Lua 5.4 state with the host bindings. Only the thread that created it may use it; a call
-/// from another thread throws. After <see cref="Close"/> every handle of this VM refuses use.
+/// from another thread throws. After <see cref="Close"/> every handle of this VM refuses use; a close
+/// asked for while Lua code runs takes effect when the outermost call into Lua returns.
+/// Calls from the host into Lua are refused with a "stack overflow" error when the calling thread's
+/// stack runs low, so recursion through host functions fails as a Lua error even on small threads.
 /// </summary>
 public sealed unsafe partial class LuaVm : IDisposable
 {
@@ -27,6 +31,9 @@ public sealed unsafe partial class LuaVm : IDisposable
     private int _tracebackRef;
     private readonly LuaReferences _refs = new();
     private bool _started;
+    private bool _closeRequested;
+    private bool _closing;
+    private nuint _stackCheckedTo = nuint.MaxValue;
 
     public LuaVm(LuaVmOptions? options = null)
     {
@@ -51,7 +58,14 @@ public sealed unsafe partial class LuaVm : IDisposable
     /// <summary>The raw state pointer; valid until <see cref="Close"/>.</summary>
     public IntPtr State => _state;
 
-    public bool IsClosed => _state == IntPtr.Zero;
+    /// <summary>True once <see cref="Close"/> was called, even while a call in flight still finishes.</summary>
+    public bool IsClosed => _closeRequested || _state == IntPtr.Zero;
+
+    /// <summary>True while the native state exists (also during a close that waits for the call in flight).</summary>
+    internal bool HasState => _state != IntPtr.Zero;
+
+    /// <summary>A close was asked for and waits for the call in flight to return.</summary>
+    internal bool ClosePending => _closeRequested && _state != IntPtr.Zero;
 
     /// <summary>The thread that owns this VM.</summary>
     public int ThreadId => _threadId;
@@ -71,8 +85,6 @@ public sealed unsafe partial class LuaVm : IDisposable
 
     /// <summary>The script-side waiting steps; bind them to a component before scripts wait.</summary>
     public Loop.LuaWaits Waits { get; }
-
-    internal List<Libraries.CJsonConfig> CJsonConfigs { get; } = new();
 
     internal int Vector2Ref;
     internal int Vector3Ref;
@@ -128,7 +140,7 @@ public sealed unsafe partial class LuaVm : IDisposable
     {
         CheckUsable();
         var bytes = ReadScript(fileName) ?? throw new LuaException("cannot open " + fileName);
-        return RunChunk(bytes, "@" + fileName, LuaApi.MultRet);
+        return RunChunk(ScriptText.Code(bytes), "@" + fileName, LuaApi.MultRet);
     }
 
     /// <summary>Requires a module through Lua's own <c>require</c> and returns its value.</summary>
@@ -240,7 +252,11 @@ public sealed unsafe partial class LuaVm : IDisposable
     {
         CheckUsable();
         Collect();
-        LuaApi.lua_gc(_state, LuaApi.GcCollect, 0);
+        if (!IsClosed)
+        {
+            LuaApi.lua_gc(_state, LuaApi.GcCollect, 0);
+            FinishPendingClose();
+        }
     }
 
     /// <summary>Releases the references queued by handles and delegates and runs a small GC step. Once a frame.</summary>
@@ -256,7 +272,9 @@ public sealed unsafe partial class LuaVm : IDisposable
         {
             ReleaseRef(r);
         }
+        // A finalizer written in Lua may close the VM from inside the step.
         LuaApi.lua_gc(_state, LuaApi.GcStep, 0);
+        FinishPendingClose();
     }
 
     /// <summary>Queues a handle to be disposed at the next collection step.</summary>
@@ -276,7 +294,11 @@ public sealed unsafe partial class LuaVm : IDisposable
         LuaApi.lua_settop(_state, 0);
     }
 
-    /// <summary>Closes the state. Handles, delegates and queued callbacks of this VM refuse use from now on.</summary>
+    /// <summary>
+    /// Closes the state. Handles, delegates and queued callbacks of this VM refuse use from now on.
+    /// Called while Lua code runs (from a host function, a finalizer or a callback), the state stays
+    /// until the outermost call into Lua returns, so no native frame runs on a freed state.
+    /// </summary>
     public void Close()
     {
         if (_state == IntPtr.Zero)
@@ -284,6 +306,37 @@ public sealed unsafe partial class LuaVm : IDisposable
             return;
         }
         CheckThread();
+        _closeRequested = true;
+        if (!LuaRunning())
+        {
+            CloseNow();
+        }
+    }
+
+    /// <summary>Completes a close that waited for Lua to return; nothing when Lua still runs or no close is due.</summary>
+    internal void FinishPendingClose()
+    {
+        if (_closeRequested && _state != IntPtr.Zero && Environment.CurrentManagedThreadId == _threadId && !LuaRunning())
+        {
+            CloseNow();
+        }
+    }
+
+    /// <summary>True while any Lua or host function is active on the main state's call stack.</summary>
+    private bool LuaRunning()
+    {
+        var ar = stackalloc byte[LuaApi.DebugRecordSize];
+        return LuaApi.lua_getstack(_state, 0, ar) != 0;
+    }
+
+    private void CloseNow()
+    {
+        // A Closing handler or a finalizer that lua_close runs may ask again.
+        if (_closing)
+        {
+            return;
+        }
+        _closing = true;
         var l = _state;
         Closing?.Invoke();
         LuaApi.lua_close(l);
@@ -313,8 +366,10 @@ public sealed unsafe partial class LuaVm : IDisposable
     internal void CheckUsable()
     {
         CheckThread();
-        if (_state == IntPtr.Zero)
+        if (IsClosed)
         {
+            // A close that waited for Lua is completed by the next use once Lua has returned.
+            FinishPendingClose();
             throw new ObjectDisposedException(nameof(LuaVm), "Lua VM is closed.");
         }
     }
@@ -372,7 +427,7 @@ public sealed unsafe partial class LuaVm : IDisposable
     }
 
 
-    private object?[]? RunChunk(byte[] code, string chunkName, int nresults)
+    private object?[]? RunChunk(ReadOnlySpan<byte> code, string chunkName, int nresults)
     {
         var l = _state;
         var top = LuaApi.lua_gettop(l);
@@ -390,32 +445,107 @@ public sealed unsafe partial class LuaVm : IDisposable
     internal object?[]? FinishCall(int top, int nargs, int nresults)
     {
         var l = _state;
-        var status = LuaApi.lua_pcallk(l, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero);
-        if (status != 0)
+        try
         {
-            ThrowError(top);
-        }
-        var n = LuaApi.lua_gettop(l) - top - 1;
-        object?[]? result = null;
-        if (n > 0)
-        {
-            result = new object?[n];
-            for (var i = 0; i < n; i++)
+            EnsureStack(top);
+            var status = LuaApi.lua_pcallk(l, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero);
+            if (status != 0)
             {
-                result[i] = LuaValues.ToObject(this, l, top + 2 + i);
+                ThrowError(top);
+            }
+            var n = LuaApi.lua_gettop(l) - top - 1;
+            object?[]? result = null;
+            if (n > 0)
+            {
+                result = new object?[n];
+                for (var i = 0; i < n; i++)
+                {
+                    result[i] = LuaValues.ToObject(this, l, top + 2 + i);
+                }
+            }
+            LuaApi.lua_settop(l, top);
+            return result;
+        }
+        finally
+        {
+            if (_closeRequested)
+            {
+                FinishPendingClose();
             }
         }
-        LuaApi.lua_settop(l, top);
-        return result;
     }
+
+    /// <summary>
+    /// Refuses a call into Lua when the thread's stack runs low: Lua's own C-stack limit counts
+    /// calls, not bytes, and host frames between them would overflow a small thread stack first.
+    /// The runtime's check is costly, so it runs only below the deepest point it already passed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void EnsureStack(int top)
+    {
+        byte here;
+        if ((nuint)(&here) < _stackCheckedTo)
+        {
+            CheckStackDeeper(top, (nuint)(&here));
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void CheckStackDeeper(int top, nuint here)
+    {
+        if (!RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        {
+            LuaApi.lua_settop(_state, top);
+            throw new LuaException(StackOverflowMessage);
+        }
+        // Stacks grow down: any point above this one has at least as much room left.
+        _stackCheckedTo = here;
+    }
+
+    internal const string StackOverflowMessage = "stack overflow (host thread stack exhausted)";
 
     internal void ThrowError(int top)
     {
         var l = _state;
         var text = LuaApi.ToStringValue(l, -1) ?? "error object is not a string";
+        var value = TakeErrorValue(l);
         LuaApi.lua_settop(l, top);
         var cut = text.IndexOf("\nstack traceback:", StringComparison.Ordinal);
-        throw cut < 0 ? new LuaException(text) : new LuaException(text[..cut], text[(cut + 1)..]);
+        throw cut < 0
+            ? new LuaException(text) { ErrorValue = value }
+            : new LuaException(text[..cut], text[(cut + 1)..]) { ErrorValue = value };
+    }
+
+    /// <summary>
+    /// The non-string error value the traceback handler kept for the message on top of the stack,
+    /// or null; the handler's slots are cleared either way.
+    /// </summary>
+    private Values.LuaErrorValue? TakeErrorValue(IntPtr l)
+    {
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _binderRef);
+        if (LuaApi.RawGetField(l, -1, "errtext") == LuaApi.TNil)
+        {
+            LuaApi.Pop(l, 2);
+            return null;
+        }
+        // stack: message, binder, errtext
+        var same = LuaApi.lua_rawequal(l, -1, -3) != 0;
+        LuaApi.Pop(l, 1);
+        Values.LuaErrorValue? value = null;
+        if (same && LuaApi.RawGetField(l, -1, "errvalue") != LuaApi.TNil)
+        {
+            value = new Values.LuaErrorValue(this, TakeRef(l, -1));
+        }
+        if (same)
+        {
+            LuaApi.Pop(l, 1);
+        }
+        LuaApi.lua_pushnil(l);
+        LuaApi.RawSetField(l, -2, "errtext");
+        LuaApi.lua_pushnil(l);
+        LuaApi.RawSetField(l, -2, "errvalue");
+        LuaApi.Pop(l, 1);
+        return value;
     }
 
     internal int TracebackRef => _tracebackRef;

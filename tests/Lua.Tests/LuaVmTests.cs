@@ -1,3 +1,5 @@
+using Veskar.Lua.Tests.Support;
+
 namespace Veskar.Lua.Tests;
 
 public class LuaVmTests

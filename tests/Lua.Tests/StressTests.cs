@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Veskar.Lua.Tests.Fixtures;
+using Veskar.Lua.Tests.Support;
 
 namespace Veskar.Lua.Tests;
 

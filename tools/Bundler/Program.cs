@@ -1,5 +1,5 @@
 using System.Globalization;
-using Veskar.Engine.Bundles;
+using Veskar.ContentBuild;
 
 namespace Veskar.Tools.Bundler;
 

@@ -3,6 +3,9 @@ using System.Net;
 
 namespace Veskar.Tools.GameServer;
 
+// Inside the namespace: from here "GameServer" would otherwise name this namespace, not the class.
+using Veskar.Games;
+
 /// <summary>"[--port N] [--address A] [--stop-id ID]" runs an echoing game server until Enter or Ctrl+C.</summary>
 internal static class Program
 {

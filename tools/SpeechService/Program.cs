@@ -1,4 +1,5 @@
 using System.Globalization;
+using Veskar.Speech;
 
 namespace Veskar.Tools.SpeechService;
 
@@ -14,7 +15,7 @@ internal static class Program
             Console.Error.WriteLine("usage: --token T [--port N]");
             return 2;
         }
-        await using var service = SpeechService.Start(token, port);
+        await using var service = Veskar.Speech.SpeechService.Start(token, port);
         Console.WriteLine(service.Url);
         Console.Out.Flush();
         var done = new TaskCompletionSource();

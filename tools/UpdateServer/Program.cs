@@ -2,6 +2,9 @@ using System.Globalization;
 
 namespace Veskar.Tools.UpdateServer;
 
+// Inside the namespace: from here "UpdateServer" would otherwise name this namespace, not the class.
+using Veskar.Updates;
+
 /// <summary>
 /// "serve --root DIR [--port N] [--kv KEY=URL]..." runs the server until Enter or Ctrl+C;
 /// "pack CONTENT_DIR OUT.zip [--password P] [--prefix lua/] [--no-info]" builds a package and its info record.

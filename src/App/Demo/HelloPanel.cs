@@ -1,5 +1,5 @@
 using System.Globalization;
-using Veskar.Engine;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
 

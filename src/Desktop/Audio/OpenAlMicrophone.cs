@@ -11,6 +11,7 @@ public sealed unsafe class OpenAlMicrophone : IMicrophoneDevice
     private IntPtr _device;
     private short[] _samples = new short[4096];
 
+    /// <inheritdoc/>
     public IReadOnlyList<string> Devices
     {
         get
@@ -33,6 +34,7 @@ public sealed unsafe class OpenAlMicrophone : IMicrophoneDevice
         }
     }
 
+    /// <inheritdoc/>
     public bool Open(string? device, int frequency)
     {
         Close();
@@ -58,6 +60,7 @@ public sealed unsafe class OpenAlMicrophone : IMicrophoneDevice
         }
     }
 
+    /// <inheritdoc/>
     public int Read(Span<float> mono, int clockSamples)
     {
         if (_device == IntPtr.Zero)
@@ -86,6 +89,7 @@ public sealed unsafe class OpenAlMicrophone : IMicrophoneDevice
         return n;
     }
 
+    /// <inheritdoc/>
     public void Close()
     {
         if (_device == IntPtr.Zero)

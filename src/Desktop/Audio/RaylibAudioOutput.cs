@@ -27,11 +27,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         _bufferFrames = bufferFrames;
     }
 
+    /// <inheritdoc/>
     public int SampleRate { get; }
 
     /// <summary>Frames handed to the device so far.</summary>
     public long FramesWritten { get; private set; }
 
+    /// <inheritdoc/>
     public bool Start()
     {
         if (_streamOpen)
@@ -61,6 +63,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         return true;
     }
 
+    /// <inheritdoc/>
     public int FramesWanted(int clockFrames)
     {
         if (!_streamOpen)
@@ -77,6 +80,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         return 0;
     }
 
+    /// <inheritdoc/>
     public void Write(ReadOnlySpan<float> stereo)
     {
         if (!_streamOpen || !_asked)

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Veskar.Desktop.Text;
-using Veskar.Engine;
 using Veskar.Engine.Devices;
-using EngineColor = Veskar.Engine.Color;
+using Veskar.Engine.Mathematics;
+using EngineColor = Veskar.Engine.Mathematics.Color;
 using RlColor = Raylib_cs.Color;
 
 namespace Veskar.Desktop.Graphics;
@@ -53,6 +53,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public int GlyphCount => _atlas.GlyphCount;
 
+    /// <inheritdoc/>
     public void BeginFrame(EngineColor clear)
     {
         Raylib.BeginDrawing();
@@ -65,6 +66,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _capture = null;
     }
 
+    /// <inheritdoc/>
     public void EndFrame()
     {
         SetScissor(null);
@@ -74,18 +76,21 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <inheritdoc/>
     public void DrawRect(Rect rect, EngineColor color)
     {
         Touch();
         Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
     }
 
+    /// <inheritdoc/>
     public void DrawRectOutline(Rect rect, float thickness, EngineColor color)
     {
         Touch();
         Raylib.DrawRectangleLinesEx(ToRl(rect), thickness, ToRl(color));
     }
 
+    /// <inheritdoc/>
     public void DrawText(string text, Vector2 position, float fontSize, EngineColor color)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -93,12 +98,14 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _atlas.Draw(text, position, fontSize, ToRl(color));
     }
 
+    /// <inheritdoc/>
     public Vector2 MeasureText(string text, float fontSize)
     {
         ArgumentNullException.ThrowIfNull(text);
         return _atlas.Measure(text, fontSize);
     }
 
+    /// <inheritdoc/>
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -123,6 +130,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return new TextureHandle(handle, width, height);
     }
 
+    /// <inheritdoc/>
     public void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba)
     {
         if (!_textures.TryGetValue(texture.Id, out var t))
@@ -138,6 +146,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Raylib.UpdateTexture(t, rgba);
     }
 
+    /// <inheritdoc/>
     public void DestroyTexture(TextureHandle texture)
     {
         if (_textures.Remove(texture.Id, out var t))
@@ -147,6 +156,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void DrawTriangles(TextureHandle texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
         if (indices.Length < 3)
@@ -209,6 +219,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <inheritdoc/>
     public void SetMask(TextureHandle? mask, Vector2 offset)
     {
         _maskTexture = 0;
@@ -221,6 +232,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _maskOffset = offset;
     }
 
+    /// <inheritdoc/>
     public void SetScissor(Rect? rect)
     {
         if (rect is { } r)
@@ -239,6 +251,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void SetStencil(StencilMode mode, int reference)
     {
         if (mode == StencilMode.Off && _stencil == StencilMode.Off)
@@ -279,6 +292,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public Color32 ReadPixel(int x, int y) => Capture().GetPixel(x, y);
 
     /// <summary>
@@ -306,6 +320,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return _capture;
     }
 
+    /// <summary>Drops the cached read-back after drawing the device did not see (the 3D scene).</summary>
+    internal void InvalidateCapture() => _capture = null;
+
+    /// <inheritdoc/>
     public void SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -330,6 +348,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         _atlas.Dispose();

@@ -1,6 +1,7 @@
 using Veskar.Desktop.Audio;
 using Veskar.Desktop.Graphics;
 using Veskar.Desktop.Input;
+using Veskar.Desktop.Rendering;
 using Veskar.Desktop.Windowing;
 using Veskar.Engine.Loop;
 
@@ -23,6 +24,7 @@ public sealed class DesktopHost : IDisposable
         try
         {
             Graphics = new RaylibGraphicsDevice(options.Font);
+            Scene = new RaylibRenderDevice(Graphics);
         }
         catch
         {
@@ -44,6 +46,9 @@ public sealed class DesktopHost : IDisposable
 
     public RaylibInputDevice Input { get; }
 
+    /// <summary>Draws the 3D scene into the same window.</summary>
+    public RaylibRenderDevice Scene { get; }
+
     /// <summary>The sound output, when the options asked for sound.</summary>
     public RaylibAudioOutput? Audio { get; }
 
@@ -54,6 +59,7 @@ public sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         options.Graphics = Graphics;
+        options.RenderDevice = Scene;
         options.Input = Input;
         options.Window = Window;
         if (Audio is not null)
@@ -94,6 +100,7 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         _disposed = true;
+        Scene.Dispose();
         Microphone?.Dispose();
         Audio?.Dispose();
         Graphics.Dispose();

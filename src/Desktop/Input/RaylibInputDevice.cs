@@ -34,6 +34,7 @@ public sealed class RaylibInputDevice : IInputDevice
     /// <summary>Adds a key press (by its engine name) to the next poll.</summary>
     public void InjectKey(string name) => _injectedKeys.Enqueue(name);
 
+    /// <inheritdoc/>
     public void Poll(InputFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);

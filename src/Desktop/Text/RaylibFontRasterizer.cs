@@ -32,8 +32,10 @@ public sealed unsafe class RaylibFontRasterizer : IFontRasterizer, IDisposable
         return new RaylibFontRasterizer(FontFile.Load(path));
     }
 
+    /// <inheritdoc/>
     public string FaceName => _font.Name;
 
+    /// <inheritdoc/>
     public FontMetrics GetMetrics(int pixelSize)
     {
         // stb_truetype's pixel-height scale: ascender - descender maps to the pixel size.
@@ -41,6 +43,7 @@ public sealed unsafe class RaylibFontRasterizer : IFontRasterizer, IDisposable
         return new FontMetrics(pixelSize, pixelSize, _font.Ascender * scale, -_font.Descender * scale);
     }
 
+    /// <inheritdoc/>
     public bool HasGlyph(int codepoint)
     {
         if (!_hasGlyph.TryGetValue(codepoint, out var has))
@@ -50,6 +53,7 @@ public sealed unsafe class RaylibFontRasterizer : IFontRasterizer, IDisposable
         return has;
     }
 
+    /// <inheritdoc/>
     public bool TryRasterize(int codepoint, int pixelSize, out GlyphBitmap glyph)
     {
         ObjectDisposedException.ThrowIf(_data is null, this);
@@ -97,6 +101,7 @@ public sealed unsafe class RaylibFontRasterizer : IFontRasterizer, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (_data is not null)

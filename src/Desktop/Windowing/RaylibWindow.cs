@@ -37,12 +37,16 @@ public sealed class RaylibWindow : IWindow, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
+    /// <inheritdoc/>
     public int Width => Raylib.GetScreenWidth();
 
+    /// <inheritdoc/>
     public int Height => Raylib.GetScreenHeight();
 
+    /// <inheritdoc/>
     public bool ShouldClose => Raylib.WindowShouldClose();
 
+    /// <inheritdoc/>
     public string Title
     {
         get => _title;
@@ -56,12 +60,14 @@ public sealed class RaylibWindow : IWindow, IDisposable
     /// <summary>Frames per second the window paces to; 0 or less does not wait.</summary>
     public int TargetFrameRate { get; private set; }
 
+    /// <inheritdoc/>
     public void SetTargetFrameRate(int fps)
     {
         TargetFrameRate = fps;
         Raylib.SetTargetFPS(fps > 0 ? fps : 0);
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (_open)

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Microsoft.Win32.SafeHandles;
 using Veskar.Engine.Assets;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 
 namespace Veskar.Engine.Bundles;

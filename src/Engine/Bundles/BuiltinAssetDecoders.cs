@@ -4,8 +4,10 @@ using System.Text;
 using System.Text.Json;
 using Veskar.Engine.Assets;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Bundles;
 

@@ -126,7 +126,7 @@ public sealed class BundleRegistry : IFrameSystem, ISceneSource, IAssetResolver
     {
         if (EngineObject.Alive(asset))
         {
-            ReleaseObject(asset!);
+            ReleaseObject(asset);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Bundles;
 

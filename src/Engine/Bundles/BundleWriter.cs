@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Bundles;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
 

@@ -1,6 +1,7 @@
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Resources;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Canvas;
 

@@ -29,6 +29,7 @@ public static class CanvasComponents
         registry.Register<Mask>();
         registry.Register<RectMask2D>();
         registry.Register<Text>();
+        registry.Register<MeshText>();
         registry.Register<LayoutElement>();
         registry.Register<HorizontalLayoutGroup>();
         registry.Register<VerticalLayoutGroup>();

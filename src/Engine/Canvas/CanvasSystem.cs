@@ -6,6 +6,8 @@ using Veskar.Engine.Canvas.Layout;
 using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Loop;
+using Veskar.Engine.Mathematics;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Canvas;
 

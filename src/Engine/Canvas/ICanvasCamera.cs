@@ -1,3 +1,5 @@
+using Veskar.Engine.Mathematics;
+
 namespace Veskar.Engine.Canvas;
 
 /// <summary>What a camera-mode canvas needs of its camera: where it draws on screen and in which turn.</summary>

@@ -20,10 +20,13 @@ public sealed class FallbackFontRasterizer : IFontRasterizer
 
     public IReadOnlyList<IFontRasterizer> Fonts => _fonts;
 
+    /// <inheritdoc/>
     public string FaceName => _fonts[0].FaceName;
 
+    /// <inheritdoc/>
     public FontMetrics GetMetrics(int pixelSize) => _fonts[0].GetMetrics(pixelSize);
 
+    /// <inheritdoc/>
     public bool HasGlyph(int codepoint)
     {
         foreach (var f in _fonts)
@@ -36,6 +39,7 @@ public sealed class FallbackFontRasterizer : IFontRasterizer
         return false;
     }
 
+    /// <inheritdoc/>
     public bool TryRasterize(int codepoint, int pixelSize, out GlyphBitmap glyph)
     {
         var primary = _fonts[0].GetMetrics(pixelSize);

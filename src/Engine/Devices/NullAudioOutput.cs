@@ -12,6 +12,7 @@ public sealed class NullAudioOutput : IAudioOutput
         Recording = record;
     }
 
+    /// <inheritdoc/>
     public int SampleRate { get; }
 
     /// <summary>Whether written frames are kept in <see cref="Recorded"/>.</summary>
@@ -23,10 +24,13 @@ public sealed class NullAudioOutput : IAudioOutput
     /// <summary>Frames written in all, recorded or not.</summary>
     public long FramesWritten { get; private set; }
 
+    /// <inheritdoc/>
     public bool Start() => true;
 
+    /// <inheritdoc/>
     public int FramesWanted(int clockFrames) => clockFrames;
 
+    /// <inheritdoc/>
     public void Write(ReadOnlySpan<float> stereo)
     {
         FramesWritten += stereo.Length / 2;

@@ -6,12 +6,16 @@ namespace Veskar.Engine.Devices;
 /// </summary>
 public sealed class NullFontRasterizer : IFontRasterizer
 {
+    /// <inheritdoc/>
     public string FaceName => "box";
 
+    /// <inheritdoc/>
     public FontMetrics GetMetrics(int pixelSize) => new(pixelSize, pixelSize, pixelSize * 0.8f, pixelSize * 0.2f);
 
+    /// <inheritdoc/>
     public bool HasGlyph(int codepoint) => codepoint >= 0x20;
 
+    /// <inheritdoc/>
     public bool TryRasterize(int codepoint, int pixelSize, out GlyphBitmap glyph)
     {
         if (!HasGlyph(codepoint) || pixelSize <= 0)

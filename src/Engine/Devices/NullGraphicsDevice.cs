@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Devices;
 
@@ -30,6 +31,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
 
     public int TextureCount => _textures.Count;
 
+    /// <inheritdoc/>
     public void BeginFrame(Color clear)
     {
         if (!KeepAllFrames)
@@ -41,21 +43,27 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         _mask = null;
     }
 
+    /// <inheritdoc/>
     public void EndFrame() => FrameCount++;
 
+    /// <inheritdoc/>
     public void DrawRect(Rect rect, Color color) => Add(new DrawCommand(DrawCommandKind.Rect, rect, color));
 
+    /// <inheritdoc/>
     public void DrawRectOutline(Rect rect, float thickness, Color color) =>
         Add(new DrawCommand(DrawCommandKind.RectOutline, rect, color));
 
+    /// <inheritdoc/>
     public void DrawText(string text, Vector2 position, float fontSize, Color color)
     {
         var size = MeasureText(text, fontSize);
         Add(new DrawCommand(DrawCommandKind.Text, new Rect(position.X, position.Y, size.X, size.Y), color, text, fontSize));
     }
 
+    /// <inheritdoc/>
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
 
+    /// <inheritdoc/>
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
         var id = _nextTexture++;
@@ -63,6 +71,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         return new TextureHandle(id, width, height);
     }
 
+    /// <inheritdoc/>
     public void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba)
     {
         if (_textures.TryGetValue(texture.Id, out var t))
@@ -71,11 +80,13 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         }
     }
 
+    /// <inheritdoc/>
     public void DestroyTexture(TextureHandle texture) => _textures.Remove(texture.Id);
 
     /// <summary>The pixels a texture was created or last updated with.</summary>
     public byte[]? TexturePixels(TextureHandle texture) => _textures.TryGetValue(texture.Id, out var t) ? t.Pixels : null;
 
+    /// <inheritdoc/>
     public void DrawTriangles(TextureHandle texture, ReadOnlySpan<DrawVertex> vertices, ReadOnlySpan<int> indices)
     {
         var min = new Vector2(float.MaxValue);
@@ -90,14 +101,17 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
             Vertices: RecordGeometry ? vertices.ToArray() : null, Indices: RecordGeometry ? indices.ToArray() : null));
     }
 
+    /// <inheritdoc/>
     public void SetScissor(Rect? rect) => _scissor = rect;
 
+    /// <inheritdoc/>
     public void SetStencil(StencilMode mode, int reference)
     {
         _stencil = mode;
         _stencilRef = reference;
     }
 
+    /// <inheritdoc/>
     public void SetMask(TextureHandle? mask, Vector2 offset)
     {
         _mask = mask;
@@ -119,6 +133,7 @@ public sealed class NullGraphicsDevice : IGraphicsDevice
         return new Color32(0, 0, 0, 255);
     }
 
+    /// <inheritdoc/>
     public void SaveScreenshot(string path) => File.WriteAllBytes(path, Array.Empty<byte>());
 
     private void Add(DrawCommand command) => _commands.Add(command with

@@ -25,6 +25,7 @@ public sealed class NullInputDevice : IInputDevice
 
     public void PressKey(string key) => _keys.Enqueue(key);
 
+    /// <inheritdoc/>
     public void Poll(InputFrame frame)
     {
         frame.MousePosition = MousePosition;

@@ -22,6 +22,7 @@ public sealed class NullMicrophoneDevice : IMicrophoneDevice
         Devices = new[] { name };
     }
 
+    /// <inheritdoc/>
     public IReadOnlyList<string> Devices { get; }
 
     /// <summary>A device that plays the first channel of a WAV file; throws <see cref="FormatException"/> on a bad file.</summary>
@@ -40,6 +41,7 @@ public sealed class NullMicrophoneDevice : IMicrophoneDevice
 
     public bool IsOpen { get; private set; }
 
+    /// <inheritdoc/>
     public bool Open(string? device, int frequency)
     {
         if (frequency < 1 || (!string.IsNullOrEmpty(device) && device != Devices[0]))
@@ -52,6 +54,7 @@ public sealed class NullMicrophoneDevice : IMicrophoneDevice
         return true;
     }
 
+    /// <inheritdoc/>
     public int Read(Span<float> mono, int clockSamples)
     {
         if (!IsOpen)
@@ -69,6 +72,7 @@ public sealed class NullMicrophoneDevice : IMicrophoneDevice
         return n;
     }
 
+    /// <inheritdoc/>
     public void Close() => IsOpen = false;
 
     public void Dispose() => Close();

@@ -9,15 +9,20 @@ public sealed class NullWindow : IWindow
         Height = height;
     }
 
+    /// <inheritdoc/>
     public int Width { get; set; }
 
+    /// <inheritdoc/>
     public int Height { get; set; }
 
+    /// <inheritdoc/>
     public bool ShouldClose { get; set; }
 
+    /// <inheritdoc/>
     public string Title { get; set; } = "Veskar";
 
     public int TargetFrameRate { get; private set; } = 60;
 
+    /// <inheritdoc/>
     public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
 }

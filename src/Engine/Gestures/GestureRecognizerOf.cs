@@ -57,7 +57,7 @@ public abstract class GestureRecognizer<T> : GestureRecognizer where T : Gesture
             var target = EventMessageTarget ?? GetDefaultSelectionForSendMessage(gesture);
             if (Alive(target))
             {
-                target!.SendMessage(EventMessageName.Length > 0 ? EventMessageName : GetDefaultEventMessageName(), gesture);
+                target.SendMessage(EventMessageName.Length > 0 ? EventMessageName : GetDefaultEventMessageName(), gesture);
             }
         }
     }

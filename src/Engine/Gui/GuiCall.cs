@@ -1,3 +1,5 @@
+using Veskar.Engine.Mathematics;
+
 namespace Veskar.Engine.Gui;
 
 /// <summary>One control drawn in a GUI pass: its kind, screen rectangle (top-left origin), text and colour.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veskar.Engine.Loop;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Gui;
 

@@ -4,8 +4,10 @@ using Veskar.Engine.Devices;
 using Veskar.Engine.Gui;
 using Veskar.Engine.Input;
 using Veskar.Engine.Logging;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Platform;
+using Veskar.Engine.Rendering;
 using Veskar.Engine.Resources;
 using Veskar.Engine.Routines;
 using Veskar.Engine.Scenes;
@@ -27,6 +29,7 @@ public sealed class Player
     private readonly List<EngineObject> _destroyScratch = new();
     private readonly List<IFrameSystem>[] _systems;
     private float _fixedAccumulator;
+    private SceneRendering? _rendering;
     private double _lastSettingsSave;
 
     public Player(PlayerOptions? options = null)
@@ -35,6 +38,7 @@ public sealed class Player
         ClockSource = options.Clock ?? new ManualClock();
         Clock = new GameClock(ClockSource);
         Graphics = options.Graphics ?? new NullGraphicsDevice();
+        RenderDevice = options.RenderDevice ?? new NullRenderDevice();
         InputDevice = options.Input ?? new NullInputDevice();
         Window = options.Window ?? new NullWindow();
         App = options.App ?? new AppInfo();
@@ -71,6 +75,9 @@ public sealed class Player
     public IClockSource ClockSource { get; }
     public GameClock Clock { get; }
     public IGraphicsDevice Graphics { get; }
+
+    /// <summary>Draws the 3D scene; the recording null device unless the options name another.</summary>
+    public IRenderDevice RenderDevice { get; }
     public IInputDevice InputDevice { get; }
     public IWindow Window { get; }
     public AppInfo App { get; }
@@ -83,6 +90,12 @@ public sealed class Player
     public AssetResolverChain Assets { get; }
     public ComponentRegistry Components { get; }
     public ObjectRegistry Objects { get; }
+
+    /// <summary>Shaders, cameras, renderers, lights and render settings of the 3D scene.</summary>
+    public SceneRendering Rendering => _rendering ??= new SceneRendering(this);
+
+    /// <summary>The names of the 32 object layers.</summary>
+    public LayerTable Layers { get; } = new();
     public Lifecycle Lifecycle { get; }
     public RoutineRunner Routines { get; }
     public ScheduleRunner Schedules { get; }
@@ -143,9 +156,9 @@ public sealed class Player
     /// <summary>Destroys an object (with its children) or a component at the end of this frame.</summary>
     public void Destroy(EngineObject? obj)
     {
-        if (EngineObject.Alive(obj) && !_pendingDestroy.Contains(obj!))
+        if (EngineObject.Alive(obj) && !_pendingDestroy.Contains(obj))
         {
-            _pendingDestroy.Add(obj!);
+            _pendingDestroy.Add(obj);
         }
     }
 
@@ -200,6 +213,8 @@ public sealed class Player
         Lifecycle.RunLateUpdate();
 
         Graphics.BeginFrame(ClearColor);
+        // Cameras first, so that the canvases draw on top.
+        _rendering?.RenderFrame();
         RunSystems(FramePhase.Render);
         Gui.BeginPass(this);
         Lifecycle.RunGui();

@@ -1,4 +1,5 @@
 using Veskar.Engine.Devices;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Platform;
 
 namespace Veskar.Engine.Loop;
@@ -8,6 +9,7 @@ public sealed class PlayerOptions
 {
     public IClockSource? Clock { get; set; }
     public IGraphicsDevice? Graphics { get; set; }
+    public IRenderDevice? RenderDevice { get; set; }
     public IInputDevice? Input { get; set; }
     public IWindow? Window { get; set; }
     public AppInfo? App { get; set; }

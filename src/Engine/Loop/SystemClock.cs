@@ -14,4 +14,7 @@ public sealed class SystemClock : IClockSource
 
     /// <summary>The local wall-clock time, for log stamps and day folders.</summary>
     public static DateTime LocalNow => DateTime.Now;
+
+    /// <summary>Blocks the calling thread for <paramref name="duration"/>; paces a frame loop that has no window to do it.</summary>
+    public static void Sleep(TimeSpan duration) => Thread.Sleep(duration);
 }

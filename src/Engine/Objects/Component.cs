@@ -61,6 +61,12 @@ public abstract class Component : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
 
+    public T GetOrAddComponent<T>() where T : Component, new() => SceneObject.GetOrAddComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
     /// <summary>Starts a routine owned by this component; it runs its first step now.</summary>
     public Routine StartRoutine(IEnumerator routine) => Player.Routines.Start(this, routine);
 

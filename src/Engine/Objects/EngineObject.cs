@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Veskar.Engine.Objects;
 
 /// <summary>Base of everything the engine can destroy; a destroyed object counts as missing everywhere.</summary>
@@ -9,7 +11,7 @@ public abstract class EngineObject
     public bool IsAlive => !_destroyed;
 
     /// <summary>True when <paramref name="obj"/> exists and has not been destroyed.</summary>
-    public static bool Alive(EngineObject? obj) => obj is not null && !obj._destroyed;
+    public static bool Alive([NotNullWhen(true)] EngineObject? obj) => obj is not null && !obj._destroyed;
 
     internal void MarkDestroyed() => _destroyed = true;
 }

@@ -85,7 +85,7 @@ public sealed class ObjectRegistry
         var list = new List<SceneObject>();
         foreach (var o in _all)
         {
-            if (o.Tag == tag && o.ActiveInHierarchy)
+            if (o.Tag == tag && o.ActiveInHierarchy && (o.Flags & ObjectFlags.Hidden) == 0)
             {
                 list.Add(o);
             }
@@ -166,7 +166,7 @@ public sealed class ObjectRegistry
 
     private static SceneObject? FindActive(SceneObject obj, string name)
     {
-        if (!obj.ActiveSelf)
+        if (!obj.ActiveSelf || (obj.Flags & ObjectFlags.Hidden) != 0)
         {
             return null;
         }

@@ -31,6 +31,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>A free layer number, used by cameras and raycasts.</summary>
     public int Layer { get; set; }
 
+    /// <summary>Hidden from searches and left out of copies; for helper objects the engine or game makes itself.</summary>
+    public ObjectFlags Flags { get; set; }
+
     public Transform Transform => _transform;
 
     /// <summary>The scene the object belongs to; null once it survives scene changes.</summary>
@@ -102,6 +105,9 @@ public sealed class SceneObject : EngineObject
         Player.Lifecycle.Created(component);
         return component;
     }
+
+    /// <summary>The first live component of type <typeparamref name="T"/>, added when there is none.</summary>
+    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
 
     public T? GetComponent<T>() where T : class
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Objects;
 
@@ -10,7 +11,7 @@ public class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Mat4 _localToWorld = Mat4.Identity;
     private bool _worldDirty = true;
 
     internal Transform(SceneObject owner)
@@ -73,16 +74,10 @@ public class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => LocalToWorldMatrix.Translation;
+        get => LocalToWorld.Translation;
         set
         {
-            if (_parent is null)
-            {
-                LocalPosition = value;
-                return;
-            }
-            Matrix4x4.Invert(_parent.LocalToWorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = _parent is null ? value : _parent.LocalToWorld.Inverse().MultiplyPoint3x4(value);
         }
     }
 
@@ -102,43 +97,76 @@ public class Transform
     /// <summary>Approximate world scale (exact without skew).</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
-    /// <summary>Matrix from local space to world space (row-vector convention of System.Numerics).</summary>
-    public Matrix4x4 LocalToWorldMatrix
+    /// <summary>Local space to world space, computed when first asked after a change here or above.</summary>
+    public Mat4 LocalToWorld
     {
         get
         {
             if (_worldDirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
-                _localToWorld = _parent is null ? local : local * _parent.LocalToWorldMatrix;
+                var local = Mat4.TRS(_localPosition, _localRotation, _localScale);
+                _localToWorld = _parent is null ? local : _parent.LocalToWorld * local;
                 _worldDirty = false;
             }
             return _localToWorld;
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix
+    /// <summary>World space to local space.</summary>
+    public Mat4 WorldToLocal => LocalToWorld.Inverse();
+
+    /// <summary><see cref="LocalToWorld"/> in the row-vector form of System.Numerics.</summary>
+    public Matrix4x4 LocalToWorldMatrix => LocalToWorld.ToNumerics();
+
+    /// <summary><see cref="WorldToLocal"/> in the row-vector form of System.Numerics.</summary>
+    public Matrix4x4 WorldToLocalMatrix => WorldToLocal.ToNumerics();
+
+    /// <summary>The local +Z axis in world space; setting it turns the object to face that way.</summary>
+    public Vector3 Forward
     {
-        get
-        {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-            return inv;
-        }
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Quat.LookRotation(value, Vector3.UnitY);
     }
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+    /// <summary>A local point in world space, scale included.</summary>
+    public Vector3 TransformPoint(Vector3 local) => LocalToWorld.MultiplyPoint3x4(local);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+    /// <summary>A world point in local space, scale included.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world) => WorldToLocal.MultiplyPoint3x4(world);
 
+    /// <summary>A local direction in world space: rotation only.</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>A local vector in world space: rotation and scale, no translation.</summary>
+    public Vector3 TransformVector(Vector3 local) => LocalToWorld.MultiplyVector(local);
+
+    /// <summary>Turns by Euler degrees (Z, X, Y) about the local axes or the world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space relativeTo = Space.Self) => Rotate(Quat.Euler(eulerDegrees), relativeTo);
+
+    /// <summary>Turns by <paramref name="degrees"/> about <paramref name="axis"/>, given in local or world space.</summary>
+    public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self) => Rotate(Quat.AngleAxis(degrees, axis), relativeTo);
+
+    /// <summary>Moves by <paramref name="offset"/>, given along the local axes (scale ignored) or the world axes.</summary>
+    public void Translate(Vector3 offset, Space relativeTo = Space.Self) =>
+        Position += relativeTo == Space.Self ? TransformDirection(offset) : offset;
+
+    /// <summary>Sets the world position and rotation in one step.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    /// <summary>Turns so that +Z points at <paramref name="target"/>, with +Y leaning to <paramref name="worldUp"/>.</summary>
+    public void LookAt(Vector3 target, Vector3 worldUp) => Rotation = Quat.LookRotation(target - Position, worldUp);
+
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
     /// <summary>Index among the parent's children (or among the scene's roots).</summary>
     public int SiblingIndex
@@ -185,7 +213,7 @@ public class Transform
         {
             throw new InvalidOperationException($"Cannot parent '{Owner.Name}' under its own descendant '{parent.Owner.Name}'.");
         }
-        var worldMatrix = LocalToWorldMatrix;
+        var worldMatrix = LocalToWorld;
         var worldRotation = Rotation;
         var lossy = LossyScale;
 
@@ -223,8 +251,7 @@ public class Transform
             }
             else
             {
-                Matrix4x4.Invert(parent.LocalToWorldMatrix, out var inv);
-                _localPosition = Vector3.Transform(worldMatrix.Translation, inv);
+                _localPosition = parent.WorldToLocal.MultiplyPoint3x4(worldMatrix.Translation);
             }
         }
         MarkWorldDirty();
@@ -276,7 +303,11 @@ public class Transform
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 
-    internal void SetParentDirect(Transform? parent) => _parent = parent;
+    internal void SetParentDirect(Transform? parent)
+    {
+        _parent = parent;
+        ForceSubtreeDirty(this);
+    }
 
     internal void CopyPose(Transform other)
     {
@@ -286,18 +317,46 @@ public class Transform
         MarkWorldDirty();
     }
 
+    private void Rotate(Quaternion turn, Space relativeTo)
+    {
+        if (relativeTo == Space.Self)
+        {
+            LocalRotation = _localRotation * turn;
+        }
+        else
+        {
+            Rotation = turn * Rotation;
+        }
+    }
+
     private void MarkWorldDirty()
     {
         MarkSubtreeDirty(this);
         OnLocalPoseChanged();
     }
 
+    // A dirty transform's descendants are all dirty already (a clean child cleaned its parents
+    // first), so the walk stops there: moving every bone of a skeleton stays linear.
     private static void MarkSubtreeDirty(Transform t)
     {
         t._worldDirty = true;
-        foreach (var child in t._children)
+        var children = t._children;
+        for (var i = 0; i < children.Count; i++)
         {
-            MarkSubtreeDirty(child);
+            if (!children[i]._worldDirty)
+            {
+                MarkSubtreeDirty(children[i]);
+            }
+        }
+    }
+
+    private static void ForceSubtreeDirty(Transform t)
+    {
+        t._worldDirty = true;
+        var children = t._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            ForceSubtreeDirty(children[i]);
         }
     }
 

@@ -1,12 +1,17 @@
 using System.Numerics;
+using Veskar.Engine.Devices;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Scenes;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Rendering;
 
 /// <summary>
 /// A view into the scene: perspective or orthographic projection along the object's forward (+Z)
 /// axis, with conversions between screen points (pixels, origin bottom-left, z = depth in world
-/// units) and world points.
+/// units) and world points. Enabled cameras on active objects draw every frame by ascending
+/// <see cref="Depth"/>, before the canvases; others draw only through <see cref="Render"/>.
 /// </summary>
 public sealed class Camera : Component, Canvas.ICanvasCamera
 {
@@ -33,24 +38,62 @@ public sealed class Camera : Component, Canvas.ICanvasCamera
     /// <summary>Viewport as fractions of the screen (x, y, width, height), origin bottom-left.</summary>
     public Rect Viewport { get; set; } = new(0, 0, 1, 1);
 
-    /// <summary>Viewport in screen pixels, origin bottom-left.</summary>
+    /// <summary>What is cleared before drawing.</summary>
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+
+    /// <summary>Layers drawn, one bit per layer; all by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>Where the camera draws; null draws to the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    public bool AllowHdr { get; set; }
+
+    public bool AllowMsaa { get; set; }
+
+    /// <summary>Kept for effects that ask the camera for a depth texture.</summary>
+    public int DepthTextureMode { get; set; }
+
+    public bool UseOcclusionCulling { get; set; } = true;
+
+    /// <summary>Viewport in pixels of the target (the screen or the target texture), origin bottom-left.</summary>
     public Rect PixelRect
     {
         get
         {
-            var s = Player.Screen;
-            return new Rect(Viewport.X * s.Width, Viewport.Y * s.Height, Viewport.Width * s.Width, Viewport.Height * s.Height);
+            float w, h;
+            if (TargetTexture is { } t)
+            {
+                w = t.Width;
+                h = t.Height;
+            }
+            else
+            {
+                w = Player.Screen.Width;
+                h = Player.Screen.Height;
+            }
+            return new Rect(Viewport.X * w, Viewport.Y * h, Viewport.Width * w, Viewport.Height * h);
         }
     }
 
+    private float? _aspect;
+
+    /// <summary>Width over height of the viewport, unless set; setting it fixes it until <see cref="ResetAspect"/>.</summary>
     public float Aspect
     {
         get
         {
+            if (_aspect is { } a)
+            {
+                return a;
+            }
             var r = PixelRect;
             return r.Height <= 0 ? 1f : r.Width / r.Height;
         }
+        set => _aspect = value > 0 ? value : null;
     }
+
+    public void ResetAspect() => _aspect = null;
 
     /// <summary>The first active, enabled camera tagged "MainCamera" of <paramref name="player"/>, or null.</summary>
     public static Camera? FindMain(Loop.Player player)
@@ -101,15 +144,101 @@ public sealed class Camera : Component, Canvas.ICanvasCamera
         return new Ray(near, Vector3.Normalize(far - near));
     }
 
-    /// <summary>World-to-view matrix (row vectors, looking along +Z).</summary>
-    public Matrix4x4 WorldToCameraMatrix
+    /// <summary>
+    /// World to camera space in the GL sense: the camera at the origin looking down −Z (its own +Z
+    /// mirrored), scale ignored.
+    /// </summary>
+    public Mat4 WorldToCameraMatrix =>
+        Mat4.Scale(new Vector3(1, 1, -1)) * Mat4.TRS(Transform.Position, Transform.Rotation, Vector3.One).Inverse();
+
+    /// <summary>GL projection: perspective from the field of view, or orthographic from the size.</summary>
+    public Mat4 ProjectionMatrix
     {
         get
         {
-            var inverseRotation = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Transform.Rotation));
-            return Matrix4x4.CreateTranslation(-Transform.Position) * inverseRotation;
+            var aspect = Aspect;
+            if (Orthographic)
+            {
+                var h = OrthographicSize;
+                return Mat4.Ortho(-h * aspect, h * aspect, -h, h, NearClipPlane, FarClipPlane);
+            }
+            return Mat4.Perspective(FieldOfView, aspect, NearClipPlane, FarClipPlane);
         }
     }
+
+    /// <summary>The device's projection for <paramref name="projection"/>: the same matrix under GL.</summary>
+    public static Mat4 GetGpuProjectionMatrix(in Mat4 projection, bool renderIntoTexture) => projection;
+
+    /// <summary>The six planes of the view volume, normals inwards.</summary>
+    public void CalculateFrustumPlanes(Span<System.Numerics.Plane> planes) =>
+        FrustumPlanes.Calculate(ProjectionMatrix * WorldToCameraMatrix, planes);
+
+    /// <summary>Takes every setting of <paramref name="other"/> and its object's pose.</summary>
+    public void CopyFrom(Camera other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        FieldOfView = other.FieldOfView;
+        NearClipPlane = other.NearClipPlane;
+        FarClipPlane = other.FarClipPlane;
+        Orthographic = other.Orthographic;
+        OrthographicSize = other.OrthographicSize;
+        Depth = other.Depth;
+        BackgroundColor = other.BackgroundColor;
+        Viewport = other.Viewport;
+        ClearFlags = other.ClearFlags;
+        CullingMask = other.CullingMask;
+        TargetTexture = other.TargetTexture;
+        AllowHdr = other.AllowHdr;
+        AllowMsaa = other.AllowMsaa;
+        DepthTextureMode = other.DepthTextureMode;
+        UseOcclusionCulling = other.UseOcclusionCulling;
+        _aspect = other._aspect;
+        Transform.SetPositionAndRotation(other.Transform.Position, other.Transform.Rotation);
+    }
+
+    /// <summary>Draws this camera now, enabled or not.</summary>
+    public void Render() => SceneRendering.Of(Player).RenderCamera(this);
+
+    /// <inheritdoc/>
+    public override void Serialize(IFieldVisitor fields)
+    {
+        var fov = FieldOfView;
+        var near = NearClipPlane;
+        var far = FarClipPlane;
+        var ortho = Orthographic;
+        var size = OrthographicSize;
+        var depth = Depth;
+        var background = BackgroundColor;
+        var viewport = Viewport;
+        var clear = ClearFlags;
+        var mask = CullingMask;
+        fields.Value("fieldOfView", ref fov);
+        fields.Value("near", ref near);
+        fields.Value("far", ref far);
+        fields.Value("orthographic", ref ortho);
+        fields.Value("orthographicSize", ref size);
+        fields.Value("depth", ref depth);
+        fields.Value("background", ref background);
+        fields.Value("viewport", ref viewport);
+        fields.Value("clearFlags", ref clear);
+        fields.Value("cullingMask", ref mask);
+        FieldOfView = fov;
+        NearClipPlane = near;
+        FarClipPlane = far;
+        Orthographic = ortho;
+        OrthographicSize = size;
+        Depth = depth;
+        BackgroundColor = background;
+        Viewport = viewport;
+        ClearFlags = clear;
+        CullingMask = mask;
+    }
+
+    protected internal override void OnEnable() => SceneRendering.Of(Player).Add(this);
+
+    protected internal override void OnDisable() => SceneRendering.Of(Player).Remove(this);
+
+    protected internal override void OnDestroy() => SceneRendering.Of(Player).Remove(this);
 
     private (float X, float Y) ToNdc(float x, float y)
     {

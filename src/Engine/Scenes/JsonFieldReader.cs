@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
+using Veskar.Engine.Mathematics;
+using Veskar.Engine.Meshes;
 using Veskar.Engine.Objects;
 
 namespace Veskar.Engine.Scenes;
@@ -77,18 +79,66 @@ internal sealed class JsonFieldReader : IFieldVisitor
         }
     }
 
-    public void Asset<T>(string name, ref T? value) where T : class
+    public void Objects(string name, List<SceneObject?> values)
     {
+        ArgumentNullException.ThrowIfNull(values);
         if (!TryGet(name, out var e, out var at))
         {
             return;
         }
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            throw _context.Error(at, $"expected an array of references, found {SceneDocumentParser.KindName(e.ValueKind)}");
+        }
+        values.Clear();
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            var itemAt = $"{at}[{SceneDocumentParser.Index(i++)}]";
+            values.Add(ReadReference(item, itemAt) switch
+            {
+                null => null,
+                SceneObject o => o,
+                Component c => c.SceneObject,
+                _ => throw _context.Error(itemAt, "expected a reference to an object"),
+            });
+        }
+    }
+
+    public void Asset<T>(string name, ref T? value) where T : class
+    {
+        if (TryGet(name, out var e, out var at))
+        {
+            value = ReadAsset<T>(e, at);
+        }
+    }
+
+    public void Assets<T>(string name, List<T?> values) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        if (!TryGet(name, out var e, out var at))
+        {
+            return;
+        }
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            throw _context.Error(at, $"expected an array of assets, found {SceneDocumentParser.KindName(e.ValueKind)}");
+        }
+        values.Clear();
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            values.Add(ReadAsset<T>(item, $"{at}[{SceneDocumentParser.Index(i++)}]"));
+        }
+    }
+
+    private T? ReadAsset<T>(JsonElement e, string at) where T : class
+    {
         string assetName;
         switch (e.ValueKind)
         {
             case JsonValueKind.Null:
-                value = null;
-                return;
+                return null;
             case JsonValueKind.String:
                 assetName = e.GetString()!; // a string element always has a value
                 break;
@@ -96,8 +146,16 @@ internal sealed class JsonFieldReader : IFieldVisitor
                 assetName = n.GetString()!; // checked to be a string
                 break;
             case JsonValueKind.Object when e.TryGetProperty("$ext", out _):
-                value = External(e, at) as T ?? throw _context.Error(at, $"expected an asset of type {typeof(T).Name}");
-                return;
+                return External(e, at) as T ?? throw _context.Error(at, $"expected an asset of type {typeof(T).Name}");
+            case JsonValueKind.Object when e.TryGetProperty("mesh", out var inline) && typeof(T).IsAssignableFrom(typeof(Mesh)):
+                try
+                {
+                    return MeshJson.Read(inline, at) as T;
+                }
+                catch (FormatException x)
+                {
+                    throw _context.Error(at + ".mesh", x.Message);
+                }
             default:
                 throw _context.Error(at, "expected an asset name");
         }
@@ -107,7 +165,7 @@ internal sealed class JsonFieldReader : IFieldVisitor
             // A missing asset is not a broken document: the field stays empty and the log says why.
             _context.Player.Log.Warning($"{_context.Document}: {at}: asset \"{assetName}\" ({typeof(T).Name}) not found");
         }
-        value = asset;
+        return asset;
     }
 
     private bool TryGet(string name, out JsonElement element, out string at)

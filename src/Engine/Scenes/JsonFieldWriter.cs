@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 
 namespace Veskar.Engine.Scenes;
@@ -54,6 +55,37 @@ internal sealed class JsonFieldWriter : IFieldVisitor
         _writer.WriteEndArray();
     }
 
+    public void Objects(string name, List<SceneObject?> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        _writer.WritePropertyName(name);
+        _writer.WriteStartArray();
+        foreach (var o in values)
+        {
+            WriteReference(o);
+        }
+        _writer.WriteEndArray();
+    }
+
+    public void Assets<T>(string name, List<T?> values) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        _writer.WritePropertyName(name);
+        _writer.WriteStartArray();
+        foreach (var v in values)
+        {
+            if (v is null)
+            {
+                _writer.WriteNullValue();
+            }
+            else
+            {
+                WriteExternal(v);
+            }
+        }
+        _writer.WriteEndArray();
+    }
+
     public void Asset<T>(string name, ref T? value) where T : class
     {
         _writer.WritePropertyName(name);
@@ -72,14 +104,14 @@ internal sealed class JsonFieldWriter : IFieldVisitor
             _writer.WriteNullValue();
             return;
         }
-        if (_ids.TryGetValue(target!, out var id))
+        if (_ids.TryGetValue(target, out var id))
         {
             _writer.WriteStartObject();
             _writer.WriteString("ref", id);
             _writer.WriteEndObject();
             return;
         }
-        WriteExternal(target!);
+        WriteExternal(target);
     }
 
     private void WriteExternal(object target)

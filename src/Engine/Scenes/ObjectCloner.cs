@@ -67,7 +67,7 @@ internal static class ObjectCloner
         }
         foreach (var child in obj.Transform.Children)
         {
-            if (child.Owner.IsAlive)
+            if (IsCopied(child.Owner))
             {
                 AssignIds(child.Owner, ids);
             }
@@ -113,7 +113,7 @@ internal static class ObjectCloner
         var oi = 0;
         foreach (var child in t.Children)
         {
-            if (child.Owner.IsAlive)
+            if (IsCopied(child.Owner))
             {
                 node.Children.Add(CaptureObject(child.Owner, ids, externals, buffer,
                     $"{path}.children[{(oi++).ToString(CultureInfo.InvariantCulture)}]"));
@@ -135,4 +135,6 @@ internal static class ObjectCloner
         using var doc = JsonDocument.Parse(buffer.WrittenMemory);
         return doc.RootElement.Clone();
     }
+
+    private static bool IsCopied(SceneObject child) => child.IsAlive && (child.Flags & ObjectFlags.NotSaved) == 0;
 }

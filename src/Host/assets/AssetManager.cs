@@ -37,7 +37,7 @@ public class AssetManager : Component
         {
             return;
         }
-        var url = BundleUtils.RealPathWWW("relations.txt");
+        var url = BundleUtils.RealPathWWW(VskABFiles.Relations);
         var text = LocalFileUrl.ReadAllText(url, out var error);
         if (text is null)
         {
@@ -195,7 +195,7 @@ public class AssetManager : Component
     // Invariant: names are file paths, and a Turkish culture would turn "I" into a dotless i.
     private static string Lower(string name) => name.ToLowerInvariant();
 
-    private static string AssetPath(string name) => string.Format(CultureInfo.InvariantCulture, "assets/build/{0}", name);
+    private static string AssetPath(string name) => BundleFormat.AssetRoot + name;
 
     private IEnumerator AssetStep(string name, Action<ProgressInfo> callback)
     {

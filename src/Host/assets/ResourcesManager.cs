@@ -62,7 +62,7 @@ public class ResourcesManager : SingleTonGO<ResourcesManager>
     {
         if (EngineObject.Alive(_assetsDestroyer))
         {
-            _assetsDestroyer!.AddToDestroy(asset);
+            _assetsDestroyer.AddToDestroy(asset);
         }
     }
 
@@ -70,7 +70,7 @@ public class ResourcesManager : SingleTonGO<ResourcesManager>
     {
         if (EngineObject.Alive(_assetsDestroyer))
         {
-            _assetsDestroyer!.AddToDestroy(bundle, unloadAllLoadedObjects);
+            _assetsDestroyer.AddToDestroy(bundle, unloadAllLoadedObjects);
         }
     }
 
@@ -79,7 +79,7 @@ public class ResourcesManager : SingleTonGO<ResourcesManager>
         if (EngineObject.Alive(_assetsDestroyer))
         {
             VskResourcesManager.Instance.Dispose();
-            _assetsDestroyer!.DestroyRightNow();
+            _assetsDestroyer.DestroyRightNow();
         }
     }
 

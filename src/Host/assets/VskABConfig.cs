@@ -6,7 +6,7 @@ namespace Veska.AssetSystem;
 /// <summary>The cache rules of "lua/config/vskconfig.txt" and the policy they give each bundle name.</summary>
 public class VskABConfig
 {
-    public static string ConfigPath = "lua/config/vskconfig.txt";
+    public static string ConfigPath = VskABFiles.CacheRules;
 
     public List<VskABDirectory> directoryConfig = new();
 

@@ -15,7 +15,6 @@ namespace Veska.AssetSystem;
 /// </summary>
 public class VskABLoader : Component, VskILoader
 {
-    private const string AssetPathFormat = "assets/build/{0}";
     private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
 
     public uint offset;
@@ -290,7 +289,7 @@ public class VskABLoader : Component, VskILoader
 
     private void ReadRelations()
     {
-        var url = BundleUtils.RealPathWWW("relations.txt");
+        var url = BundleUtils.RealPathWWW(VskABFiles.Relations);
         var text = LocalFileUrl.ReadAllText(url, out var error);
         if (text is null)
         {
@@ -389,7 +388,7 @@ public class VskABLoader : Component, VskILoader
                 return null;
             }
             // Taken out with the base type: the cache must not remember a wrong-typed miss.
-            ab.AddAsset(assetName, ab.bundle.LoadAsset(string.Format(CultureInfo.InvariantCulture, AssetPathFormat, assetName)));
+            ab.AddAsset(assetName, ab.bundle.LoadAsset(BundleFormat.AssetRoot + assetName));
         }
         return _abManager.GetAsset(ab.abInfo, assetName, type);
     }
@@ -509,7 +508,7 @@ public class VskABLoader : Component, VskILoader
         {
             if (!_loadingAssets.TryGetValue(assetName, out var request))
             {
-                request = ab.bundle.LoadAssetAsync(string.Format(CultureInfo.InvariantCulture, AssetPathFormat, assetName));
+                request = ab.bundle.LoadAssetAsync(BundleFormat.AssetRoot + assetName);
                 _loadingAssets[assetName] = request;
             }
             while (!request.IsDone)

@@ -13,19 +13,13 @@ public class VskResourcesManager : VskSingleton<VskResourcesManager>, VskILoader
     public SceneObject? loaderObject;
     private Player? _loaderPlayer;
 
-    /// <summary>
-    /// The channel record whose <c>offset</c> the bundle loader takes; the boot sets it. Null gives
-    /// offset 0.
-    /// </summary>
-    public static Func<VskChannelData?>? ChannelDataSource { get; set; }
-
     /// <summary>The loader doing the work (made on first use for the attached player).</summary>
     public VskILoader Loader => EnsureLoader();
 
     /// <summary>The channel's bundle offset; a negative one is refused with an error and counts as 0.</summary>
     public static uint ChannelOffset()
     {
-        var offset = ChannelDataSource?.Invoke()?.offset ?? 0;
+        var offset = BootContext.ChannelData?.offset ?? 0;
         if (offset < 0)
         {
             DebugEx.LogError("[AB Loader] invalid bundle offset in the channel data: " + offset.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -133,9 +133,19 @@ public partial class ChatManager : Component
     private void Send(byte[] body, RecognitionResultCallback? callback, Action? failed)
     {
         var exchange = new SpeechExchange(speechServiceUrl, BaiduTimeout, BaiduReadWriteTimeout, chatMessageLimit, Log, _clock ?? Player.Clock.Source);
-        OnPool(() =>
+        var log = Log;
+        _ = Task.Run(async () =>
         {
-            var result = exchange.Run(body);
+            RecognitionResult? result = null;
+            try
+            {
+                result = await exchange.RunAsync(body).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                log.Error("Speech request failed: " + e.GetType().Name + ": " + e.Message);
+            }
+            // Exactly one of the two callbacks, whatever happened on the way.
             if (result is not null)
             {
                 if (callback is not null)
@@ -147,7 +157,7 @@ public partial class ChatManager : Component
             {
                 ToMainThread(failed);
             }
-        }, "speech request");
+        });
     }
 
     private EngineLog Log => _log ?? Player.Log;

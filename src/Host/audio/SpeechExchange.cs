@@ -40,7 +40,7 @@ internal sealed class SpeechExchange
     public TimeSpan Timeout => _timeout;
 
     /// <summary>The answer (also one with a non-zero error number), or null when none could be had.</summary>
-    public RecognitionResult? Run(byte[] body)
+    public async Task<RecognitionResult?> RunAsync(byte[] body)
     {
         if (!Uri.TryCreate(_url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
         {
@@ -50,7 +50,7 @@ internal sealed class SpeechExchange
         string text;
         try
         {
-            text = ExchangeAsync(address, body).GetAwaiter().GetResult();
+            text = await ExchangeAsync(address, body).ConfigureAwait(false);
         }
         catch (SpeechFailure e)
         {

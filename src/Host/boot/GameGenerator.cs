@@ -24,7 +24,6 @@ public class GameGenerator : SingleTonGO<GameGenerator>
     public int logRemainDays = 5;
     public int logRemainCountPerDay = 5;
 
-    private VskChannelData? channelData;
     private string updateServerUrl = "";
     private GameManager? gameManager;
     private LuaManager? luaManager;
@@ -50,7 +49,7 @@ public class GameGenerator : SingleTonGO<GameGenerator>
 
     public static GameGenerator? Instance => Me;
 
-    public VskChannelData? ChannelData => channelData;
+    public VskChannelData? ChannelData => BootContext.ChannelData;
 
     public string UpdateServerUrl => updateServerUrl;
 
@@ -106,8 +105,6 @@ public class GameGenerator : SingleTonGO<GameGenerator>
     protected override void OnRegisteredMe()
     {
         bPendingRestart = false;
-        // Bundles are read from the channel data's byte offset.
-        VskResourcesManager.ChannelDataSource = static () => Instance?.ChannelData;
     }
 
     protected override void Start() => StartRoutine(new GuardedRoutine(StartRoutineSteps(), OnStepFailed));
@@ -134,7 +131,6 @@ public class GameGenerator : SingleTonGO<GameGenerator>
 
     private IEnumerator StartRoutineSteps()
     {
-        // 1. Log file.
         _step = "log file";
         if (logToFile)
         {
@@ -142,7 +138,6 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             logSavePath = _logFile?.logSavePath;
         }
 
-        // 2. Splash.
         _step = "splash";
         var splash = FindSplash();
         if (splash is not null)
@@ -153,12 +148,10 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             splash.Transform.Find("Canvas/splash")?.Owner.GetComponent<Animator>()?.Play("splash");
         }
 
-        // 3. Scene-loaded line.
         _step = "scene-loaded handler";
         _sceneLoaded = scene => DebugEx.Log("[Game Generater] Scene " + scene.Name + " is loaded");
         Player.Scenes.SceneLoaded += _sceneLoaded;
 
-        // 4. Let the splash finish.
         _step = "splash wait";
         if (splash is not null)
         {
@@ -176,7 +169,6 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             _launch_loading = null;
         }
 
-        // 5. Channel data.
         _step = "channel data";
         var text = Player.Resources.LoadText("applicationversion");
         if (text is null)
@@ -185,8 +177,7 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             yield break;
         }
 
-        // 6. Parse it.
-        channelData = VskChannelData.Parse(text);
+        var channelData = VskChannelData.Parse(text);
         if (channelData is null)
         {
             Fatal("严重错误：本地冷更版本信息文件解析失败！");
@@ -195,9 +186,8 @@ public class GameGenerator : SingleTonGO<GameGenerator>
         SpeechServiceOverride.Apply(channelData);
         UpdateServerOverride.Apply(channelData);
         GameServerOverride.Apply(channelData);
-        UpdateEnvironment.ChannelData = channelData;
+        BootContext.ChannelData = channelData;
 
-        // 7. Update server.
         _step = "update server";
         if (BundleUtils.isEditorModel)
         {
@@ -212,7 +202,6 @@ public class GameGenerator : SingleTonGO<GameGenerator>
         }
         UpdateEnvironment.UpdateServerUrl = updateServerUrl;
 
-        // 8. Cold update.
         _step = "cold update";
         if (updateServerUrl != UpdateEnvironment.NeverUpdate)
         {
@@ -224,7 +213,6 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             Player.DestroyImmediate(cold);
         }
 
-        // 9. Hot update.
         _step = "hot update";
         if (BundleUtils.isHotUpdate)
         {
@@ -240,10 +228,9 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             }
         }
 
-        // 10. The managers, resources, Lua and the game.
+        // The managers, resources, Lua and the game.
         yield return HotUpdateComplete();
 
-        // 20, 21.
         _step = "final wait";
         yield return new WaitForSeconds(5f);
         _step = "close background";
@@ -253,11 +240,9 @@ public class GameGenerator : SingleTonGO<GameGenerator>
 
     private IEnumerator HotUpdateComplete()
     {
-        // 11.
         _step = "end of frame";
         yield return WaitForEndOfFrame.Instance;
 
-        // 12.
         using (new VskProf("version manager"))
         {
             _step = "version manager";
@@ -266,7 +251,6 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             yield return WaitForEndOfFrame.Instance;
         }
 
-        // 13.
         using (new VskProf("add components 1"))
         {
             _step = "add components 1";
@@ -276,7 +260,6 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             yield return WaitForEndOfFrame.Instance;
         }
 
-        // 14.
         using (new VskProf("add components 2"))
         {
             _step = "add components 2";
@@ -286,7 +269,6 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             yield return WaitForEndOfFrame.Instance;
         }
 
-        // 15.
         using (new VskProf("add components 3"))
         {
             _step = "add components 3";
@@ -296,7 +278,6 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             yield return WaitForEndOfFrame.Instance;
         }
 
-        // 16.
         using (new VskProf("BundleManager init"))
         {
             _step = "BundleManager init";
@@ -304,7 +285,6 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             yield return WaitForEndOfFrame.Instance;
         }
 
-        // 17.
         using (new VskProf("LuaManager init"))
         {
             _step = "LuaManager init";
@@ -312,7 +292,6 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             yield return WaitForEndOfFrame.Instance;
         }
 
-        // 18.
         using (new VskProf("GameManager init"))
         {
             _step = "GameManager init";
@@ -320,7 +299,6 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             yield return WaitForEndOfFrame.Instance;
         }
 
-        // 19.
         _step = "screen settings";
         SceneObject.KeepAcrossScenes();
         Player.Objects.Find("UI")?.KeepAcrossScenes();

@@ -53,7 +53,7 @@ public class GameManager : Component
         {
             return null;
         }
-        var f = _luaManager!.GetLuaFunction(fullName);
+        var f = _luaManager.GetLuaFunction(fullName);
         if (f is not null)
         {
             _cachedLuaFuncs[fullName] = f;

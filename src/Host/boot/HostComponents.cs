@@ -44,6 +44,12 @@ public static class HostComponents
         registry.Register<VskCanvasScaler>();
         registry.Register<VskUIMaskOffset>();
         registry.Register<VskAdapt>();
+        registry.Register<VskText>();
+        registry.Register<VskTextControl>();
+        registry.Register<VskNumberRiseFx>();
+        registry.Register<VskRandomNumberFx>();
+        registry.Register<VskPrinter>();
+        registry.Register<WrapText>();
         // Assets, downloads and updates.
         registry.Register<AssetSystem.ResourcesManager>();
         registry.Register<AssetSystem.AssetManager>();

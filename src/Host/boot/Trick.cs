@@ -1,4 +1,4 @@
-using Veskar.Engine;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 
 namespace Veska;

@@ -14,7 +14,7 @@ public class RefResetableComponent : VskMonoSingleTon<RefResetableComponent>
     {
         if (HasLiveInstance)
         {
-            s_instance!.All_Vsk_MONO_SINGLETON.Remove(component);
+            s_instance.All_Vsk_MONO_SINGLETON.Remove(component);
         }
     }
 

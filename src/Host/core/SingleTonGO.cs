@@ -32,7 +32,7 @@ public abstract class SingleTonGO<T> : Component where T : SingleTonGO<T>
             return;
         }
         var old = Me;
-        if (EngineObject.Alive(old) && ReferenceEquals(old!.SceneObject.Player, HostContext.Current))
+        if (EngineObject.Alive(old) && ReferenceEquals(old.SceneObject.Player, HostContext.Current))
         {
             if (!forceResetMe)
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Platform;
@@ -12,7 +13,7 @@ public static partial class Util
     public const string SkeletonDataFolder = "Skeleton2D";
 
     public static SceneObject? Child(SceneObject? go, string subnode) =>
-        EngineObjectAlive(go) ? go!.Transform.Find(subnode)?.Owner : null;
+        EngineObjectAlive(go) ? go.Transform.Find(subnode)?.Owner : null;
 
     public static SceneObject? Child(Transform? go, string subnode) =>
         go is not null && EngineObjectAlive(go.Owner) ? Child(go.Owner, subnode) : null;
@@ -23,7 +24,7 @@ public static partial class Util
         {
             return null;
         }
-        var parent = go!.Transform.Parent;
+        var parent = go.Transform.Parent;
         return parent is null ? null : parent.Find(subnode)?.Owner;
     }
 
@@ -35,7 +36,7 @@ public static partial class Util
     public static T? Get<T>(Transform? go, string subnode) where T : class => Child(go, subnode)?.GetComponent<T>();
 
     public static T? Get<T>(Component? go, string subnode) where T : class =>
-        EngineObjectAlive(go) ? Get<T>(go!.SceneObject, subnode) : null;
+        EngineObjectAlive(go) ? Get<T>(go.SceneObject, subnode) : null;
 
     /// <summary>Destroys (at the end of the frame) every <typeparamref name="T"/> on the object and adds a new one.</summary>
     public static T? Add<T>(SceneObject? go) where T : Component, new()
@@ -44,7 +45,7 @@ public static partial class Util
         {
             return null;
         }
-        foreach (var old in go!.GetComponents<T>())
+        foreach (var old in go.GetComponents<T>())
         {
             if (old.IsAlive)
             {
@@ -63,8 +64,8 @@ public static partial class Util
         {
             return;
         }
-        action(go!);
-        var children = go!.Transform.Children;
+        action(go);
+        var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             WalkSceneObject(children[i].Owner, action);
@@ -101,44 +102,7 @@ public static partial class Util
 
     /// <summary>The object template <paramref name="name"/> of an already loaded bundle, or null.</summary>
     public static Veskar.Engine.Assets.TemplateAsset? LoadAsset(Veskar.Engine.Bundles.AssetBundle? bundle, string name) =>
-        EngineObjectAlive(bundle) ? bundle!.LoadAsset(name) as Veskar.Engine.Assets.TemplateAsset : null;
-
-    /// <summary>A new object from the template at <paramref name="assetPath"/> in the asset system; warnings, never errors.</summary>
-    public static SceneObject? InstantiateAssetSafe(string assetPath)
-    {
-        if (!Veska.AssetSystem.BundleUtils.IsAssetExists(assetPath))
-        {
-            DebugEx.LogWarning("InstantiateAssetSafe failed assetPath is wrong:" + assetPath);
-            return null;
-        }
-        Veskar.Engine.Assets.TemplateAsset? template;
-        try
-        {
-            template = AssetManager.LoadAsset<Veskar.Engine.Assets.TemplateAsset>(assetPath);
-        }
-        catch (InvalidOperationException)
-        {
-            // No resources facade yet: the asset cannot be there either.
-            template = null;
-        }
-        if (template is null)
-        {
-            DebugEx.LogWarning("InstantiateAssetSafe failed object template does not exist:" + assetPath);
-            return null;
-        }
-        return HostContext.Player.Instantiate(template.Template);
-    }
-
-    /// <summary>
-    /// Frees memory: a full managed collection (which also releases engine assets nothing refers to
-    /// any more, this engine's unused-asset sweep), then a full Lua collection when the VM is up.
-    /// </summary>
-    public static void ClearMemory()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        ScriptHelper.LuaManager()?.LuaGC();
-    }
+        EngineObjectAlive(bundle) ? bundle.LoadAsset(name) as Veskar.Engine.Assets.TemplateAsset : null;
 
     /// <summary>An object template from the app's built-in resources, or null.</summary>
     public static ObjectTemplate? LoadTemplate(string name) => HostContext.Player.Resources.LoadTemplate(name);
@@ -191,5 +155,5 @@ public static partial class Util
     private static bool ActiveSceneIs(string name) =>
         string.Equals(HostContext.Player.Scenes.ActiveScene.Name, name, StringComparison.Ordinal);
 
-    private static bool EngineObjectAlive(EngineObject? o) => EngineObject.Alive(o);
+    private static bool EngineObjectAlive([NotNullWhen(true)] EngineObject? o) => EngineObject.Alive(o);
 }

@@ -12,10 +12,10 @@ public static class Veska_Extensions
 
     /// <summary>The object's UI text component, through the maskable-graphic base; null when it has none.</summary>
     public static MaskableGraphic? GetTextComponent(this SceneObject? target) =>
-        EngineObject.Alive(target) ? target!.GetComponent<Text>() : null;
+        EngineObject.Alive(target) ? target.GetComponent<Text>() : null;
 
     public static MaskableGraphic? GetTextComponent(this Component? target) =>
-        EngineObject.Alive(target) ? target!.SceneObject.GetTextComponent() : null;
+        EngineObject.Alive(target) ? target.SceneObject.GetTextComponent() : null;
 
     public static MaskableGraphic? GetTextComponent(this Transform? target) =>
         target is null ? null : target.Owner.GetTextComponent();

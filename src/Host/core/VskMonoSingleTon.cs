@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Veskar.Engine.Objects;
 
 namespace Veska;
@@ -21,6 +22,7 @@ public abstract class VskMonoSingleTon<T> : ResetableComponent where T : VskMono
         {
             CreateSingleton();
         }
+        // CreateSingleton stores the new instance or throws.
         return s_instance!;
     }
 
@@ -28,8 +30,9 @@ public abstract class VskMonoSingleTon<T> : ResetableComponent where T : VskMono
     /// True while the stored instance lives in the host's current player. An instance of a player that
     /// is no longer attached counts as missing like a destroyed one.
     /// </summary>
+    [MemberNotNullWhen(true, nameof(s_instance))]
     internal static bool HasLiveInstance =>
-        EngineObject.Alive(s_instance) && ReferenceEquals(s_instance!.SceneObject.Player, HostContext.Current);
+        EngineObject.Alive(s_instance) && ReferenceEquals(s_instance.SceneObject.Player, HostContext.Current);
 
     protected static void CreateSingleton()
     {

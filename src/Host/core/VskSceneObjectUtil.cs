@@ -17,7 +17,7 @@ public static class VskSceneObjectUtil
         {
             return null;
         }
-        foreach (var child in root!.Transform.Children)
+        foreach (var child in root.Transform.Children)
         {
             if (match(child.Owner.Name))
             {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Veskar.Engine.Objects;
 
 namespace Veska;
@@ -26,7 +27,7 @@ public abstract class VskSingletonBehaviour<T> : Component where T : VskSingleto
     {
         if (IsLive(_instance))
         {
-            _instance!.Player.Destroy(_instance.SceneObject);
+            _instance.Player.Destroy(_instance.SceneObject);
             _instance = null;
         }
     }
@@ -34,8 +35,8 @@ public abstract class VskSingletonBehaviour<T> : Component where T : VskSingleto
     /// <summary>Stops <see cref="Instance"/> from making new instances.</summary>
     protected virtual void OnDestory() => _applicationIsQuitting = true;
 
-    private static bool IsLive(T? instance) =>
-        EngineObject.Alive(instance) && ReferenceEquals(instance!.SceneObject.Player, HostContext.Current);
+    private static bool IsLive([NotNullWhen(true)] T? instance) =>
+        EngineObject.Alive(instance) && ReferenceEquals(instance.SceneObject.Player, HostContext.Current);
 
     private static T Create()
     {

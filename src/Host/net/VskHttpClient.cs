@@ -123,7 +123,7 @@ public sealed class VskHttpClient
                 var body = await reply.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
                 var status = (int)reply.StatusCode;
                 // The body may hold tokens or personal data: only its length goes to the log.
-                HostLog.EngineInfo("Request Finished Successfully!\n" + "(" + body.Length.ToString(CultureInfo.InvariantCulture) + " chars)");
+                DebugEx.EngineInfo("Request Finished Successfully!\n" + "(" + body.Length.ToString(CultureInfo.InvariantCulture) + " chars)");
                 response.data = body;
                 response.statusCode = status;
                 response.isSuccess = status is 304 or (>= 200 and <= 299);

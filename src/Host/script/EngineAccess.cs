@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Veskar.Engine.Input;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Loop;
@@ -44,5 +45,5 @@ public static class EngineAccess
     /// <summary>A copy of a live object under <paramref name="parent"/> (null: at the root).</summary>
     public static SceneObject? Clone(SceneObject original, Transform? parent) => HostContext.Player.Instantiate(original, parent);
 
-    public static bool IsAlive(EngineObject? obj) => EngineObject.Alive(obj);
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? obj) => EngineObject.Alive(obj);
 }

@@ -32,6 +32,11 @@ namespace Veska;
 [LuaExport(typeof(VersionData), Module = "", Members = "version region platform unzip_password build_date build_tag bundle_date package_download_address asset_http_address")]
 [LuaExport(typeof(VskFollowFingerTip), Module = "", Members = "camera distanceOffset")]
 [LuaExport(typeof(VskImage), Module = "", Members = "OnBeforeSerialize OnAfterDeserialize SetNativeSize CalculateLayoutInputHorizontal CalculateLayoutInputVertical IsRaycastLocationValid sprite overrideSprite usePadding type swapBorderOverlapX swapBorderOverlapY swapRightward swapUpward preserveAspect fillCenter fillMethod fillAmount fillClockwise fillOrigin eventAlphaThreshold mainTexture hasBorder pixelsPerUnit minWidth preferredWidth flexibleWidth minHeight preferredHeight flexibleHeight layoutPriority")]
+[LuaExport(typeof(WrapText), Module = "", Members = "Wrap RowLimit")]
+[LuaExport(typeof(VskTextControl), Module = "", Members = "SetText FinishInserting StartPrint IsInserting charAnimTime alphaCurve yOffsetCurve")]
+[LuaExport(typeof(VskText), Module = "", Members = "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying")]
+[LuaExport(typeof(VskNumberRiseFx), Module = "", Members = "target FrameNumber TargetNumber")]
+[LuaExport(typeof(VskRandomNumberFx), Module = "", Members = "StartRandom EndRandom target maxNumber MaxNumber")]
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
 // System: delegate constructors of the language library's delegates.
@@ -77,6 +82,8 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Gestures.DragGesture), Module = "Engine", NoNew = true, Members = "DeltaMove TotalMove")]
 [LuaExport(typeof(Veskar.Engine.Gestures.PinchGesture), Module = "Engine", NoNew = true, Members = "Delta Gap")]
 [LuaExport(typeof(Veskar.Engine.Gestures.TwistGesture), Module = "Engine", NoNew = true, Members = "DeltaRotation TotalRotation")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.AnimationCurve), Module = "Engine", Members = "Evaluate AddKey Length Linear EaseInOut")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Keyframe), Module = "Engine", Members = "Time Value InTangent OutTangent")]
 [LuaExport(typeof(Veskar.Engine.Gestures.GestureState), Module = "Engine")]
 [LuaExport(typeof(Veskar.Engine.Gestures.ContinuousGesturePhase), Module = "Engine")]
 // The engine's UI module: what screens built by scripts reach of the canvas.
@@ -165,6 +172,7 @@ namespace Veska;
 [LuaDelegate(typeof(VskDownloadCallback.DownloadCallback))]
 [LuaDelegate(typeof(VskSocketClient.SocketCallFunc))]
 [LuaDelegate(typeof(VskFileProxy.LuaCallBack))]
+[LuaDelegate(typeof(VskText.VoidCallBack))]
 // Enumerations in the modules of root classes.
 [LuaExport(typeof(VskImage.Type), Module = "VskImage")]
 [LuaExportList]

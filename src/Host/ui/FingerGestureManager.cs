@@ -111,7 +111,7 @@ public class FingerGestureManager : Component
         {
             return;
         }
-        foreach (var c in e.Selection!.GetComponents<IPointerDownHandler3D>())
+        foreach (var c in e.Selection.GetComponents<IPointerDownHandler3D>())
         {
             c.OnPointerDown3D();
         }
@@ -123,7 +123,7 @@ public class FingerGestureManager : Component
         {
             return;
         }
-        foreach (var c in e.Selection!.GetComponents<IPointerUpHandler3D>())
+        foreach (var c in e.Selection.GetComponents<IPointerUpHandler3D>())
         {
             c.OnPointerUp3D();
         }

@@ -1,4 +1,4 @@
-using Veskar.Engine;
+using Veskar.Engine.Mathematics;
 
 /// <summary>Set-if-changed for property setters of UI widgets: true when the value changed (and was stored).</summary>
 public static class SetPropertyUtility

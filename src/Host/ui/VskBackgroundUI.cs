@@ -29,7 +29,7 @@ public class VskBackgroundUI : Component
     {
         if (EngineObject.Alive(background))
         {
-            background!.Player.DestroyImmediate(background);
+            background.Player.DestroyImmediate(background);
         }
         background = null;
     }

@@ -40,7 +40,7 @@ public class VskFingerGestureFilter : Component
         if (Alive(manager))
         {
             _callback = shouldProcessGesture;
-            manager!.extraFilters.Add(_callback);
+            manager.extraFilters.Add(_callback);
         }
         var camObject = Player.Objects.Find("UICamera");
         if (camObject is not null)
@@ -54,7 +54,7 @@ public class VskFingerGestureFilter : Component
     {
         if (Alive(manager) && _callback is not null)
         {
-            manager!.extraFilters.Remove(_callback);
+            manager.extraFilters.Remove(_callback);
         }
         manager = null;
         rectTranform = null;

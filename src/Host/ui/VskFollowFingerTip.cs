@@ -18,7 +18,7 @@ public class VskFollowFingerTip : Component
     {
         if (Alive(camera))
         {
-            Transform.Position = camera!.Transform.Position;
+            Transform.Position = camera.Transform.Position;
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Veskar.Engine;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Scenes;
 
 namespace Veska;

@@ -85,7 +85,7 @@ public class VskHotfixProgressUI : Component
     {
         if (EngineObject.Alive(tutorial_account))
         {
-            return tutorial_account!.GetComponent<VskHotfixProgressUI>();
+            return tutorial_account.GetComponent<VskHotfixProgressUI>();
         }
         tutorial_account = VskUIUtils.InstantiatePrefab(VskConfirmUI.LayerPath, TemplatePath);
         if (tutorial_account is null)
@@ -97,7 +97,7 @@ public class VskHotfixProgressUI : Component
     }
 
     /// <summary>The panel that lives now, or none.</summary>
-    public static VskHotfixProgressUI? Current => EngineObject.Alive(tutorial_account) ? tutorial_account!.GetComponent<VskHotfixProgressUI>() : null;
+    public static VskHotfixProgressUI? Current => EngineObject.Alive(tutorial_account) ? tutorial_account.GetComponent<VskHotfixProgressUI>() : null;
 
     protected override void Awake()
     {

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Veskar.Engine;
 using Veskar.Engine.Canvas;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Canvas.Layout;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Scenes;
+using Veskar.Engine.Textures;
 
 /// <summary>
 /// The screens' own sprite image: simple, nine-sliced, tiled and filled like the engine's image, plus

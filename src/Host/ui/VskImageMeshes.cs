@@ -1,6 +1,6 @@
 using System.Numerics;
-using Veskar.Engine;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Mathematics;
 
 /// <summary>
 /// The simple, tiled and filled meshes of <see cref="VskImage"/>: one quad fitted to the rectangle,

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Veskar.Engine;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Mathematics;
+using Veskar.Engine.Textures;
 
 /// <summary>
 /// The border-aware meshes of <see cref="VskImage"/>: sliced (borders keep their size), inverse-sliced

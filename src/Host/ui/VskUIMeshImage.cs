@@ -1,5 +1,4 @@
 using System.Numerics;
-using Veskar.Engine;
 using Veskar.Engine.Canvas;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Objects;

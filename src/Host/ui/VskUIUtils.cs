@@ -24,7 +24,7 @@ public static class VskUIUtils
         }
         var parentObject = player.Objects.FindByPath(parent) ?? player.Objects.Find(parent);
         var template = player.Resources.LoadTemplate(prefabPath);
-        return EngineObject.Alive(parentObject) && template is not null ? player.Instantiate(template, parentObject!.Transform) : null;
+        return EngineObject.Alive(parentObject) && template is not null ? player.Instantiate(template, parentObject.Transform) : null;
     }
 
     /// <summary>The user text for <paramref name="key"/>, or the key itself when the table or the entry is missing.</summary>

@@ -42,7 +42,7 @@ public class ColdUpdateManager : Component
 
     private IEnumerator CheckUpdate()
     {
-        var channel = UpdateEnvironment.ChannelData;
+        var channel = BootContext.ChannelData;
         if (channel is null)
         {
             yield break;

@@ -4,6 +4,7 @@ using Veskar.Engine.Platform;
 using Veskar.Engine.Routines;
 
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Textures;
 
 namespace Veska.Manager;
 
@@ -32,40 +33,8 @@ public partial class DownloadManager : Component
     /// <summary>Time allowed for the request once connected.</summary>
     internal TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>The local path of a URL: download folder + its relative path; null (with an error) when that would leave the folder.</summary>
-    public static string? UrlToLocalPath(string url)
-    {
-        var relative = VskFile.GetUrlRelativePath(url);
-        if (relative == url && Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
-        {
-            // No ".com/" or ".cn/" marker (an IP address with a port, another domain): the copy is named
-            // after host and path, with what a file name cannot hold escaped.
-            relative = SafeName(address.Authority) + SafeName(address.PathAndQuery);
-        }
-        var path = LocalPathGuard.Below(VskFile.GetFileRootPath(), relative, out var problem);
-        if (path is null)
-        {
-            DebugEx.LogError("Download url " + LogText.Address(url) + " has no local copy: " + problem);
-        }
-        return path;
-    }
-
-    private static string SafeName(string text)
-    {
-        var b = new System.Text.StringBuilder(text.Length);
-        foreach (var c in text)
-        {
-            if (c is ':' or '\\' or '%' || char.IsControl(c))
-            {
-                b.Append('%').Append(((int)c).ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
-            }
-            else
-            {
-                b.Append(c);
-            }
-        }
-        return b.ToString();
-    }
+    /// <inheritdoc cref="VskFile.UrlToLocalPath"/>
+    public static string? UrlToLocalPath(string url) => VskFile.UrlToLocalPath(url);
 
     public void VoidDownloadFile(string url, VoidCallBack callback)
     {
@@ -88,7 +57,7 @@ public partial class DownloadManager : Component
             return;
         }
         Join(url);
-        StartRoutine(WaitTarget(url, target!));
+        StartRoutine(WaitTarget(url, target));
     }
 
     /// <summary>A routine for the caller to start on this component: joins the download of <paramref name="url"/> and answers once.</summary>
@@ -236,6 +205,30 @@ public partial class DownloadManager : Component
 
     private static bool Waiting(DownloadRequest? r) => r is not null && r.Need > 0 && !r._isDone;
 
+    /// <summary>
+    /// The ended download of <paramref name="key"/> to hand to <paramref name="callback"/>, or null when
+    /// nothing is left to hand over: the download was given back meanwhile, it failed (the callback then
+    /// hears <paramref name="failed"/>) or the callback's owner is gone. The last two give back this use.
+    /// </summary>
+    private DownloadRequest? Ended(string url, string key, Delegate callback, Action failed)
+    {
+        var r = Lookup(key);
+        if (r is null || r.Need <= 0)
+        {
+            return null;
+        }
+        if (r._isError || !IsValid(callback))
+        {
+            if (r._isError && IsValid(callback))
+            {
+                failed();
+            }
+            UseOver(url);
+            return null;
+        }
+        return r;
+    }
+
     private IEnumerator WaitBytes(string url, VoidCallBack callback)
     {
         var key = VskFile.GetUrlRelativePath(url);
@@ -243,25 +236,11 @@ public partial class DownloadManager : Component
         {
             yield return WaitForEndOfFrame.Instance;
         }
-        var r = Lookup(key);
-        if (r is null || r.Need <= 0)
-        {
-            yield break;
-        }
-        if (r._isError)
-        {
-            if (IsValid(callback))
-            {
-                callback(null);
-            }
-            UseOver(url);
-            yield break;
-        }
-        if (IsValid(callback))
+        if (Ended(url, key, callback, () => callback(null)) is { } r)
         {
             callback(r.bytes);
+            UseOver(url);
         }
-        UseOver(url);
     }
 
     private IEnumerator WaitUrl(string url, NewVoidCallBack callback)
@@ -271,23 +250,8 @@ public partial class DownloadManager : Component
         {
             yield return WaitForEndOfFrame.Instance;
         }
-        var r = Lookup(key);
-        if (r is null || r.Need <= 0)
+        if (Ended(url, key, callback, () => callback(null)) is not { } r)
         {
-            yield break;
-        }
-        if (r._isError)
-        {
-            if (IsValid(callback))
-            {
-                callback(null);
-            }
-            UseOver(url);
-            yield break;
-        }
-        if (!IsValid(callback))
-        {
-            UseOver(url);
             yield break;
         }
         var pieces = key.Split('.');
@@ -334,7 +298,7 @@ public partial class DownloadManager : Component
                 yield return null;
             }
             var picture = request.error is null ? PictureCodec.Decode(request.bytes) : null;
-            if (picture is not null && EngineObject.Alive(target) && target!.SceneObject.IsAlive)
+            if (picture is not null && EngineObject.Alive(target) && target.SceneObject.IsAlive)
             {
                 target.Sprite = Sprite.Create(picture);
             }

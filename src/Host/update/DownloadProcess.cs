@@ -58,11 +58,11 @@ public class DownloadProcess : Component
         }
         if (EngineObject.Alive(icon))
         {
-            icon!.SetActive(false);
+            icon.SetActive(false);
         }
         if (!CheckProcess && EngineObject.Alive(circle))
         {
-            circle!.SetActive(false);
+            circle.SetActive(false);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Textures;
 
 namespace Veska.Manager;
 

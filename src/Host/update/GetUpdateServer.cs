@@ -22,7 +22,7 @@ public class GetUpdateServer : IKeepWaiting
     internal GetUpdateServer(VskHttpClient client)
     {
         _client = client;
-        var channel = UpdateEnvironment.ChannelData;
+        var channel = BootContext.ChannelData;
         var url = channel?.updateServerUrl ?? "";
         var id = (channel?.id ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         SendRequest(url, "key=update_server_" + id + "_" + channel?.version, OnChannelAndVersionNotFound);
@@ -37,7 +37,7 @@ public class GetUpdateServer : IKeepWaiting
     {
         var request = new VskHttpRequest
         {
-            url = UpdateEnvironment.ChannelData?.updateServerUrl ?? url,
+            url = BootContext.ChannelData?.updateServerUrl ?? url,
             method = VskHttpMethod.Post,
             data = data,
         };
@@ -95,12 +95,12 @@ public class GetUpdateServer : IKeepWaiting
 
     public void OnChannelAndVersionNotFound()
     {
-        var id = (UpdateEnvironment.ChannelData?.id ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        SendRequest(UpdateEnvironment.ChannelData?.updateServerUrl ?? "", "key=update_server_" + id, OnChannelNotFound);
+        var id = (BootContext.ChannelData?.id ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SendRequest(BootContext.ChannelData?.updateServerUrl ?? "", "key=update_server_" + id, OnChannelNotFound);
     }
 
     public void OnChannelNotFound() =>
-        SendRequest(UpdateEnvironment.ChannelData?.updateServerUrl ?? "", "key=update_server_0.0.0", OnDefaultNotFound);
+        SendRequest(BootContext.ChannelData?.updateServerUrl ?? "", "key=update_server_0.0.0", OnDefaultNotFound);
 
     public void OnDefaultNotFound()
     {

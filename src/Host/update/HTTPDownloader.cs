@@ -86,12 +86,12 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
             // What is still queued is dropped: the next download asks for it again from the file's length.
             mRequest.Cancel();
             state = DownloadState.Aborted;
-            HostLog.LogWarning("Request Aborted!");
+            DebugEx.LogWarning("Request Aborted!");
             Over();
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
-            HostLog.LogError("Abort download fail: " + e.Message);
+            DebugEx.LogError("Abort download fail: " + e.Message);
             mRequest = null;
             state = DownloadState.Aborted;
         }
@@ -159,7 +159,7 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
         mRequest?.Cancel();
         mRequest = null;
         state = DownloadState.Error;
-        HostLog.LogError("Request Finished with Error! " + e.Message);
+        DebugEx.LogError("Request Finished with Error! " + e.Message);
         try
         {
             mfileStream?.Dispose();
@@ -254,26 +254,26 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
             case DownloadState.Finished when DownloadTransfer.IsNotModifiedOrSuccess(_status):
                 if (_responseLength >= 0 && _responseReceived != _responseLength)
                 {
-                    HostLog.LogError("Request Finished with Error! body ended after " + _responseReceived.ToString(CultureInfo.InvariantCulture) + " of " + _responseLength.ToString(CultureInfo.InvariantCulture) + " bytes");
+                    DebugEx.LogError("Request Finished with Error! body ended after " + _responseReceived.ToString(CultureInfo.InvariantCulture) + " of " + _responseLength.ToString(CultureInfo.InvariantCulture) + " bytes");
                     state = DownloadState.Error;
                 }
                 break;
             case DownloadState.Finished:
-                HostLog.LogWarning(string.Format(CultureInfo.InvariantCulture,
+                DebugEx.LogWarning(string.Format(CultureInfo.InvariantCulture,
                     "Request finished Successfully, but the server sent an error. Status Code: {0}-{1} Message: {2}", _status, _reason, DownloadTransfer.Shorten(e.Text)));
                 state = DownloadState.Error;
                 break;
             case DownloadState.Error:
-                HostLog.LogError("Request Finished with Error! " + (e.Text ?? "No Exception"));
+                DebugEx.LogError("Request Finished with Error! " + (e.Text ?? "No Exception"));
                 break;
             case DownloadState.Aborted:
-                HostLog.LogWarning("Request Aborted!");
+                DebugEx.LogWarning("Request Aborted!");
                 break;
             case DownloadState.ConnectionTimedOut:
-                HostLog.LogError("Connection Timed Out!");
+                DebugEx.LogError("Connection Timed Out!");
                 break;
             case DownloadState.TimedOut:
-                HostLog.LogError("Processing the request Timed Out!");
+                DebugEx.LogError("Processing the request Timed Out!");
                 break;
         }
         Over();
@@ -300,7 +300,7 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
         if (_restartedFromZero)
         {
             state = DownloadState.Error;
-            HostLog.LogError("Request Finished with Error! the server refused the resume twice: " + LogText.Address(_url));
+            DebugEx.LogError("Request Finished with Error! the server refused the resume twice: " + LogText.Address(_url));
             Over();
             return;
         }
@@ -350,7 +350,7 @@ public sealed class HTTPDownloader : IKeepWaiting, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            HostLog.LogWarning("delete " + path + " failed: " + e.Message);
+            DebugEx.LogWarning("delete " + path + " failed: " + e.Message);
         }
     }
 }

@@ -119,8 +119,8 @@ internal sealed class HotfixLocalVersions
 
     private IEnumerator UnzipFromStreamingAssetsToPersistentData(List<string> names, bool[] allUnpacked)
     {
-        _manager.mUnzipProgress = 0;
-        var reporter = _manager.StartRoutine(_manager.UpdateUnzipProgress());
+        var progress = new SharedProgress();
+        var reporter = _manager.StartRoutine(_manager.UpdateUnzipProgress(progress));
         var ok = true;
         for (var i = 0; i < names.Count; i++)
         {
@@ -132,13 +132,13 @@ internal sealed class HotfixLocalVersions
             }
             if (fetch.error is not null || fetch.bytes is null)
             {
-                HostLog.EngineWarning(string.Format(CultureInfo.InvariantCulture, "UnzipLua Error: url:{0} error:{1}", url, fetch.error));
+                DebugEx.EngineWarning(string.Format(CultureInfo.InvariantCulture, "UnzipLua Error: url:{0} error:{1}", url, fetch.error));
                 ok = false;
                 continue;
             }
             var index = i;
             var count = names.Count;
-            var unzipper = new Unzipper(fetch.bytes, BundleUtils.PresistentDataPath(), p => _manager.mUnzipProgress = (index + p) / count);
+            var unzipper = new Unzipper(fetch.bytes, BundleUtils.PresistentDataPath(), p => progress.Value = (index + p) / count);
             yield return unzipper;
             ok &= unzipper.isSuccessful;
             unzipper.Dispose();
@@ -157,7 +157,7 @@ internal sealed class HotfixLocalVersions
         var record = fetch.error is null ? AssetBundleVersion.Parse(fetch.text) : null;
         if (record is null)
         {
-            HostLog.EngineWarning(string.Format(CultureInfo.InvariantCulture, "Check Version Error: url:{0} error:{1}", url, fetch.error ?? "not a version record"));
+            DebugEx.EngineWarning(string.Format(CultureInfo.InvariantCulture, "Check Version Error: url:{0} error:{1}", url, fetch.error ?? "not a version record"));
         }
         hand(record);
     }

@@ -27,12 +27,8 @@ public class HotfixManager : Component
     private List<string>? mSplitBinaryResourceZips;
     internal readonly Dictionary<string, VskZipInfo> mZipInfoMap = new(StringComparer.Ordinal);
     internal readonly WaitForSeconds mWaitInterval = new(1.0f);
-    internal float mMd5CompareProgress;
-    private int mUnzipProgressBits;
     private Routine? mDownloadRoutine;
-    internal HTTPDownloader? mDownloader;
-    internal VskMd5Camparator? mMd5Camparator;
-    internal Unzipper? mUnzipper;
+    private HotfixPackageSteps? mPackageSteps;
     public bool isUse4GDownload;
     private bool mIsDownloadPaused;
     public bool isUseCarrierDataNetwork;
@@ -57,13 +53,6 @@ public class HotfixManager : Component
             mIsDownloadPaused = value;
             Raise(downloadPauseChangeHandler, h => h(value));
         }
-    }
-
-    /// <summary>Unpacking progress; written by the unpacking worker, read by the reporter.</summary>
-    internal float mUnzipProgress
-    {
-        get => BitConverter.Int32BitsToSingle(Volatile.Read(ref mUnzipProgressBits));
-        set => Volatile.Write(ref mUnzipProgressBits, BitConverter.SingleToInt32Bits(value));
     }
 
     /// <summary>The hot-fix package URLs still to fetch; none before a reply.</summary>
@@ -205,12 +194,8 @@ public class HotfixManager : Component
 
     private void DisposeWorkers()
     {
-        mDownloader?.Dispose();
-        mDownloader = null;
-        mMd5Camparator?.Dispose();
-        mMd5Camparator = null;
-        mUnzipper?.Dispose();
-        mUnzipper = null;
+        mPackageSteps?.Dispose();
+        mPackageSteps = null;
     }
 
     private IEnumerator DownloadRoutine(bool isDownloadSplitBinary)
@@ -253,7 +238,11 @@ public class HotfixManager : Component
                 // Nothing can be installed from this address: stay unfinished in front of the dialog.
                 yield return new WaitUntil(() => false);
             }
-            yield return new HotfixPackageSteps(this, url, folder + name).Run();
+            var steps = new HotfixPackageSteps(this, url, folder + name);
+            mPackageSteps = steps;
+            yield return steps.Run();
+            mPackageSteps = null;
+            steps.Dispose();
         }
     }
 
@@ -263,11 +252,12 @@ public class HotfixManager : Component
         Raise(finishHandler, h => h());
     }
 
-    internal IEnumerator UpdateUnzipProgress()
+    /// <summary>Reports <paramref name="progress"/> to the unzip handlers ten times a second until it leaves 0 to 1.</summary>
+    internal IEnumerator UpdateUnzipProgress(SharedProgress progress)
     {
         while (true)
         {
-            var p = mUnzipProgress;
+            var p = progress.Value;
             if (float.IsNaN(p) || p < 0 || p > 1)
             {
                 yield break;
@@ -279,7 +269,7 @@ public class HotfixManager : Component
 
     private IEnumerator CheckUpdate()
     {
-        var channel = UpdateEnvironment.ChannelData;
+        var channel = BootContext.ChannelData;
         if (channel is null)
         {
             yield break;

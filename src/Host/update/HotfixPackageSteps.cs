@@ -10,7 +10,7 @@ namespace Veska.Manager;
 /// its info record, staged install. A network failure pauses and then resumes the download; a failed
 /// check or install deletes the file and downloads it again at once. Runs as a routine of its manager.
 /// </summary>
-internal sealed class HotfixPackageSteps
+internal sealed class HotfixPackageSteps : IDisposable
 {
     private static readonly char[] s_urlTails = { '?', '#' };
     private static readonly char[] s_badNameChars = { '/', '\\', ':', '\0' };
@@ -24,6 +24,9 @@ internal sealed class HotfixPackageSteps
     private float _lastDownloadSize;
     private float _lastDownloadTime;
     private int _refusals;
+    private HTTPDownloader? _downloader;
+    private VskMd5Camparator? _check;
+    private Unzipper? _unzipper;
 
     public HotfixPackageSteps(HotfixManager manager, string url, string localPath)
     {
@@ -39,6 +42,23 @@ internal sealed class HotfixPackageSteps
         var path = cut >= 0 ? url[..cut] : url;
         var name = Uri.UnescapeDataString(path[(path.LastIndexOf('/') + 1)..]);
         return name.Length == 0 || name is "." or ".." || name.IndexOfAny(s_badNameChars) >= 0 ? null : name;
+    }
+
+    /// <summary>The MD5 check's shown progress, 0 to 1; main thread.</summary>
+    public float Md5Progress { get; private set; }
+
+    /// <summary>The install's progress, 0 to 1, as its worker reports it.</summary>
+    public SharedProgress UnzipProgress { get; } = new();
+
+    /// <summary>Stops the stage that runs (download, check or install) and frees it; the manager calls it when it goes.</summary>
+    public void Dispose()
+    {
+        _downloader?.Dispose();
+        _downloader = null;
+        _check?.Dispose();
+        _check = null;
+        _unzipper?.Dispose();
+        _unzipper = null;
     }
 
     public IEnumerator Run()
@@ -63,7 +83,7 @@ internal sealed class HotfixPackageSteps
             }
             if (downloader is not null)
             {
-                _manager.mDownloader = downloader;
+                _downloader = downloader;
                 // The reachability watch runs in the wait itself, before each poll, so it sees every frame of the download.
                 while (true)
                 {
@@ -76,7 +96,7 @@ internal sealed class HotfixPackageSteps
                 }
                 state = downloader.state;
                 downloader.Dispose();
-                _manager.mDownloader = null;
+                _downloader = null;
             }
             DebugEx.Log("download " + LogText.Address(_url) + " ended: " + state);
             if (state is DownloadState.Error or DownloadState.Aborted or DownloadState.ConnectionTimedOut or DownloadState.TimedOut)
@@ -106,20 +126,21 @@ internal sealed class HotfixPackageSteps
                 else
                 {
                     var check = new VskMd5Camparator(info.md5 ?? "", _localPath);
-                    _manager.mMd5Camparator = check;
-                    _manager.mMd5CompareProgress = 0;
+                    _check = check;
+                    Md5Progress = 0;
                     var reporter = _manager.StartRoutine(UpdateMd5CompareProgress());
                     yield return check;
                     _manager.StopRoutine(reporter);
                     var passed = check.isSame;
                     check.Dispose();
-                    _manager.mMd5Camparator = null;
+                    _check = null;
                     if (passed)
                     {
-                        var unzipper = new Unzipper(_localPath, BundleUtils.PresistentDataPath(), p => _manager.mUnzipProgress = p);
-                        _manager.mUnzipper = unzipper;
-                        _manager.mUnzipProgress = 0;
-                        var unzipReporter = _manager.StartRoutine(_manager.UpdateUnzipProgress());
+                        var progress = UnzipProgress;
+                        var unzipper = new Unzipper(_localPath, BundleUtils.PresistentDataPath(), p => progress.Value = p);
+                        _unzipper = unzipper;
+                        progress.Value = 0;
+                        var unzipReporter = _manager.StartRoutine(_manager.UpdateUnzipProgress(progress));
                         yield return unzipper;
                         _manager.StopRoutine(unzipReporter);
                         if (!unzipper.isSuccessful)
@@ -129,7 +150,7 @@ internal sealed class HotfixPackageSteps
                             isNeedRedownload = true;
                         }
                         unzipper.Dispose();
-                        _manager.mUnzipper = null;
+                        _unzipper = null;
                     }
                     else
                     {
@@ -205,13 +226,13 @@ internal sealed class HotfixPackageSteps
     {
         while (true)
         {
-            var p = _manager.mMd5CompareProgress;
+            var p = Md5Progress;
             if (float.IsNaN(p) || p < 0 || p > 1)
             {
                 yield break;
             }
             p = p >= 1 ? 0 : Math.Min(1f, p + (Random.Shared.NextSingle() * 0.5f));
-            _manager.mMd5CompareProgress = p;
+            Md5Progress = p;
             _manager.RaiseMd5(p);
             yield return new WaitForSeconds(0.1f);
         }

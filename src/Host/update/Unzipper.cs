@@ -25,14 +25,14 @@ public sealed class Unzipper : IKeepWaiting, IDisposable
     public Unzipper(string sourcePath, string destinationPath, ProgressDelegate progressCallback)
         : this(File.OpenRead(sourcePath), StagingPath(destinationPath, Path.GetFileNameWithoutExtension(sourcePath)), destinationPath, progressCallback,
             () => DeleteQuietly(sourcePath),
-            error => HostLog.LogError("解压" + sourcePath + "失败:" + error))
+            error => DebugEx.LogError("解压" + sourcePath + "失败:" + error))
     {
     }
 
     /// <summary>In-memory form: unpacks bytes through the staging folder "temp".</summary>
     public Unzipper(byte[] bytes, string destinationPath, ProgressDelegate progressCallback)
         : this(new MemoryStream(bytes, writable: false), StagingPath(destinationPath, "temp"), destinationPath, progressCallback,
-            null, error => HostLog.LogError("解压bytes失败:" + error))
+            null, error => DebugEx.LogError("解压bytes失败:" + error))
     {
     }
 
@@ -167,7 +167,7 @@ public sealed class Unzipper : IKeepWaiting, IDisposable
                     var package = ZipPaths.CombinePath(destinationPath, name + ".zip");
                     if (File.Exists(package))
                     {
-                        HostLog.Log("removing the package of a finished install: " + name + ".zip");
+                        DebugEx.Log("removing the package of a finished install: " + name + ".zip");
                         DeleteQuietly(package);
                     }
                 }
@@ -180,7 +180,7 @@ public sealed class Unzipper : IKeepWaiting, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            HostLog.LogWarning("staging cleanup failed: " + e.Message);
+            DebugEx.LogWarning("staging cleanup failed: " + e.Message);
         }
     }
 
@@ -245,7 +245,7 @@ public sealed class Unzipper : IKeepWaiting, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            HostLog.LogWarning("delete " + path + " failed: " + e.Message);
+            DebugEx.LogWarning("delete " + path + " failed: " + e.Message);
         }
     }
 }

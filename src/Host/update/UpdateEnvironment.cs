@@ -12,9 +12,6 @@ public static class UpdateEnvironment
     /// <summary>The boot's marker for runs without an update server.</summary>
     public const string NeverUpdate = "NeverUpdate";
 
-    /// <summary>The channel data the boot read; none before.</summary>
-    public static VskChannelData? ChannelData { get; set; }
-
     /// <summary>The update-server address the lookup resolved, or <see cref="NeverUpdate"/>.</summary>
     public static string? UpdateServerUrl { get; set; }
 
@@ -30,7 +27,6 @@ public static class UpdateEnvironment
     /// <summary>Puts every member back to its default (tests, a restart).</summary>
     public static void Reset()
     {
-        ChannelData = null;
         UpdateServerUrl = null;
         HotfixManager = null;
         Quit = DefaultQuit;

@@ -2,6 +2,7 @@ using Veska;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
+using Veskar.Engine.Textures;
 
 /// <summary>
 /// Shows a downloaded picture in the image of its scene object and holds one use of that download

@@ -72,7 +72,7 @@ public sealed class VskMd5Camparator : IKeepWaiting, IDisposable
         }
         catch (Exception e)
         {
-            HostLog.LogError("VskMd5Camparator error: " + e.Message);
+            DebugEx.LogError("VskMd5Camparator error: " + e.Message);
             _isSame = false;
         }
         mIsFinished = true;

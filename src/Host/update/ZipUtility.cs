@@ -85,7 +85,7 @@ public static class ZipUtility
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            HostLog.EngineError("[ZipUtility.UnzipFile]: " + e.Message);
+            DebugEx.EngineError("[ZipUtility.UnzipFile]: " + e.Message);
             _unzipCallback?.OnFinished(false);
             return false;
         }
@@ -129,7 +129,7 @@ public static class ZipUtility
 
     internal static bool UnzipStream(Stream? input, string? outputPath, string? password, UnzipCallback? callback, bool inThread, CancellationToken cancel)
     {
-        HostLog.EngineInfo(string.Format(CultureInfo.InvariantCulture, "[ZipUtility.UnzipFile]: output path[{0}]", outputPath));
+        DebugEx.EngineInfo(string.Format(CultureInfo.InvariantCulture, "[ZipUtility.UnzipFile]: output path[{0}]", outputPath));
         if (input is null || string.IsNullOrEmpty(outputPath))
         {
             input?.Dispose();
@@ -142,7 +142,7 @@ public static class ZipUtility
         {
             ZipPaths.CreateDirectories(outputPath);
             callback.totalSize = input.CanSeek ? input.Length : 1;
-            HostLog.EngineInfo(string.Format(CultureInfo.InvariantCulture, "[ZipUtility.UnzipFile]: total size [{0}]", callback.totalSize));
+            DebugEx.EngineInfo(string.Format(CultureInfo.InvariantCulture, "[ZipUtility.UnzipFile]: total size [{0}]", callback.totalSize));
             var declared = ZipLibrary.DeclaredSizes(input);
             if (declared is not null)
             {
@@ -177,11 +177,11 @@ public static class ZipUtility
                 // The worker form writes to the host log, the calling-thread forms to the engine's.
                 if (inThread)
                 {
-                    HostLog.LogError("[ZipUtility.UnzipFile]: " + e.Message);
+                    DebugEx.LogError("[ZipUtility.UnzipFile]: " + e.Message);
                 }
                 else
                 {
-                    HostLog.EngineError("[ZipUtility.UnzipFile]: " + e.Message);
+                    DebugEx.EngineError("[ZipUtility.UnzipFile]: " + e.Message);
                 }
             }
             callback.OnFinished(false);

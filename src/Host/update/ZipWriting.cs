@@ -3,98 +3,66 @@ namespace Veska.AssetSystem;
 /// <summary>Archive writing of <see cref="ZipUtility"/>: files and folder trees, with filters.</summary>
 internal static class ZipWriting
 {
-    public static bool Zip(string[]? paths, string? outputPathName, string? password, ZipUtility.ZipCallback? callback)
-    {
-        if (paths is null || string.IsNullOrEmpty(outputPathName))
+    public static bool Zip(string[]? paths, string? outputPathName, string? password, ZipUtility.ZipCallback? callback) =>
+        Write(paths is not null, outputPathName, password, callback, zip =>
         {
-            callback?.OnFinished(false);
-            return false;
-        }
-        using var zip = ZipLibrary.OpenWriter(File.Create(outputPathName), password);
-        foreach (var path in paths)
-        {
-            var ok = Directory.Exists(path) ? ZipDirectory(path, "", zip, callback)
-                : File.Exists(path) && ZipFile(path, "", zip, callback);
-            if (!ok)
+            foreach (var path in paths!)
             {
-                callback?.OnFinished(false);
-                return false;
+                var ok = Directory.Exists(path) ? ZipDirectory(path, "", zip, callback)
+                    : File.Exists(path) && ZipFile(path, "", zip, callback);
+                if (!ok)
+                {
+                    return false;
+                }
             }
-        }
-        zip.Finish();
-        callback?.OnFinished(true);
-        return true;
-    }
+            return true;
+        });
 
-    public static bool ZipEx(string? directoryPath, string? outputPathName, string[]? filters, string? password, ZipUtility.ZipCallback? callback)
-    {
-        if (directoryPath is null || string.IsNullOrEmpty(outputPathName))
-        {
-            callback?.OnFinished(false);
-            return false;
-        }
-        bool result;
-        using (var zip = ZipLibrary.OpenWriter(File.Create(outputPathName), password))
-        {
-            result = ZipDirectoryRoot(directoryPath, "", filters ?? Array.Empty<string>(), zip, callback);
-            if (result)
-            {
-                zip.Finish();
-            }
-        }
-        callback?.OnFinished(result);
-        return result;
-    }
+    public static bool ZipEx(string? directoryPath, string? outputPathName, string[]? filters, string? password, ZipUtility.ZipCallback? callback) =>
+        Write(directoryPath is not null, outputPathName, password, callback,
+            zip => ZipDirectoryRoot(directoryPath!, "", filters ?? Array.Empty<string>(), zip, callback));
 
-    public static bool ZipExt(string[]? relativePaths, string? outputPathName, string sourcePath, string? password, ZipUtility.ZipCallback? callback)
-    {
-        if (relativePaths is null || string.IsNullOrEmpty(outputPathName))
+    public static bool ZipExt(string[]? relativePaths, string? outputPathName, string sourcePath, string? password, ZipUtility.ZipCallback? callback) =>
+        Write(relativePaths is not null, outputPathName, password, callback, zip =>
         {
-            callback?.OnFinished(false);
-            return false;
-        }
-        using var zip = ZipLibrary.OpenWriter(File.Create(outputPathName), password);
-        foreach (var rel in relativePaths)
-        {
-            var full = ZipPaths.CombinePath(sourcePath, rel);
-            string? parent;
-            try
+            foreach (var rel in relativePaths!)
             {
-                parent = Path.GetDirectoryName(rel)?.Replace('\\', '/');
+                var full = ZipPaths.CombinePath(sourcePath, rel);
+                string? parent;
+                try
+                {
+                    parent = Path.GetDirectoryName(rel)?.Replace('\\', '/');
+                }
+                catch (ArgumentException)
+                {
+                    parent = null;
+                }
+                if (parent is null)
+                {
+                    DebugEx.LogWarning("[ZipUtility.ZipExt]: 文件或目录不存在: " + rel);
+                    continue;
+                }
+                bool ok;
+                if (Directory.Exists(full))
+                {
+                    ok = ZipDirectory(full, parent, zip, callback);
+                }
+                else if (File.Exists(full))
+                {
+                    ok = ZipFile(full, parent, zip, callback);
+                }
+                else
+                {
+                    DebugEx.LogWarning("[ZipUtility.ZipExt]: 文件或目录不存在: " + full);
+                    continue;
+                }
+                if (!ok)
+                {
+                    return false;
+                }
             }
-            catch (ArgumentException)
-            {
-                parent = null;
-            }
-            if (parent is null)
-            {
-                HostLog.LogWarning("[ZipUtility.ZipExt]: 文件或目录不存在: " + rel);
-                continue;
-            }
-            bool ok;
-            if (Directory.Exists(full))
-            {
-                ok = ZipDirectory(full, parent, zip, callback);
-            }
-            else if (File.Exists(full))
-            {
-                ok = ZipFile(full, parent, zip, callback);
-            }
-            else
-            {
-                HostLog.LogWarning("[ZipUtility.ZipExt]: 文件或目录不存在: " + full);
-                continue;
-            }
-            if (!ok)
-            {
-                callback?.OnFinished(false);
-                return false;
-            }
-        }
-        zip.Finish();
-        callback?.OnFinished(true);
-        return true;
-    }
+            return true;
+        });
 
     public static bool ZipFile(string filePathName, string parentRelPath, ZipLibrary.IZipWriter zip, ZipUtility.ZipCallback? callback)
     {
@@ -114,7 +82,7 @@ internal static class ZipWriting
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutOfMemoryException or ICSharpCode.SharpZipLib.SharpZipBaseException)
         {
-            HostLog.LogError("[ZipUtility.ZipFile]: " + e.Message);
+            DebugEx.LogError("[ZipUtility.ZipFile]: " + e.Message);
             return false;
         }
     }
@@ -147,7 +115,7 @@ internal static class ZipWriting
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ICSharpCode.SharpZipLib.SharpZipBaseException)
         {
-            HostLog.LogError("[ZipUtility.ZipDirectory]: " + e.Message);
+            DebugEx.LogError("[ZipUtility.ZipDirectory]: " + e.Message);
             return false;
         }
     }
@@ -185,7 +153,7 @@ internal static class ZipWriting
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ICSharpCode.SharpZipLib.SharpZipBaseException)
         {
-            HostLog.LogError("[ZipUtility.ZipDirectory]: " + e.Message);
+            DebugEx.LogError("[ZipUtility.ZipDirectory]: " + e.Message);
             return false;
         }
     }
@@ -209,5 +177,30 @@ internal static class ZipWriting
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// Opens the archive, lets <paramref name="fill"/> add the entries and finishes it only when every one
+    /// went in; the callback hears the result once the file is closed. Nothing is written without a
+    /// source or an output name.
+    /// </summary>
+    private static bool Write(bool hasSource, string? outputPathName, string? password, ZipUtility.ZipCallback? callback, Func<ZipLibrary.IZipWriter, bool> fill)
+    {
+        if (!hasSource || string.IsNullOrEmpty(outputPathName))
+        {
+            callback?.OnFinished(false);
+            return false;
+        }
+        bool result;
+        using (var zip = ZipLibrary.OpenWriter(File.Create(outputPathName), password))
+        {
+            result = fill(zip);
+            if (result)
+            {
+                zip.Finish();
+            }
+        }
+        callback?.OnFinished(result);
+        return result;
     }
 }

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Text;
 using Veskar.Engine.Objects;
 using Veskar.Lua.Delegates;
 using Veskar.Lua.Native;
@@ -26,10 +25,19 @@ internal static unsafe class CoreFunctions
         LuaApi.lua_rawseti(l, -2, 3);
         LuaApi.Pop(l, 1);
 
-        LuaApi.PushGlobals(l);
+        // print is built in Lua around a host writer, so that tostring (with __tostring and __name) runs in Lua.
+        var top = LuaApi.lua_gettop(l);
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, vm.BinderRef);
+        LuaApi.RawGetField(l, -1, "makeprint");
         vm.PushFunction(&Print);
+        if (LuaApi.lua_pcallk(l, 1, 1, 0, IntPtr.Zero, IntPtr.Zero) != 0)
+        {
+            throw new LuaException(LuaApi.ToStringValue(l, -1) ?? "print setup failed");
+        }
+        LuaApi.PushGlobals(l);
+        LuaApi.Insert(l, -2);
         LuaApi.RawSetField(l, -2, "print");
-        LuaApi.Pop(l, 1);
+        LuaApi.lua_settop(l, top);
 
         var code = SupportScripts.Read("values");
         if (LuaApi.LoadBuffer(l, code, "@values.lua") != 0 || LuaApi.lua_pcallk(l, 0, 0, 0, IntPtr.Zero, IntPtr.Zero) != 0)
@@ -235,7 +243,7 @@ internal static unsafe class CoreFunctions
                 LuaApi.PushString(l, "\n\tno file '" + name + "' found by the host reader");
                 return 1;
             }
-            if (LuaApi.LoadBuffer(l, bytes, "@" + name) != 0)
+            if (LuaApi.LoadBuffer(l, ScriptText.Code(bytes), "@" + name) != 0)
             {
                 var msg = LuaApi.ToStringValue(l, -1) ?? "load error";
                 return LuaHost.Fail(l, "error loading module '" + name + "':\n\t" + msg);
@@ -249,56 +257,19 @@ internal static unsafe class CoreFunctions
         }
     }
 
+    /// <summary>The writer behind print: logs the line the Lua side joined.</summary>
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     public static int Print(IntPtr l)
     {
         try
         {
             var vm = LuaVm.FromState(l);
-            var n = LuaApi.lua_gettop(l);
-            var sb = new StringBuilder();
-            for (var i = 1; i <= n; i++)
-            {
-                if (i > 1)
-                {
-                    sb.Append('\t');
-                }
-                sb.Append(Describe(vm, l, i));
-            }
-            vm.Log.Info(sb.ToString());
+            vm.Log.Info(LuaApi.ToStringValue(l, 1) ?? "");
             return 0;
         }
         catch (Exception e)
         {
             return LuaHost.Fail(l, e);
         }
-    }
-
-    private static string Describe(LuaVm vm, IntPtr l, int i)
-    {
-        switch (LuaApi.lua_type(l, i))
-        {
-            case LuaApi.TNil:
-                return "nil";
-            case LuaApi.TBoolean:
-                return LuaApi.lua_toboolean(l, i) != 0 ? "true" : "false";
-            case LuaApi.TNumber:
-                if (LuaApi.lua_isinteger(l, i) != 0)
-                {
-                    return LuaApi.lua_tointegerx(l, i, null).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                }
-                // Lua prints floats with %.14g.
-                return LuaNumberFormat.Format(LuaApi.ToNumber(l, i));
-            case LuaApi.TString:
-                return LuaApi.ToStringValue(l, i) ?? "";
-            case LuaApi.TUserData:
-                var obj = vm.Objects.Get(l, i);
-                if (obj is not null)
-                {
-                    return obj is EngineObject e && !e.IsAlive ? "null" : obj.ToString() ?? "null";
-                }
-                break;
-        }
-        return LuaValues.TypeName(l, i) + ": 0x" + ((nint)LuaApi.lua_topointer(l, i)).ToString("x", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -20,8 +20,31 @@ public static unsafe class LuaHost
         return 2;
     }
 
-    /// <summary>Turns a host exception into the error marker with the exception's message.</summary>
-    public static int Fail(IntPtr l, Exception e) => Fail(l, e is LuaException le ? le.Message : e.Message);
+    /// <summary>
+    /// Turns a host exception into the error marker with the exception's message; a Lua error whose
+    /// value was not a string (a table, say) is handed on as that same value.
+    /// </summary>
+    public static int Fail(IntPtr l, Exception e)
+    {
+        if (e is LuaException le)
+        {
+            return le.ErrorValue is { } value && PushErrorValue(l, value) ? 2 : Fail(l, le.Message);
+        }
+        return Fail(l, e.Message);
+    }
+
+    private static bool PushErrorValue(IntPtr l, LuaErrorValue value)
+    {
+        if (!value.IsAlive || LuaApi.MainThread(l) != value.Vm.State)
+        {
+            return false;
+        }
+        LuaApi.lua_settop(l, 0);
+        LuaApi.lua_pushlightuserdata(l, LuaVm.ErrMarker);
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, value.Reference);
+        value.Dispose();
+        return true;
+    }
 
     public static string InvalidMethod(string fullTypeName, string method) => "invalid arguments to method: " + fullTypeName + "." + method;
 

@@ -13,7 +13,7 @@ namespace Veskar.Lua.Libraries;
 /// </summary>
 public static unsafe class BitLibrary
 {
-    /// <summary>Creates the module table, sets the global <c>bit</c> and returns a handle to it.</summary>
+    /// <summary>Creates the module table, sets the global <c>bit</c> and <c>package.loaded.bit</c> to it, and returns a handle to it.</summary>
     public static LuaTableHandle Open(LuaVm vm)
     {
         vm.CheckUsable();
@@ -32,10 +32,9 @@ public static unsafe class BitLibrary
         Add(vm, l, "ror", &Ror);
         Add(vm, l, "bswap", &BSwap);
         var handle = new LuaTableHandle(vm, vm.TakeRef(-1));
-        LuaApi.PushGlobals(l);
-        LuaApi.Insert(l, -2);
-        LuaApi.RawSetField(l, -2, "bit");
         LuaApi.Pop(l, 1);
+        vm.SetGlobal("bit", handle);
+        vm.SetLoaded("bit", handle);
         return handle;
     }
 

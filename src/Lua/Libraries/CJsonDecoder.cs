@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Veskar.Lua.Native;
 
@@ -20,7 +21,7 @@ internal ref struct CJsonDecoder
     private int _depth;
     private Token _token;
 
-    private CJsonDecoder(IntPtr l, ReadOnlySpan<byte> s, CJsonConfig cfg)
+    private CJsonDecoder(IntPtr l, ReadOnlySpan<byte> s, in CJsonConfig cfg)
     {
         _l = l;
         _s = s;
@@ -49,14 +50,14 @@ internal ref struct CJsonDecoder
     }
 
     /// <summary>Pushes the decoded value; throws <see cref="CJsonException"/> with cjson's text.</summary>
-    public static void Decode(IntPtr l, ReadOnlySpan<byte> s, CJsonConfig cfg)
+    public static void Decode(IntPtr l, ReadOnlySpan<byte> s, in CJsonConfig cfg)
     {
         // A zero byte among the first two means UTF-16 or UTF-32 input.
         if (s.Length >= 2 && (s[0] == 0 || s[1] == 0))
         {
             throw new CJsonException("JSON parser does not support UTF-16 or UTF-32");
         }
-        var d = new CJsonDecoder(l, s, cfg);
+        var d = new CJsonDecoder(l, s, in cfg);
         d.Next();
         d.Value();
         d.Next();
@@ -104,7 +105,8 @@ internal ref struct CJsonDecoder
     private void Enter()
     {
         _depth++;
-        if (_depth > _cfg.DecodeMaxDepth || LuaApi.lua_checkstack(_l, 3) == 0)
+        // Past what the thread's stack or Lua's stack can hold, nesting fails whatever the setting.
+        if (_depth > _cfg.DecodeMaxDepth || !RuntimeHelpers.TryEnsureSufficientExecutionStack() || LuaApi.lua_checkstack(_l, 3) == 0)
         {
             throw new CJsonException("Found too many nested data structures (" + _depth.ToString(CultureInfo.InvariantCulture)
                 + ") at character " + (_token.Index + 1).ToString(CultureInfo.InvariantCulture));
@@ -209,6 +211,11 @@ internal ref struct CJsonDecoder
         }
         if (c == '-' || (c >= '0' && c <= '9'))
         {
+            if (!_cfg.DecodeInvalidNumbers && IsInvalidNumber())
+            {
+                Error("invalid number");
+                return;
+            }
             NumberToken();
             return;
         }
@@ -231,7 +238,58 @@ internal ref struct CJsonDecoder
             _pos += 4;
             return;
         }
+        // Only the forms known to be outside JSON (inf, nan, hex, a leading plus) start a number here,
+        // so that other bad input still reads as an invalid token.
+        if (_cfg.DecodeInvalidNumbers && IsInvalidNumber())
+        {
+            NumberToken();
+            return;
+        }
         Error("invalid token");
+    }
+
+    /// <summary>A number JSON does not allow: hexadecimal, leading zeros, a leading plus, infinity or NaN.</summary>
+    private readonly bool IsInvalidNumber()
+    {
+        var p = _pos;
+        if (At(p) == '+')
+        {
+            return true;
+        }
+        if (At(p) == '-')
+        {
+            p++;
+        }
+        var c = At(p);
+        if (c == '0')
+        {
+            var next = At(p + 1);
+            return (next | 0x20) == 'x' || (next >= '0' && next <= '9');
+        }
+        if (c <= '9')
+        {
+            return false;
+        }
+        return MatchesIgnoreCase(p, "inf") || MatchesIgnoreCase(p, "nan");
+    }
+
+    /// <summary>The byte at <paramref name="p"/>, or 0 past the end (the C text's terminator).</summary>
+    private readonly int At(int p) => p < _s.Length ? _s[p] : 0;
+
+    private readonly bool MatchesIgnoreCase(int p, string word)
+    {
+        if (p + word.Length > _s.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < word.Length; i++)
+        {
+            if ((_s[p + i] | 0x20) != word[i])
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private bool Matches(string word)
@@ -250,10 +308,12 @@ internal ref struct CJsonDecoder
         return true;
     }
 
+    /// <summary>Marks the token as failed at the current position (the failing character, or the end).</summary>
     private void Error(string message)
     {
         _token.Type = T.Error;
         _token.Error = message;
+        _token.Index = _pos;
     }
 
     private void StringToken()
@@ -279,12 +339,7 @@ internal ref struct CJsonDecoder
                 _pos++;
                 continue;
             }
-            if (_pos + 1 >= _s.Length)
-            {
-                Error("unexpected end of string");
-                return;
-            }
-            var e = _s[_pos + 1];
+            var e = At(_pos + 1);
             switch (e)
             {
                 case (byte)'"': buf.Add((byte)'"'); break;
@@ -326,7 +381,7 @@ internal ref struct CJsonDecoder
         }
         if (cp >= 0xD800 && cp <= 0xDBFF)
         {
-            if (_s[_pos + 6] == '\\' && _s[_pos + 7] == 'u' && Hex4(_pos + 8, out var low) && low >= 0xDC00 && low <= 0xDFFF)
+            if (At(_pos + 6) == '\\' && At(_pos + 7) == 'u' && Hex4(_pos + 8, out var low) && low >= 0xDC00 && low <= 0xDFFF)
             {
                 cp = 0x10000 + ((cp - 0xD800) << 10) + (low - 0xDC00);
                 consumed = 12;
@@ -366,18 +421,28 @@ internal ref struct CJsonDecoder
         return true;
     }
 
+    /// <summary>
+    /// Reads a number as C's strtod would. Forms outside JSON arrive here only when invalid numbers
+    /// are allowed: the caller has already refused them otherwise.
+    /// </summary>
     private void NumberToken()
     {
         var start = _pos;
         var p = _pos;
-        if (p < _s.Length && _s[p] == '-')
+        var negative = false;
+        if (At(p) == '+' || At(p) == '-')
         {
+            negative = At(p) == '-';
             p++;
         }
-        // Hex numbers and leading zeros are refused.
-        if (p + 1 < _s.Length && _s[p] == '0' && ((_s[p + 1] | 0x20) == 'x' || (_s[p + 1] >= '0' && _s[p + 1] <= '9')))
+        if (MatchesIgnoreCase(p, "inf") || MatchesIgnoreCase(p, "nan"))
         {
-            Error("invalid number");
+            SpecialNumber(p, negative);
+            return;
+        }
+        if (At(p) == '0' && (At(p + 1) | 0x20) == 'x' && HexDigit(At(p + 2)) >= 0)
+        {
+            HexNumber(p + 2, negative);
             return;
         }
         var digits = 0;
@@ -430,6 +495,55 @@ internal ref struct CJsonDecoder
         }
         _token.Number = double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
     }
+
+    /// <summary>"inf", "infinity" or "nan" (any case), the way strtod reads them.</summary>
+    private void SpecialNumber(int p, bool negative)
+    {
+        double value;
+        if (MatchesIgnoreCase(p, "nan"))
+        {
+            value = double.NaN;
+            p += 3;
+        }
+        else
+        {
+            value = negative ? double.NegativeInfinity : double.PositiveInfinity;
+            p += MatchesIgnoreCase(p, "infinity") ? 8 : 3;
+        }
+        _pos = p;
+        _token.Type = T.Number;
+        _token.Number = value;
+    }
+
+    /// <summary>Hexadecimal digits from <paramref name="p"/>: an integer when it fits, else a float.</summary>
+    private void HexNumber(int p, bool negative)
+    {
+        ulong value = 0;
+        var exact = true;
+        var approx = 0.0;
+        for (int d; (d = HexDigit(At(p))) >= 0; p++)
+        {
+            approx = (approx * 16) + d;
+            if (value > (ulong.MaxValue >> 4))
+            {
+                exact = false;
+            }
+            value = (value << 4) | (uint)d;
+        }
+        _pos = p;
+        _token.Type = T.Number;
+        var limit = negative ? (ulong)long.MaxValue + 1 : long.MaxValue;
+        if (exact && value <= limit)
+        {
+            _token.IsInteger = true;
+            _token.Integer = negative ? unchecked(-(long)value) : (long)value;
+            return;
+        }
+        _token.Number = negative ? -approx : approx;
+    }
+
+    private static int HexDigit(int c) =>
+        c >= '0' && c <= '9' ? c - '0' : c >= 'a' && c <= 'f' ? c - 'a' + 10 : c >= 'A' && c <= 'F' ? c - 'A' + 10 : -1;
 
     private struct Token
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Veskar.Lua.Binding;
 using Veskar.Lua.Native;
@@ -10,14 +11,14 @@ internal static unsafe class CJsonEncoder
 {
     private static readonly string?[] s_escapes = BuildEscapes();
 
-    public static byte[] Encode(IntPtr l, int idx, CJsonConfig cfg)
+    public static byte[] Encode(IntPtr l, int idx, in CJsonConfig cfg)
     {
         var sb = new List<byte>(64);
-        Append(l, LuaApi.lua_absindex(l, idx), cfg, sb, 0);
+        Append(l, LuaApi.lua_absindex(l, idx), in cfg, sb, 0);
         return sb.ToArray();
     }
 
-    private static void Append(IntPtr l, int idx, CJsonConfig cfg, List<byte> o, int depth)
+    private static void Append(IntPtr l, int idx, in CJsonConfig cfg, List<byte> o, int depth)
     {
         switch (LuaApi.lua_type(l, idx))
         {
@@ -51,13 +52,14 @@ internal static unsafe class CJsonEncoder
         }
     }
 
-    private static void AppendTable(IntPtr l, int idx, CJsonConfig cfg, List<byte> o, int depth)
+    private static void AppendTable(IntPtr l, int idx, in CJsonConfig cfg, List<byte> o, int depth)
     {
         if (depth > cfg.EncodeMaxDepth)
         {
             throw new CJsonException("Cannot serialise, excessive nesting (" + depth.ToString(CultureInfo.InvariantCulture) + ")");
         }
-        if (LuaApi.lua_checkstack(l, 3) == 0)
+        // Past what the thread's stack or Lua's stack can hold, nesting fails whatever the setting.
+        if (!RuntimeHelpers.TryEnsureSufficientExecutionStack() || LuaApi.lua_checkstack(l, 3) == 0)
         {
             throw new CJsonException("Cannot serialise, excessive nesting (" + depth.ToString(CultureInfo.InvariantCulture) + ")");
         }
@@ -102,8 +104,9 @@ internal static unsafe class CJsonEncoder
             }
             else
             {
+                var keyTypeName = TypeName(l, -2);
                 LuaApi.Pop(l, 2);
-                throw new CJsonException("Cannot serialise table: table key must be a number or string");
+                throw new CJsonException("Cannot serialise " + keyTypeName + ": table key must be a number or string");
             }
             o.Add((byte)':');
             Append(l, LuaApi.lua_gettop(l), cfg, o, depth);
@@ -113,7 +116,7 @@ internal static unsafe class CJsonEncoder
     }
 
     /// <summary>Array length when every key is a positive integer, else -1; 0 for an empty table (an object).</summary>
-    private static int ArrayLength(IntPtr l, int idx, CJsonConfig cfg)
+    private static int ArrayLength(IntPtr l, int idx, in CJsonConfig cfg)
     {
         long max = 0;
         var items = 0;
@@ -145,10 +148,11 @@ internal static unsafe class CJsonEncoder
             }
             return -1;
         }
-        return (int)max;
+        // An index no array could reach (the ratio 0 turns the sparse check off) keeps every key as an object.
+        return max > int.MaxValue ? -1 : (int)max;
     }
 
-    private static void AppendNumber(IntPtr l, int idx, CJsonConfig cfg, List<byte> o)
+    private static void AppendNumber(IntPtr l, int idx, in CJsonConfig cfg, List<byte> o)
     {
         if (LuaApi.lua_isinteger(l, idx) != 0)
         {

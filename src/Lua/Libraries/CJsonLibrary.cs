@@ -9,10 +9,15 @@ namespace Veskar.Lua.Libraries;
 /// <summary>
 /// The <c>cjson</c> and <c>cjson.safe</c> modules: JSON encode and decode with the behaviour and
 /// error texts of the well-known C module. The safe flavour returns nil and the message instead of raising.
+/// Each instance keeps its settings in a userdata held by its functions' upvalues, so an instance
+/// made by <c>new()</c> is freed with its functions.
 /// </summary>
 public static unsafe class CJsonLibrary
 {
     public const string Version = "2.1.0";
+
+    private static readonly string[] s_onOff = { "off", "on" };
+    private static readonly string[] s_onOffNull = { "off", "on", "null" };
 
     /// <summary>Creates a module table (a fresh configuration) and returns a handle to it.</summary>
     public static LuaTableHandle Open(LuaVm vm, bool safe)
@@ -27,19 +32,21 @@ public static unsafe class CJsonLibrary
 
     private static void PushModule(LuaVm vm, IntPtr l, bool safe)
     {
-        vm.CJsonConfigs.Add(new CJsonConfig());
-        var extra = ((long)(vm.CJsonConfigs.Count - 1) * 2) + (safe ? 1L : 0L);
-        LuaApi.lua_createtable(l, 0, 12);
-        Add(vm, l, "encode", &Encode, extra, safe);
-        Add(vm, l, "decode", &Decode, extra, safe);
-        Add(vm, l, "new", &New, extra, safe);
-        Add(vm, l, "encode_sparse_array", &EncodeSparseArray, extra, false);
-        Add(vm, l, "encode_max_depth", &EncodeMaxDepth, extra, false);
-        Add(vm, l, "decode_max_depth", &DecodeMaxDepth, extra, false);
-        Add(vm, l, "encode_number_precision", &EncodeNumberPrecision, extra, false);
-        Add(vm, l, "encode_keep_buffer", &EncodeKeepBuffer, extra, false);
-        Add(vm, l, "encode_invalid_numbers", &EncodeInvalidNumbers, extra, false);
-        Add(vm, l, "decode_invalid_numbers", &DecodeInvalidNumbers, extra, false);
+        LuaApi.lua_createtable(l, 0, 13);
+        var cfg = (CJsonConfig*)LuaApi.lua_newuserdatauv(l, (nuint)sizeof(CJsonConfig), 0);
+        *cfg = CJsonConfig.Defaults(safe);
+        // stack: module, config
+        Add(vm, l, "encode", &Encode, guarded: !safe);
+        Add(vm, l, "decode", &Decode, guarded: !safe);
+        Add(vm, l, "new", &New, guarded: true);
+        Add(vm, l, "encode_sparse_array", &EncodeSparseArray, guarded: true);
+        Add(vm, l, "encode_max_depth", &EncodeMaxDepth, guarded: true);
+        Add(vm, l, "decode_max_depth", &DecodeMaxDepth, guarded: true);
+        Add(vm, l, "encode_number_precision", &EncodeNumberPrecision, guarded: true);
+        Add(vm, l, "encode_keep_buffer", &EncodeKeepBuffer, guarded: true);
+        Add(vm, l, "encode_invalid_numbers", &EncodeInvalidNumbers, guarded: true);
+        Add(vm, l, "decode_invalid_numbers", &DecodeInvalidNumbers, guarded: true);
+        LuaApi.Pop(l, 1);
         LuaApi.lua_pushlightuserdata(l, IntPtr.Zero);
         LuaApi.RawSetField(l, -2, "null");
         LuaApi.PushString(l, "cjson");
@@ -48,20 +55,40 @@ public static unsafe class CJsonLibrary
         LuaApi.RawSetField(l, -2, "_VERSION");
     }
 
-    private static void Add(LuaVm vm, IntPtr l, string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn, long extra, bool safe)
+    /// <summary>Sets module[name] to a closure over (VM slot, config); the config userdata is on top of the stack.</summary>
+    private static void Add(LuaVm vm, IntPtr l, string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn, bool guarded)
     {
-        // The safe flavour never raises from encode/decode: those return nil, message.
-        vm.PushClosure(fn, extra, guarded: !safe, positionless: true);
-        LuaApi.RawSetField(l, -2, name);
+        var cfgIndex = LuaApi.lua_absindex(l, -1);
+        if (!guarded)
+        {
+            LuaApi.lua_pushinteger(l, vm.Slot);
+            LuaApi.lua_pushvalue(l, cfgIndex);
+            LuaApi.lua_pushcclosure(l, fn, 2);
+        }
+        else
+        {
+            // The guard raises the returned error marker without a position, as C libraries do.
+            var top = LuaApi.lua_gettop(l);
+            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, vm.TracebackRef);
+            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, vm.BinderRef);
+            LuaApi.RawGetField(l, -1, "wrap0");
+            LuaApi.Remove(l, -2);
+            LuaApi.lua_pushinteger(l, vm.Slot);
+            LuaApi.lua_pushvalue(l, cfgIndex);
+            LuaApi.lua_pushcclosure(l, fn, 2);
+            if (LuaApi.lua_pcallk(l, 1, 1, top + 1, IntPtr.Zero, IntPtr.Zero) != 0)
+            {
+                // l may be a coroutine (new() called from one): read the message from it.
+                var message = LuaApi.ToStringValue(l, -1) ?? "cjson: wrapping " + name + " failed";
+                LuaApi.lua_settop(l, top);
+                throw new LuaException(message);
+            }
+            LuaApi.Remove(l, -2);
+        }
+        LuaApi.RawSetField(l, cfgIndex - 1, name);
     }
 
-    private static CJsonConfig Config(IntPtr l, out bool safe, out LuaVm vm)
-    {
-        vm = LuaVm.FromState(l);
-        var extra = LuaVm.UpValue2(l);
-        safe = (extra & 1) != 0;
-        return vm.CJsonConfigs[(int)(extra >> 1)];
-    }
+    private static CJsonConfig* Config(IntPtr l) => (CJsonConfig*)LuaApi.lua_touserdata(l, LuaApi.UpValueIndex(2));
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static int Encode(IntPtr l)
@@ -69,12 +96,13 @@ public static unsafe class CJsonLibrary
         var safe = false;
         try
         {
-            var cfg = Config(l, out safe, out _);
+            var cfg = Config(l);
+            safe = cfg->Safe;
             if (LuaApi.lua_gettop(l) != 1)
             {
                 return Failed(l, safe, "bad argument #1 to 'encode' (expected 1 argument)");
             }
-            var bytes = CJsonEncoder.Encode(l, 1, cfg);
+            var bytes = CJsonEncoder.Encode(l, 1, *cfg);
             LuaApi.PushBytes(l, bytes);
             return 1;
         }
@@ -90,7 +118,8 @@ public static unsafe class CJsonLibrary
         var safe = false;
         try
         {
-            var cfg = Config(l, out safe, out _);
+            var cfg = Config(l);
+            safe = cfg->Safe;
             if (LuaApi.lua_gettop(l) != 1)
             {
                 return Failed(l, safe, "bad argument #1 to 'decode' (expected 1 argument)");
@@ -100,7 +129,7 @@ public static unsafe class CJsonLibrary
             {
                 return Failed(l, safe, "bad argument #1 to 'decode' (string expected, got " + LuaValues.TypeName(l, 1) + ")");
             }
-            CJsonDecoder.Decode(l, LuaApi.ToSpan(l, 1), cfg);
+            CJsonDecoder.Decode(l, LuaApi.ToSpan(l, 1), *cfg);
             return 1;
         }
         catch (Exception e)
@@ -114,9 +143,10 @@ public static unsafe class CJsonLibrary
     {
         try
         {
-            Config(l, out var safe, out var vm);
+            var safe = Config(l)->Safe;
+            var vm = LuaVm.FromState(l);
             LuaApi.lua_settop(l, 0);
-            PushModuleOn(vm, l, safe);
+            PushModule(vm, l, safe);
             return 1;
         }
         catch (Exception e)
@@ -125,37 +155,30 @@ public static unsafe class CJsonLibrary
         }
     }
 
-    private static void PushModuleOn(LuaVm vm, IntPtr l, bool safe)
-    {
-        // Build on the main state, then hand the table to the calling thread through the registry.
-        var main = vm.State;
-        PushModule(vm, main, safe);
-        var r = LuaApi.luaL_ref(main, LuaApi.RegistryIndex);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, r);
-        LuaApi.luaL_unref(main, LuaApi.RegistryIndex, r);
-    }
-
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static int EncodeSparseArray(IntPtr l)
     {
         try
         {
-            var cfg = Config(l, out _, out _);
-            if (LuaApi.lua_type(l, 1) > LuaApi.TNil)
+            var cfg = Config(l);
+            string? error;
+            if (!CJsonOptions.ArgCount(l, "encode_sparse_array", 3, out error)
+                || !CJsonOptions.Enum(l, 1, "encode_sparse_array", s_onOff, out var convert, out error)
+                || !CJsonOptions.Integer(l, 2, "encode_sparse_array", 0, int.MaxValue, out var ratio, out error)
+                || !CJsonOptions.Integer(l, 3, "encode_sparse_array", 0, int.MaxValue, out var safe, out error))
             {
-                cfg.SparseConvert = LuaApi.lua_toboolean(l, 1) != 0;
+                return LuaHost.Fail(l, error!);
             }
-            if (LuaApi.lua_type(l, 2) == LuaApi.TNumber)
+            // Every argument is checked before any setting changes.
+            if (convert is { } c)
             {
-                cfg.SparseRatio = (int)LuaApi.ToInteger(l, 2);
+                cfg->SparseConvert = c != 0;
             }
-            if (LuaApi.lua_type(l, 3) == LuaApi.TNumber)
-            {
-                cfg.SparseSafe = (int)LuaApi.ToInteger(l, 3);
-            }
-            LuaApi.lua_pushboolean(l, cfg.SparseConvert ? 1 : 0);
-            LuaApi.lua_pushinteger(l, cfg.SparseRatio);
-            LuaApi.lua_pushinteger(l, cfg.SparseSafe);
+            cfg->SparseRatio = ratio ?? cfg->SparseRatio;
+            cfg->SparseSafe = safe ?? cfg->SparseSafe;
+            LuaApi.lua_pushboolean(l, cfg->SparseConvert ? 1 : 0);
+            LuaApi.lua_pushinteger(l, cfg->SparseRatio);
+            LuaApi.lua_pushinteger(l, cfg->SparseSafe);
             return 3;
         }
         catch (Exception e)
@@ -165,62 +188,39 @@ public static unsafe class CJsonLibrary
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static int EncodeMaxDepth(IntPtr l) => IntOption(l, "encode_max_depth", 1, int.MaxValue, c => ref c.EncodeMaxDepth);
+    private static int EncodeMaxDepth(IntPtr l) => IntegerOption(l, "encode_max_depth", 1, int.MaxValue, &Config(l)->EncodeMaxDepth);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static int DecodeMaxDepth(IntPtr l) => IntOption(l, "decode_max_depth", 1, int.MaxValue, c => ref c.DecodeMaxDepth);
+    private static int DecodeMaxDepth(IntPtr l) => IntegerOption(l, "decode_max_depth", 1, int.MaxValue, &Config(l)->DecodeMaxDepth);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static int EncodeNumberPrecision(IntPtr l) => IntOption(l, "encode_number_precision", 1, 14, c => ref c.NumberPrecision);
+    private static int EncodeNumberPrecision(IntPtr l) => IntegerOption(l, "encode_number_precision", 1, 14, &Config(l)->NumberPrecision);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static int EncodeKeepBuffer(IntPtr l)
-    {
-        try
-        {
-            var cfg = Config(l, out _, out _);
-            if (LuaApi.lua_type(l, 1) > LuaApi.TNil)
-            {
-                cfg.KeepBuffer = LuaApi.lua_toboolean(l, 1) != 0;
-            }
-            LuaApi.lua_pushboolean(l, cfg.KeepBuffer ? 1 : 0);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaHost.Fail(l, e);
-        }
-    }
+    private static int EncodeKeepBuffer(IntPtr l) => BooleanOption(l, "encode_keep_buffer", &Config(l)->KeepBuffer);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int DecodeInvalidNumbers(IntPtr l) => BooleanOption(l, "decode_invalid_numbers", &Config(l)->DecodeInvalidNumbers);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static int EncodeInvalidNumbers(IntPtr l)
     {
         try
         {
-            var cfg = Config(l, out _, out _);
-            var t = LuaApi.lua_type(l, 1);
-            if (t == LuaApi.TString)
+            var cfg = Config(l);
+            if (!CJsonOptions.ArgCount(l, "encode_invalid_numbers", 1, out var error)
+                || !CJsonOptions.Enum(l, 1, "encode_invalid_numbers", s_onOffNull, out var value, out error))
             {
-                var s = LuaApi.ToStringValue(l, 1);
-                cfg.EncodeInvalidNumbers = s switch
-                {
-                    "on" => 1,
-                    "off" => 0,
-                    "null" => 2,
-                    _ => throw new InvalidOperationException("bad argument #1 to 'encode_invalid_numbers' (invalid option '" + s + "')"),
-                };
+                return LuaHost.Fail(l, error!);
             }
-            else if (t > LuaApi.TNil)
-            {
-                cfg.EncodeInvalidNumbers = LuaApi.lua_toboolean(l, 1) != 0 ? 1 : 0;
-            }
-            if (cfg.EncodeInvalidNumbers == 2)
+            cfg->EncodeInvalidNumbers = value ?? cfg->EncodeInvalidNumbers;
+            if (cfg->EncodeInvalidNumbers == 2)
             {
                 LuaApi.PushString(l, "null");
             }
             else
             {
-                LuaApi.lua_pushboolean(l, cfg.EncodeInvalidNumbers);
+                LuaApi.lua_pushboolean(l, cfg->EncodeInvalidNumbers);
             }
             return 1;
         }
@@ -230,17 +230,19 @@ public static unsafe class CJsonLibrary
         }
     }
 
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static int DecodeInvalidNumbers(IntPtr l)
+    private static int BooleanOption(IntPtr l, string name, bool* setting)
     {
         try
         {
-            var cfg = Config(l, out _, out _);
-            if (LuaApi.lua_type(l, 1) > LuaApi.TNil)
+            if (!CJsonOptions.ArgCount(l, name, 1, out var error) || !CJsonOptions.Enum(l, 1, name, s_onOff, out var value, out error))
             {
-                cfg.DecodeInvalidNumbers = LuaApi.lua_toboolean(l, 1) != 0;
+                return LuaHost.Fail(l, error!);
             }
-            LuaApi.lua_pushboolean(l, cfg.DecodeInvalidNumbers ? 1 : 0);
+            if (value is { } v)
+            {
+                *setting = v != 0;
+            }
+            LuaApi.lua_pushboolean(l, *setting ? 1 : 0);
             return 1;
         }
         catch (Exception e)
@@ -249,23 +251,16 @@ public static unsafe class CJsonLibrary
         }
     }
 
-    private delegate ref int Field(CJsonConfig cfg);
-
-    private static int IntOption(IntPtr l, string name, int min, int max, Field field)
+    private static int IntegerOption(IntPtr l, string name, int min, int max, int* setting)
     {
         try
         {
-            var cfg = Config(l, out _, out _);
-            if (LuaApi.lua_type(l, 1) > LuaApi.TNil)
+            if (!CJsonOptions.ArgCount(l, name, 1, out var error) || !CJsonOptions.Integer(l, 1, name, min, max, out var value, out error))
             {
-                var v = LuaApi.lua_type(l, 1) == LuaApi.TNumber ? LuaApi.ToInteger(l, 1) : long.MinValue;
-                if (v < min || v > max)
-                {
-                    return LuaHost.Fail(l, "bad argument #1 to '" + name + "' (expected integer between " + min + " and " + max + ")");
-                }
-                field(cfg) = (int)v;
+                return LuaHost.Fail(l, error!);
             }
-            LuaApi.lua_pushinteger(l, field(cfg));
+            *setting = value ?? *setting;
+            LuaApi.lua_pushinteger(l, *setting);
             return 1;
         }
         catch (Exception e)

@@ -130,7 +130,7 @@ public sealed unsafe class LuaWaits
         {
             if (p.Routine is not null && EngineObject.Alive(Owner))
             {
-                Owner!.StopRoutine(p.Routine);
+                Owner.StopRoutine(p.Routine);
             }
             LuaApi.luaL_unref(_vm.State, LuaApi.RegistryIndex, p.Ref);
         }

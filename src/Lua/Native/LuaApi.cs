@@ -12,6 +12,7 @@ public static unsafe class LuaApi
     private const string Lib = "lua54";
 
     public const int RegistryIndex = -1001000;
+    public const int RidxMainThread = 1;
     public const int RidxGlobals = 2;
     public const int MultRet = -1;
 
@@ -30,6 +31,9 @@ public static unsafe class LuaApi
     public const int GcCount = 3;
     public const int GcCountB = 4;
     public const int GcStep = 5;
+
+    /// <summary>Room for a lua_Debug record (its real size is well under this on 64-bit builds).</summary>
+    public const int DebugRecordSize = 256;
 
     public static int UpValueIndex(int i) => RegistryIndex - i;
 
@@ -75,6 +79,7 @@ public static unsafe class LuaApi
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)] public static extern int lua_gc(IntPtr l, int what, int arg);
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)] public static extern int luaL_ref(IntPtr l, int t);
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)] public static extern void luaL_unref(IntPtr l, int t, int r);
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition] public static extern int lua_getstack(IntPtr l, int level, byte* ar);
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)] public static extern int luaL_loadbufferx(IntPtr l, byte* buff, nuint size, byte* name, byte* mode);
 
     public static void Pop(IntPtr l, int n) => lua_settop(l, -n - 1);
@@ -88,6 +93,15 @@ public static unsafe class LuaApi
     }
 
     public static void PushGlobals(IntPtr l) => lua_rawgeti(l, RegistryIndex, RidxGlobals);
+
+    /// <summary>The main thread of the state <paramref name="l"/> belongs to (the same for all its coroutines).</summary>
+    public static IntPtr MainThread(IntPtr l)
+    {
+        lua_rawgeti(l, RegistryIndex, RidxMainThread);
+        var main = lua_tothread(l, -1);
+        Pop(l, 1);
+        return main;
+    }
 
     public static void PushString(IntPtr l, string? s)
     {

@@ -219,11 +219,36 @@ function B.newlib(name, cls)
     return info
 end
 
+-- The host's message handler. The message is joined to the traceback by concatenation, which keeps
+-- embedded zero bytes; a value that is not a string is kept (with the text made for it) so that the
+-- host can raise that same value again when the error crosses back into Lua.
+local traceback, pcall, type = debug.traceback, pcall, type
 function B.traceback(msg)
-    if type(msg) ~= "string" then
-        msg = tostring(msg)
+    local t = type(msg)
+    if t ~= "string" then
+        local ok, s = pcall(tostring, msg)
+        local text = ok and type(s) == "string" and s or "(error object is a " .. t .. " value)"
+        if t ~= "number" then
+            text = text .. traceback("", 2)
+            B.errvalue, B.errtext = msg, text
+            return text
+        end
+        msg = text
     end
-    return debug.traceback(msg, 2)
+    return msg .. traceback("", 2)
+end
+
+-- print as Lua's own: each argument through tostring (so __tostring and __name count), joined by tabs.
+function B.makeprint(write)
+    local select, concat = select, table.concat
+    return function(...)
+        local n = select("#", ...)
+        local parts = {}
+        for i = 1, n do
+            parts[i] = tostring((select(i, ...)))
+        end
+        write(concat(parts, "\t", 1, n))
+    end
 end
 
 return B

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Veskar.Lua.Native;
 
 namespace Veskar.Lua.Values;
@@ -8,7 +9,13 @@ namespace Veskar.Lua.Values;
 /// </summary>
 public sealed class LuaFunctionHandle : LuaHandle
 {
+    // Stack top below the current call: -1 when no call runs, Ended after a failed call.
+    private const int Ended = -2;
     private int _top = -1;
+
+    // Tops of this handle's own calls still running below the current one (recursion through the host).
+    private int[]? _outer;
+    private int _outerCount;
 
     public LuaFunctionHandle(LuaVm vm, int reference)
         : base(vm, reference)
@@ -38,7 +45,7 @@ public sealed class LuaFunctionHandle : LuaHandle
     {
         if (BeginPCall())
         {
-            PCall(0, 0);
+            CallEnding(0, 0);
             EndPCall();
         }
     }
@@ -48,7 +55,7 @@ public sealed class LuaFunctionHandle : LuaHandle
         if (BeginPCall())
         {
             Push(a);
-            PCall(1, 0);
+            CallEnding(1, 0);
             EndPCall();
         }
     }
@@ -59,7 +66,7 @@ public sealed class LuaFunctionHandle : LuaHandle
         {
             Push(a);
             Push(b);
-            PCall(2, 0);
+            CallEnding(2, 0);
             EndPCall();
         }
     }
@@ -71,7 +78,7 @@ public sealed class LuaFunctionHandle : LuaHandle
             Push(a);
             Push(b);
             Push(c);
-            PCall(3, 0);
+            CallEnding(3, 0);
             EndPCall();
         }
     }
@@ -84,7 +91,7 @@ public sealed class LuaFunctionHandle : LuaHandle
             Push(b);
             Push(c);
             Push(d);
-            PCall(4, 0);
+            CallEnding(4, 0);
             EndPCall();
         }
     }
@@ -95,7 +102,7 @@ public sealed class LuaFunctionHandle : LuaHandle
         {
             return default;
         }
-        PCall(0, 1);
+        CallEnding(0, 1);
         var r = Read<TR>(-1);
         EndPCall();
         return r;
@@ -108,7 +115,7 @@ public sealed class LuaFunctionHandle : LuaHandle
             return default;
         }
         Push(a);
-        PCall(1, 1);
+        CallEnding(1, 1);
         var r = Read<TR>(-1);
         EndPCall();
         return r;
@@ -122,7 +129,7 @@ public sealed class LuaFunctionHandle : LuaHandle
         }
         Push(a);
         Push(b);
-        PCall(2, 1);
+        CallEnding(2, 1);
         var r = Read<TR>(-1);
         EndPCall();
         return r;
@@ -137,7 +144,7 @@ public sealed class LuaFunctionHandle : LuaHandle
         Push(a);
         Push(b);
         Push(c);
-        PCall(3, 1);
+        CallEnding(3, 1);
         var r = Read<TR>(-1);
         EndPCall();
         return r;
@@ -150,8 +157,15 @@ public sealed class LuaFunctionHandle : LuaHandle
         {
             return false;
         }
-        var l = Vm.State;
-        _top = LuaApi.lua_gettop(l);
+        var vm = Vm;
+        var l = vm.State;
+        var top = LuaApi.lua_gettop(l);
+        vm.EnsureStack(top);
+        if (_top != -1)
+        {
+            EnterNested();
+        }
+        _top = top;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Vm.TracebackRef);
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Reference);
         return true;
@@ -159,14 +173,41 @@ public sealed class LuaFunctionHandle : LuaHandle
 
     public void Push<T>(T value) => LuaValues.Push(Vm, Vm.State, value);
 
-    /// <summary>Runs the call begun by <see cref="BeginPCall"/>; results stay on the stack until <see cref="EndPCall"/>.</summary>
+    /// <summary>
+    /// Runs the call begun by <see cref="BeginPCall"/>; results stay on the stack until <see cref="EndPCall"/>,
+    /// which the caller also runs (in a finally) when this throws.
+    /// </summary>
     public void PCall(int nargs, int nresults)
     {
         var top = _top;
         if (LuaApi.lua_pcallk(Vm.State, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero) != 0)
         {
-            _top = -1;
+            _top = Ended;
+            Failed(top);
+        }
+    }
+
+    /// <summary>As <see cref="PCall"/>, for callers that run <see cref="EndPCall"/> only after a success.</summary>
+    private void CallEnding(int nargs, int nresults)
+    {
+        var top = _top;
+        if (LuaApi.lua_pcallk(Vm.State, nargs, nresults, top + 1, IntPtr.Zero, IntPtr.Zero) != 0)
+        {
+            RestoreOuter();
+            Failed(top);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Failed(int top)
+    {
+        try
+        {
             Vm.ThrowError(top);
+        }
+        finally
+        {
+            Vm.FinishPendingClose();
         }
     }
 
@@ -178,17 +219,55 @@ public sealed class LuaFunctionHandle : LuaHandle
 
     public void EndPCall()
     {
-        if (_top >= 0 && !Vm.IsClosed)
+        var top = _top;
+        if (top == -1)
         {
-            LuaApi.lua_settop(Vm.State, _top);
+            return;
         }
-        _top = -1;
+        var vm = Vm;
+        if (top >= 0 && vm.HasState)
+        {
+            LuaApi.lua_settop(vm.State, top);
+        }
+        RestoreOuter();
+        if (vm.ClosePending)
+        {
+            vm.FinishPendingClose();
+        }
     }
 
     private object?[]? EndCall(int nargs, int nresults)
     {
         var top = _top;
-        _top = -1;
+        RestoreOuter();
         return Vm.FinishCall(top, nargs, nresults);
     }
+
+    /// <summary>A call begins while another call of this handle has not ended: keep that one's top.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void EnterNested()
+    {
+        if (_top == Ended)
+        {
+            // A failed call whose end was never marked.
+            RestoreOuter();
+        }
+        if (_top >= 0)
+        {
+            SaveOuter();
+        }
+    }
+
+    private void SaveOuter()
+    {
+        _outer ??= new int[4];
+        if (_outerCount == _outer.Length)
+        {
+            Array.Resize(ref _outer, _outerCount * 2);
+        }
+        _outer[_outerCount++] = _top;
+    }
+
+    // _outer is set whenever _outerCount > 0.
+    private void RestoreOuter() => _top = _outerCount == 0 ? -1 : _outer![--_outerCount];
 }

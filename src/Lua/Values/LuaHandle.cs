@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Veskar.Lua.Native;
 
 namespace Veskar.Lua.Values;
@@ -64,8 +65,7 @@ public abstract class LuaHandle : IDisposable
     {
         if (Vm.IsClosed)
         {
-            Vm.Log.Warning("Lua handle used after its VM closed; call dropped");
-            return false;
+            return RefuseClosed();
         }
         Vm.CheckThread();
         if (_ref <= 0)
@@ -74,6 +74,14 @@ public abstract class LuaHandle : IDisposable
             return false;
         }
         return true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool RefuseClosed()
+    {
+        Vm.FinishPendingClose();
+        Vm.Log.Warning("Lua handle used after its VM closed; call dropped");
+        return false;
     }
 
     public override bool Equals(object? obj) => obj is LuaHandle h && ReferenceEquals(h.Vm, Vm) && h._ref == _ref && _ref > 0;

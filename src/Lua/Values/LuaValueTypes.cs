@@ -1,5 +1,5 @@
 using System.Numerics;
-using Veskar.Engine;
+using Veskar.Engine.Mathematics;
 using Veskar.Lua.Native;
 
 namespace Veskar.Lua.Values;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Veskar.Engine;
+using Veskar.Engine.Mathematics;
 using Veskar.Lua.Native;
 
 namespace Veskar.Lua.Values;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using StbImageSharp;
+using Veskar.Desktop.Tests.Support;
 using Veskar.Desktop.Windowing;
 
 namespace Veskar.Desktop.Tests.App;
@@ -41,6 +42,50 @@ public sealed class AppProcessTests
             }
             Assert.True(light > 2000, $"Only {light} light pixels of text in the middle of the picture.");
             Assert.True(Directory.Exists(Path.Combine(dir, "data")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void StageScene_ShowsTheLitBodyStandingOnTheFloor()
+    {
+        var problem = DisplayCheck.Problem();
+        Assert.True(problem is null, problem);
+        var dir = TempDir();
+        try
+        {
+            var shot = Path.Combine(dir, "stage.png");
+            var run = Run(dir, null, "--scene", "stage", "--frames", "30", "--screenshot", shot, "--data", Path.Combine(dir, "data"));
+
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.DoesNotContain("[error]", run.Output);
+            Assert.DoesNotContain("[exception]", run.Output);
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+            // Skin is warm (red well above blue) and lit from several sides: some bright, some in shade.
+            int skin = 0, litSkin = 0, floor = 0;
+            for (var y = 0; y < image.Height; y++)
+            {
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var i = (y * image.Width + x) * 4;
+                    int r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
+                    if (r > b + 40 && g > b)
+                    {
+                        skin++;
+                        litSkin += r > 220 ? 1 : 0;
+                    }
+                    if (y > image.Height * 3 / 4 && Math.Abs(r - b) < 25 && r > 60)
+                    {
+                        floor++;
+                    }
+                }
+            }
+            Assert.True(skin > image.Width * image.Height / 40, $"Only {skin} skin-coloured pixels: no body in the picture.");
+            Assert.True(litSkin > 200 && litSkin < skin, $"{litSkin} of {skin} skin pixels are brightly lit: the lighting looks flat.");
+            Assert.True(floor > image.Width * image.Height / 20, $"Only {floor} floor pixels below the body.");
         }
         finally
         {
@@ -94,7 +139,7 @@ public sealed class AppProcessTests
 
     private static (int ExitCode, string Output) Run(string workDir, Action<IDictionary<string, string?>>? env, params string[] args)
     {
-        var psi = new ProcessStartInfo(AppPath())
+        var psi = new ProcessStartInfo(AppBuild.Executable())
         {
             WorkingDirectory = workDir,
             RedirectStandardOutput = true,
@@ -117,22 +162,5 @@ public sealed class AppProcessTests
         }
         process.WaitForExit();
         return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
-    }
-
-    // The app is built beside this project (the project reference makes sure of it), in the same configuration.
-    private static string AppPath()
-    {
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory);    // tests/Desktop.Tests/bin/<config>/<tfm>/
-        var tfm = testDir.Name;
-        var config = testDir.Parent!.Name;
-        var root = testDir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Veskar.sln")))
-        {
-            root = root.Parent;
-        }
-        Assert.NotNull(root);
-        var exe = Path.Combine(root.FullName, "src", "App", "bin", config, tfm, OperatingSystem.IsWindows() ? "Veskar.exe" : "Veskar");
-        Assert.True(File.Exists(exe), $"The app is not built at {exe}.");
-        return exe;
     }
 }

@@ -3,14 +3,16 @@ using System.Numerics;
 using Veska;
 using Veska.AssetSystem;
 using Veskar.Desktop.Tests.Support;
-using Veskar.Engine;
 using Veskar.Engine.Canvas;
 using UiText = Veskar.Engine.Canvas.Typography.Text;
 using Veskar.Engine.Input;
 using Veskar.Engine.Loop;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
-using Veskar.Tools.UpdateServer;
+using Veskar.Engine.Tests.Support;
+using Veskar.Host.Tests.Support;
+using Veskar.Updates;
 
 namespace Veskar.Desktop.Tests.App;
 
@@ -133,6 +135,43 @@ public sealed class BootRoadDesktopTests
             var rose = frame.GetPixel((int)(slicedCorners[0].X + 5 * scale), (int)(player.Screen.Height - (slicedCorners[0].Y + slicedCorners[1].Y) / 2));
             Assert.True(rose.R > 200 && rose.G < 130, $"The sliced border is not rose: {rose}.");
             _window.Host.Input.ReleaseMouse();
+
+            // The text page, the last one: the dialogue types itself, a hold shows the whole line, a tap starts the next.
+            Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/prev")!));
+            var textPage = StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_text(Clone)");
+            var line = textPage.Transform.Find("dialogue/line")!.Owner.GetComponent<VskText>()!;
+            player.Step(30);
+            Assert.True(line.IsPlaying);
+            var typingShot = Path.Combine(AppContext.BaseDirectory, "captures", "gallery_text_typing.png");
+            probe.Draw = g => g.SaveScreenshot(typingShot);
+            probe.Frame(player);
+            probe.Draw = null;
+            var firstLine = line.TextValue;
+            var dialogueAt = ScreenCentre(textPage.Transform.Find("dialogue")!.Owner);
+            var pointerAt = new Vector2(dialogueAt.X, player.Screen.Height - dialogueAt.Y);
+            _window.Host.Input.InjectMouse(pointerAt, false);
+            player.Step(1);
+            _window.Host.Input.InjectMouse(pointerAt, true);
+            player.Step(40);
+            Assert.False(line.IsPlaying);
+            _window.Host.Input.InjectMouse(pointerAt, false);
+            player.Step(100);
+            var textShot = Path.Combine(AppContext.BaseDirectory, "captures", "gallery_text.png");
+            probe.Draw = g => g.SaveScreenshot(textShot);
+            probe.Frame(player);
+            probe.Draw = null;
+            Assert.NotEqual("0", textPage.Transform.Find("score")!.Owner.GetComponent<UiText>()!.TextValue);
+            Assert.EndsWith("...", textPage.Transform.Find("name")!.Owner.GetComponent<UiText>()!.TextValue);
+            _window.Host.Input.InjectMouse(pointerAt, true);
+            player.Step(2);
+            _window.Host.Input.InjectMouse(pointerAt, false);
+            player.Step(2);
+            Assert.True(line.IsPlaying);
+            Assert.NotEqual(firstLine, line.TextValue);
+            _window.Host.Input.ReleaseMouse();
+            // Next wraps round to the first page, which the gallery then opens with again.
+            Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/next")!));
+            StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_images(Clone)");
             Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/back")!));
             player.Step(2);
             Assert.Null(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)"));
@@ -197,17 +236,8 @@ public sealed class BootRoadDesktopTests
         return found!;
     }
 
-    private static void StepUntil(Player player, Func<bool> done)
-    {
-        // Downloads, MD5 and unzip run on workers: give them real time between frames.
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "Timed out waiting for the boot.");
-            player.Step(1, 1f / 30);
-            Thread.Sleep(2);
-        }
-    }
+    // Downloads, MD5 and unzip run on workers: give them real time between frames.
+    private static void StepUntil(Player player, Func<bool> done) => Pump.Until(player, done, seconds: 60, delta: 1f / 30);
 
     /// <summary>Centre of an object's rect in screen pixels, origin bottom-left.</summary>
     private static Vector2 ScreenCentre(SceneObject go)
@@ -219,16 +249,7 @@ public sealed class BootRoadDesktopTests
 
     private static string AppFolder()
     {
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
-        var tfm = testDir.Name;
-        var config = testDir.Parent!.Name;
-        var root = testDir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Veskar.sln")))
-        {
-            root = root.Parent;
-        }
-        Assert.NotNull(root);
-        var dir = Path.Combine(root!.FullName, "src", "App", "bin", config, tfm);
+        var dir = AppBuild.Folder();
         Assert.True(Directory.Exists(Path.Combine(dir, "update-server")), $"The app's update packages are not built at {dir}.");
         return dir;
     }

@@ -31,7 +31,7 @@ public sealed class MusicDuckingTests
         });
         HostContext.Attach(player);
         var channel = new VskChannelData { offset = 0 };
-        VskResourcesManager.ChannelDataSource = () => channel;
+        BootContext.ChannelData = channel;
         BundleUtils.isEditorModel = false;
         try
         {
@@ -62,7 +62,7 @@ public sealed class MusicDuckingTests
         }
         finally
         {
-            VskResourcesManager.ChannelDataSource = null;
+            BootContext.ChannelData = null;
             player.Bundles.UnloadAll(true);
             HostContext.Detach(player);
             player.Audio.Dispose();

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Veskar.Desktop.Tests.Support;
-using Veskar.Engine;
 using Veskar.Engine.Canvas;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Loop;
+using Veskar.Engine.Mathematics;
 using UiCanvas = Veskar.Engine.Canvas.Canvas;
 
 namespace Veskar.Desktop.Tests.Canvas;

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Veskar.Desktop.Graphics;
 using Veskar.Desktop.Tests.Support;
-using Veskar.Engine;
 using Veskar.Engine.Canvas;
 using Veskar.Engine.Canvas.Scrolling;
 using Veskar.Engine.Input;
 using Veskar.Engine.Loop;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Scenes;
+using Veskar.Engine.Tests.Support;
 
 namespace Veskar.Desktop.Tests.Canvas;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using StbImageSharp;
 using Veskar.Desktop.Tests.Support;
-using Veskar.Engine;
 using Veskar.Engine.Devices;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Desktop.Tests.Graphics;
 

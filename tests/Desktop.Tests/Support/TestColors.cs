@@ -1,4 +1,4 @@
-using Veskar.Engine;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Desktop.Tests.Support;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veskar.Desktop.Graphics;
 using Veskar.Desktop.Tests.Support;
-using Veskar.Engine;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Desktop.Tests.Text;
 

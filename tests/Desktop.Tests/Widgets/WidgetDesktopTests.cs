@@ -1,11 +1,12 @@
 using System.Numerics;
 using Veska;
 using Veskar.Desktop.Tests.Support;
-using Veskar.Engine;
 using Veskar.Engine.Canvas;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Loop;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Textures;
 using UiCanvas = Veskar.Engine.Canvas.Canvas;
 
 namespace Veskar.Desktop.Tests.Widgets;

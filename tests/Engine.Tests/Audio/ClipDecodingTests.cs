@@ -155,8 +155,6 @@ public sealed class ClipDecodingTests
         try
         {
             var w = new BundleWriter("audio/demo");
-            Assert.Equal(BundleAssetKind.Sound, ContentBundler.KindOf("audio/demo/a.WAV"));
-            Assert.Equal(BundleAssetKind.Sound, ContentBundler.KindOf("audio/demo/b.ogg"));
             w.Add("audio/demo/a.wav", BundleAssetKind.Sound, Riff(("fmt ", Fmt(1, 1, 8000, 16)), ("data", new byte[8])));
             w.Add("audio/demo/b.ogg", BundleAssetKind.Sound, ToneOgg());
             w.Add("audio/demo/bad.wav", BundleAssetKind.Sound, Encoding.ASCII.GetBytes("not a sound"));

@@ -1,7 +1,9 @@
 using Veskar.Engine.Assets;
 using Veskar.Engine.Bundles;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Tests.Bundles;
 

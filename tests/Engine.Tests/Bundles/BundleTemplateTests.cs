@@ -3,6 +3,7 @@ using Veskar.Engine.Bundles;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Tests.Bundles;
 

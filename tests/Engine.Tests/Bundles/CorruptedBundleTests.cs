@@ -1,6 +1,8 @@
 using Veskar.Engine.Assets;
 using Veskar.Engine.Bundles;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Mathematics;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Tests.Bundles;
 

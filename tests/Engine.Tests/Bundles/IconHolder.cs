@@ -2,6 +2,7 @@ using Veskar.Engine.Assets;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Tests.Bundles;
 

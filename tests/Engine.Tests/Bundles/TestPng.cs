@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Veskar.Engine.Bundles;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Tests.Bundles;
 

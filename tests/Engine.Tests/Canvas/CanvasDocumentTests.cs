@@ -4,7 +4,9 @@ using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Canvas.Layout;
 using Veskar.Engine.Canvas.Scrolling;
 using Veskar.Engine.Canvas.Typography;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Scenes;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Tests.Canvas;
 

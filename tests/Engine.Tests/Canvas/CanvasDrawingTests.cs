@@ -1,6 +1,8 @@
 using System.Numerics;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Devices;
+using Veskar.Engine.Mathematics;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Tests.Canvas;
 

@@ -4,6 +4,8 @@ using Veskar.Engine.Canvas.Controls;
 using Veskar.Engine.Canvas.Events;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Devices;
+using Veskar.Engine.Mathematics;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Tests.Canvas;
 

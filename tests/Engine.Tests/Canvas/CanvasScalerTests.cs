@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veskar.Engine.Canvas;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Tests.Canvas;
 

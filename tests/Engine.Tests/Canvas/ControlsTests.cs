@@ -3,6 +3,7 @@ using Veskar.Engine.Canvas;
 using Veskar.Engine.Canvas.Controls;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Input;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Tests.Canvas;
 

@@ -1,4 +1,5 @@
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Tests.Canvas;
 

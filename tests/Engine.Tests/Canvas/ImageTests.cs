@@ -1,5 +1,7 @@
 using System.Numerics;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Mathematics;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Tests.Canvas;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Veskar.Engine.Canvas;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Canvas.Typography;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Tests.Canvas;
 

@@ -5,6 +5,7 @@ using Veskar.Engine.Devices;
 using Veskar.Engine.Input;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Scenes;
+using Veskar.Engine.Tests.Support;
 
 namespace Veskar.Engine.Tests.Canvas;
 
@@ -58,13 +59,13 @@ public class UiDemoSceneTests
         var scroll = player.Objects.FindByPath("Canvas/ListView")!.GetComponent<ScrollRect>()!;
         var content = scroll.Content!;
 
-        Swipe(player, new Vector2(200, 200), new Vector2(200, 400), 8);
+        Fingers.Swipe(player, new Vector2(200, 200), new Vector2(200, 400), 8);
         var released = content.AnchoredPosition.Y;
         player.Step(20);
         Assert.True(content.AnchoredPosition.Y > released + 50, $"no inertia: {released} -> {content.AnchoredPosition.Y}");
 
         scroll.VerticalNormalizedPosition = 1;
-        Swipe(player, new Vector2(200, 400), new Vector2(200, 250), 8);
+        Fingers.Swipe(player, new Vector2(200, 400), new Vector2(200, 250), 8);
         Assert.True(content.AnchoredPosition.Y < -10, $"not pulled: {content.AnchoredPosition.Y}");
         player.Step(90);
         Assert.Equal(0, content.AnchoredPosition.Y, 1);
@@ -79,24 +80,8 @@ public class UiDemoSceneTests
         var ok = (RectTransform)player.Objects.FindByPath("Canvas/Dialog/OkButton")!.Transform;
         var centre = ok.WorldRect.Center;
 
-        player.Input.InjectTouch(new Touch(0, TouchPhase.Began, centre, Vector2.Zero, 1));
-        player.Step();
-        player.Input.InjectTouch(new Touch(0, TouchPhase.Ended, centre, Vector2.Zero, 1));
-        player.Step();
+        Fingers.Tap(player, centre);
 
         Assert.Contains("Clicked OkButton", lines);
-    }
-
-    internal static void Swipe(Player player, Vector2 from, Vector2 to, int steps)
-    {
-        player.Input.InjectTouch(new Touch(0, TouchPhase.Began, from, Vector2.Zero, 1));
-        player.Step();
-        for (var i = 1; i <= steps; i++)
-        {
-            player.Input.InjectTouch(new Touch(0, TouchPhase.Moved, Vector2.Lerp(from, to, i / (float)steps), Vector2.Zero, 1));
-            player.Step();
-        }
-        player.Input.InjectTouch(new Touch(0, TouchPhase.Ended, to, Vector2.Zero, 1));
-        player.Step();
     }
 }

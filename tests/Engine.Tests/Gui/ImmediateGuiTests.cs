@@ -2,6 +2,7 @@ using System.Numerics;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Gui;
 using Veskar.Engine.Input;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Tests.Support;
 
 namespace Veskar.Engine.Tests.Gui;

@@ -24,6 +24,7 @@ public sealed class HostFixture : IDisposable
         _unixMs = new DateTimeOffset(2026, 12, 25, 7, 53, 1, TimeSpan.Zero).ToUnixTimeMilliseconds();
         HostContext.Clock = new HostClock(() => Interlocked.Read(ref _unixMs), zone ?? TimeZoneInfo.Utc);
         HostContext.Attach(Player);
+        BootContext.Reset();
         DebugEx.enable = logging;
         Player.Log.MessageReceived += m => { lock (Messages) { Messages.Add(m); } };
     }
@@ -58,6 +59,7 @@ public sealed class HostFixture : IDisposable
     public void Dispose()
     {
         HostContext.Detach(Player);
+        BootContext.Reset();
         HostContext.Clock = HostClock.System;
         DebugEx.enable = false;
         if (KeepFiles)

@@ -25,7 +25,7 @@ internal sealed class AssetTree : IDisposable
         BundleUtils.isEditorModel = false;
         BundleUtils.isHotUpdate = true;
         var channel = new VskChannelData { offset = Offset };
-        VskResourcesManager.ChannelDataSource = () => channel;
+        BootContext.ChannelData = channel;
     }
 
     public Random Random { get; }
@@ -121,7 +121,7 @@ internal sealed class AssetTree : IDisposable
 
     public void Dispose()
     {
-        VskResourcesManager.ChannelDataSource = null;
+        BootContext.ChannelData = null;
         BundleUtils.isEditorModel = false;
         BundleUtils.isHotUpdate = true;
         Host.Player.Bundles.UnloadAll(true);

@@ -1,5 +1,6 @@
 using Veska.AssetSystem;
 using Veskar.Engine.Assets;
+using Veskar.ContentBuild;
 using Veskar.Engine.Bundles;
 using Veskar.Engine.Objects;
 using Veskar.Host.Tests.Support;

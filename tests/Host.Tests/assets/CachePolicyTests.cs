@@ -59,8 +59,10 @@ public sealed class CachePolicyTests : IDisposable
         Assert.False(b.IsAlive);
     }
 
-    [Fact]
-    public void BundleAskedForAgainBeforeTheStep_IsRevived_WithoutOpeningItsFile()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BundleAskedForAgainBeforeTheStep_IsRevived_WithoutOpeningItsFile(bool async)
     {
         Tree(VskABType.Default);
         var loader = _tree.Loader();
@@ -68,31 +70,22 @@ public sealed class CachePolicyTests : IDisposable
         loader.UnloadAsset("pack/a.template", true);
         File.Delete(_tree.BundleFile("pack"));
 
-        var again = loader.LoadAsset("pack/a.template", typeof(EngineObject));
-        _tree.Step(2);
+        EngineObject? again = null;
+        if (async)
+        {
+            loader.LoadAssetAsync("pack/a.template", typeof(EngineObject), i => again = i.asset, null);
+        }
+        else
+        {
+            again = loader.LoadAsset("pack/a.template", typeof(EngineObject));
+        }
+        _tree.Step(3);
 
         Assert.Same(a, again);
         Assert.True(a.IsAlive);
         Assert.True(Open("pack"));
         Assert.Equal(1, Held(loader, "pack")!.refCount);
         Assert.Empty(_tree.Errors);
-    }
-
-    [Fact]
-    public void AsyncLoad_AlsoRevivesAQueuedBundle()
-    {
-        Tree(VskABType.Default);
-        var loader = _tree.Loader();
-        var a = loader.LoadAsset("pack/a.template", typeof(EngineObject))!;
-        loader.UnloadAsset("pack/a.template", true);
-        File.Delete(_tree.BundleFile("pack"));
-        EngineObject? got = null;
-
-        loader.LoadAssetAsync("pack/a.template", typeof(EngineObject), i => got = i.asset, null);
-        _tree.Step(3);
-
-        Assert.Same(a, got);
-        Assert.True(a.IsAlive);
     }
 
     [Fact]

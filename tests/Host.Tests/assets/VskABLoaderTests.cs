@@ -227,7 +227,7 @@ public sealed class VskABLoaderTests : IDisposable
     public void WrongOffset_OpensNothing()
     {
         Ui().Write();
-        VskResourcesManager.ChannelDataSource = () => new Veska.VskChannelData { offset = _tree.Offset + 1 };
+        Veska.BootContext.ChannelData = new Veska.VskChannelData { offset = _tree.Offset + 1 };
 
         Assert.Null(_tree.Loader().LoadAsset("ui/atlas/icons.txt", typeof(EngineObject)));
         Assert.Contains(_tree.Errors, e => e.Contains("BadMagic", StringComparison.Ordinal) && e.Contains(_tree.BundleFile("ui/atlas"), StringComparison.Ordinal));
@@ -261,7 +261,7 @@ public sealed class VskABLoaderTests : IDisposable
     {
         _tree.Offset = 0;
         Ui().Write();
-        VskResourcesManager.ChannelDataSource = () => new Veska.VskChannelData { offset = -5 };
+        Veska.BootContext.ChannelData = new Veska.VskChannelData { offset = -5 };
 
         Assert.NotNull(_tree.Loader().LoadAsset("ui/atlas/icons.txt", typeof(EngineObject)));
         Assert.Equal(0u, _tree.Loader().offset);

@@ -5,7 +5,7 @@ using Veska.Manager;
 using Veskar.Engine.Audio;
 using Veskar.Engine.Logging;
 using Veskar.Host.Tests.Support;
-using Veskar.Tools.SpeechService;
+using Veskar.Speech;
 
 namespace Veskar.Host.Tests.Audio;
 

@@ -1,6 +1,5 @@
 using Veska.Manager;
 using Veskar.Engine.Audio;
-using Veskar.Host.Tests.Downloads;
 using Veskar.Host.Tests.Support;
 
 namespace Veskar.Host.Tests.Audio;

@@ -31,7 +31,7 @@ internal sealed class SoundBoot : IDisposable
         // The managers find each other through the boot component; its start-up road is not wanted here.
         Boot.AddComponent<GameGenerator>().Enabled = false;
         var channel = new VskChannelData { offset = Tree.Offset };
-        VskResourcesManager.ChannelDataSource = () => channel;
+        BootContext.ChannelData = channel;
         Resources = Boot.AddComponent<ResourcesManager>();
         Music = Boot.AddComponent<MusicManager>();
         if (start)

@@ -20,7 +20,7 @@ public sealed class DemoGameTests
         boot.Road.Server.KvEntries["update_server_3_1.0.5"] = "NeverUpdate";
         var content = Path.GetDirectoryName(UpdateRoadHarness.BuiltinResourcesFolder())!;
         // The shipped folder gets the real bundles, "relations.txt" and the cache rules, as the app build makes them.
-        new Veskar.Engine.Bundles.ContentBundler().Build(content, boot.Road.Shipped);
+        new Veskar.ContentBuild.ContentBundler().Build(content, boot.Road.Shipped);
         var contentLua = Path.Combine(content, "lua");
         foreach (var file in Directory.GetFiles(contentLua, "*.lua", SearchOption.AllDirectories))
         {

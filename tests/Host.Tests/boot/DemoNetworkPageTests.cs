@@ -5,7 +5,7 @@ using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Objects;
 using Veskar.Host.Tests.Support;
 using Veskar.Host.Tests.Update;
-using Veskar.Tools.GameServer;
+using Veskar.Games;
 
 namespace Veskar.Host.Tests.Boot;
 
@@ -27,7 +27,7 @@ public sealed class DemoNetworkPageTests
             File.WriteAllText(Path.Combine(boot.Resources, "applicationversion.txt"),
                 "{ \"id\": 3, \"version\": \"1.0.5\", \"platformAddress\": \"embedded\", \"updateServerUrl\": \"" + boot.Road.Server.LookupUrl + "\" }");
             var content = Path.GetDirectoryName(UpdateRoadHarness.BuiltinResourcesFolder())!;
-            new Veskar.Engine.Bundles.ContentBundler().Build(content, boot.Road.Shipped);
+            new Veskar.ContentBuild.ContentBundler().Build(content, boot.Road.Shipped);
             var contentLua = Path.Combine(content, "lua");
             foreach (var file in Directory.GetFiles(contentLua, "*.lua", SearchOption.AllDirectories))
             {

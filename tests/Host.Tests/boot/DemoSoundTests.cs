@@ -21,7 +21,7 @@ public sealed class DemoSoundTests
         BundleUtils.isEditorModel = false;
         boot.Road.Server.KvEntries["update_server_3_1.0.5"] = "NeverUpdate";
         var content = Path.GetDirectoryName(UpdateRoadHarness.BuiltinResourcesFolder())!;
-        new Veskar.Engine.Bundles.ContentBundler().Build(content, boot.Road.Shipped);
+        new Veskar.ContentBuild.ContentBundler().Build(content, boot.Road.Shipped);
         foreach (var file in Directory.GetFiles(Path.Combine(content, "lua", "system")))
         {
             boot.Script("lua/system/" + Path.GetFileName(file), File.ReadAllText(file));

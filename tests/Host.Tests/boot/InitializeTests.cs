@@ -1,9 +1,9 @@
 using System.Numerics;
 using Veska.AssetSystem;
-using Veskar.Engine;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Input;
 using Veskar.Engine.Loop;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Platform;
 using Veskar.Engine.Scenes;
 using Veskar.Host.Tests.Support;

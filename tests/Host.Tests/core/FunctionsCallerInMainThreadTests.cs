@@ -144,6 +144,17 @@ public sealed class FunctionsCallerInMainThreadTests : IDisposable
     public void Queue_SurvivesASceneLoad()
     {
         var before = FunctionsCallerInMainThread.Ins;
-        Assert.True(before.SceneObject.Transform.Root.Owner.SurvivesSceneChange);
+        var leftBehind = _host.Player.CreateObject("scene object");
+        var runs = 0;
+        before.Call(() => runs++);
+
+        _host.Player.Scenes.AddSource(new EmptyScenes());
+        Assert.True(_host.Player.Scenes.LoadSceneNow("next"));
+        _host.Player.Step();
+
+        Assert.False(leftBehind.IsAlive);                    // the load did clear the scene
+        Assert.True(before.IsAlive);
+        Assert.Same(before, FunctionsCallerInMainThread.Ins);
+        Assert.Equal(1, runs);                                // and the queued call still ran
     }
 }

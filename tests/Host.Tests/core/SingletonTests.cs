@@ -164,7 +164,18 @@ public sealed class SingletonTests : IDisposable
         var b = Behaviour.Instance!;
         Assert.Same(b, Behaviour.Instance);
         Assert.Equal("Behaviour", b.SceneObject.Name);
-        Assert.True(b.SceneObject.SurvivesSceneChange);
+
+        _host.Player.Scenes.AddSource(new EmptyScenes());
+        Assert.True(_host.Player.Scenes.LoadSceneNow("next"));
+        Assert.True(b.IsAlive);
+        Assert.Same(b, Behaviour.Instance);
+
+        // A destroyed instance counts as missing: the next read makes a fresh one.
+        _host.Player.DestroyImmediate(b.SceneObject);
+        var fresh = Behaviour.Instance!;
+        Assert.NotSame(b, fresh);
+        Assert.True(fresh.IsAlive);
+        _host.Player.DestroyImmediate(fresh.SceneObject);
     }
 
     public sealed class Plain

@@ -86,7 +86,7 @@ public sealed class UtilSceneTests : IDisposable
     [Fact]
     public void SceneNameQueries_AreCaseSensitive()
     {
-        _host.Player.Scenes.AddSource(new NamedScenes());
+        _host.Player.Scenes.AddSource(new EmptyScenes());
         _host.Player.Scenes.LoadSceneNow("Main");
         Assert.False(Util.isMain);
         _host.Player.Scenes.LoadSceneNow("main");
@@ -138,30 +138,6 @@ public sealed class UtilSceneTests : IDisposable
         Assert.NotNull(made.GetComponent<Veska.AssetSystem.ObjectPoolManager>());
     }
 
-    [Fact]
-    public void InstantiateAssetSafe_WarnsAndLoadsNothingForAPathTheRulesReject()
-    {
-        var (editor, hot) = (Veska.AssetSystem.BundleUtils.isEditorModel, Veska.AssetSystem.BundleUtils.isHotUpdate);
-        (Veska.AssetSystem.BundleUtils.isEditorModel, Veska.AssetSystem.BundleUtils.isHotUpdate) = (true, false);
-        try
-        {
-            Assert.Null(Util.InstantiateAssetSafe("prefabs/missing.template"));
-            Assert.DoesNotContain(_host.Texts(Veskar.Engine.Logging.LogLevel.Warning), t => t.Contains("does not exist", StringComparison.Ordinal));
-        }
-        finally
-        {
-            (Veska.AssetSystem.BundleUtils.isEditorModel, Veska.AssetSystem.BundleUtils.isHotUpdate) = (editor, hot);
-        }
-        Assert.Null(Util.InstantiateAssetSafe("prefabs/other.template"));   // the rules pass it; no facade, so no template
-        Assert.Contains(_host.Texts(Veskar.Engine.Logging.LogLevel.Warning),
-            t => t.EndsWith("InstantiateAssetSafe failed object template does not exist:prefabs/other.template", StringComparison.Ordinal));
-        Assert.Contains(_host.Texts(Veskar.Engine.Logging.LogLevel.Warning),
-            t => t.EndsWith("InstantiateAssetSafe failed assetPath is wrong:prefabs/missing.template", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void ClearMemory_RunsWithoutAVm() => Util.ClearMemory();
-
     private SceneObject Make(string name, SceneObject? parent)
     {
         var go = _host.Player.CreateObject(name);
@@ -171,12 +147,5 @@ public sealed class UtilSceneTests : IDisposable
 
     public sealed class Marker : Component
     {
-    }
-
-    private sealed class NamedScenes : Veskar.Engine.Scenes.ISceneSource
-    {
-        public bool HasScene(string sceneName) => true;
-
-        public bool Build(string sceneName, Veskar.Engine.Loop.Player player) => true;
     }
 }

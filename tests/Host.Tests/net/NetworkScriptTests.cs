@@ -2,7 +2,7 @@ using Veska;
 using Veska.Manager;
 using Veskar.Host.Tests.Script;
 using Veskar.Host.Tests.Support;
-using Veskar.Tools.GameServer;
+using Veskar.Games;
 
 namespace Veskar.Host.Tests.Net;
 

@@ -4,7 +4,7 @@ using Veska;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Platform;
 using Veskar.Host.Tests.Support;
-using Veskar.Tools.GameServer;
+using Veskar.Games;
 
 namespace Veskar.Host.Tests.Net;
 

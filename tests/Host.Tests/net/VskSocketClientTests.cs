@@ -4,7 +4,7 @@ using System.Text;
 using Veska;
 using Veska.Manager;
 using Veskar.Host.Tests.Support;
-using Veskar.Tools.GameServer;
+using Veskar.Games;
 
 namespace Veskar.Host.Tests.Net;
 

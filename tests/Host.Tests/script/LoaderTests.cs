@@ -68,10 +68,30 @@ public sealed class LoaderTests : IDisposable
         }
     }
 
-    [Fact]
-    public void IsLuaAssetExists_OutsideEditorMode_IsTrue()
+    [Theory]
+    [InlineData(false, "never.written", true)]          // outside the editor every name counts: the bundles decide
+    [InlineData(true, "ui.panel", true)]
+    [InlineData(true, "ui.panel.lua.txt", true)]
+    [InlineData(true, "ui.panel.lua", true)]
+    [InlineData(true, "ui.missing", false)]
+    public void IsLuaAssetExists_LooksInTheBuildFolderOnlyInTheEditor(bool editor, string name, bool expected)
     {
-        Assert.True(Utils.IsLuaAssetExists("a.b.lua.txt"));
+        var (wasEditor, wasHot) = (BundleUtils.isEditorModel, BundleUtils.isHotUpdate);
+        try
+        {
+            BundleUtils.isEditorModel = editor;
+            BundleUtils.isHotUpdate = false;
+            var file = _tree.Host.Abs("Build/ui/panel.lua");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, "return 1");
+
+            Assert.Equal(expected, Utils.IsLuaAssetExists(name));
+        }
+        finally
+        {
+            BundleUtils.isEditorModel = wasEditor;
+            BundleUtils.isHotUpdate = wasHot;
+        }
     }
 
     [Fact]

@@ -74,6 +74,11 @@ public sealed class RegistrationTests : IDisposable
         { "Veska.Manager.NetworkManager.ClientType", typeof(NetworkManager.ClientType), "LogicServer BattleServer", "" },
         { "Veska.Manager.RecognitionResult", typeof(RecognitionResult), "corpus_no err_msg err_no result sn", "" },
         { "LockFree.LockFreeRing_Veska_VskClient_ProtoBuffer", typeof(LockFreeRing<VskClient.ProtoBuffer>), "TryDequeue Dequeue Count Capacity", "Count Capacity" },
+        { "WrapText", typeof(WrapText), "Wrap RowLimit", "" },
+        { "VskTextControl", typeof(VskTextControl), "SetText FinishInserting StartPrint IsInserting charAnimTime alphaCurve yOffsetCurve", "" },
+        { "VskText", typeof(VskText), "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying", "IsPlaying" },
+        { "VskNumberRiseFx", typeof(VskNumberRiseFx), "target FrameNumber TargetNumber", "" },
+        { "VskRandomNumberFx", typeof(VskRandomNumberFx), "StartRandom EndRandom target maxNumber MaxNumber", "" },
     };
 
     private static readonly string[] s_machinery = { "New", "__tostring", "__eq", "IntToEnum" };

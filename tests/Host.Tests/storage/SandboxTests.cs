@@ -267,12 +267,7 @@ public sealed class SandboxTests : IDisposable
         Manager.AsyncLoadFile("missing.bin", 3, b => got.Add(b is null ? "null" : "bytes"));
         Assert.Empty(got); // nothing arrives before a frame runs
         // The reads run on worker threads: give them real time, bounded, between frames.
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (got.Count < 3 && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(1);
-            _host.Player.Step();
-        }
+        Pump.Until(_host.Player, () => got.Count >= 3, seconds: 20);
         Assert.Equal(new[] { "hello", "null", "x" }, got.Order(StringComparer.Ordinal));
     }
 

@@ -180,11 +180,8 @@ public sealed class VskFileDirectoryHandlerTests : IDisposable
         VskFileDirectoryHandler.WriteFileAsync("w.bin", new byte[] { 5 }, (e, s) => results.Add((e, s)));
         bool? single = null;
         VskFileDirectoryHandler.WriteFileAsync("nofolder/w.bin", new byte[] { 5 }, s => single = s);
-        for (var i = 0; i < 1000 && (results.Count == 0 || single is null); i++)
-        {
-            Thread.Sleep(5); // waits for the worker's disk write, not for engine time
-            _host.Player.Step();
-        }
+        // Waits for the worker's disk write, not for engine time.
+        Pump.Until(_host.Player, () => results.Count > 0 && single is not null);
         Assert.Equal(new[] { (false, true) }, results);
         Assert.False(single);
         Assert.Equal(new byte[] { 5 }, File.ReadAllBytes(_host.Abs("w.bin")));

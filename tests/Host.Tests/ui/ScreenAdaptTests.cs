@@ -1,9 +1,10 @@
 using System.Numerics;
 using Veska;
-using Veskar.Engine;
 using Veskar.Engine.Canvas;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Logging;
+using Veskar.Engine.Mathematics;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Host.Tests.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Veska;
-using Veskar.Engine;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Host.Tests.UI;
 

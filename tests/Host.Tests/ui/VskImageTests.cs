@@ -1,7 +1,8 @@
 using System.Numerics;
-using Veskar.Engine;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Logging;
+using Veskar.Engine.Mathematics;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Host.Tests.UI;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Veskar.Engine;
 using Veskar.Engine.Canvas;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Loop;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Textures;
 using UiCanvas = Veskar.Engine.Canvas.Canvas;
 
 namespace Veskar.Host.Tests.UI;

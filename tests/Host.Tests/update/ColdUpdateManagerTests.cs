@@ -1,6 +1,6 @@
 using Veska;
 using Veskar.Host.Tests.Support;
-using Veskar.Tools.UpdateServer;
+using Veskar.Updates;
 
 namespace Veskar.Host.Tests.Update;
 

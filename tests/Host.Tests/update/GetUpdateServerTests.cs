@@ -2,7 +2,7 @@ using Veska;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Platform;
 using Veskar.Host.Tests.Support;
-using Veskar.Tools.UpdateServer;
+using Veskar.Updates;
 
 namespace Veskar.Host.Tests.Update;
 
@@ -126,7 +126,7 @@ public sealed class GetUpdateServerTests
     public async Task UnusableLookupAddress_AsksForRetry_InsteadOfWaitingForEver(string url)
     {
         await using var h = await UpdateRoadHarness.StartAsync();
-        UpdateEnvironment.ChannelData = new VskChannelData { id = 3, version = "1.0.5", updateServerUrl = url };
+        BootContext.ChannelData = new VskChannelData { id = 3, version = "1.0.5", updateServerUrl = url };
         h.Answer = _ => ui => ui.ClickCancel();
 
         var lookup = Run(h, () => h.QuitCount > 0);

@@ -2,6 +2,7 @@ using Veska;
 using Veska.Manager;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Platform;
+using Veskar.Host.Tests.Support;
 
 namespace Veskar.Host.Tests.Update;
 
@@ -21,10 +22,13 @@ internal static class HotfixChild
         Build(player, args[3]);
         var manager = player.CreateObject("GameGenerator").AddComponent<HotfixManager>();
         Console.WriteLine("started");
-        for (var frame = 0; frame < 60 * 120 && !manager.isFinished; frame++)
+        try
         {
-            player.Step();
-            Thread.Sleep(1);
+            Pump.Until(player, () => manager.isFinished, seconds: 120);
+        }
+        catch (TimeoutException)
+        {
+            // Reported below: the parent reads "unfinished" and the exit code.
         }
         Console.WriteLine(manager.isFinished ? "finished" : "unfinished");
         return manager.isFinished ? 0 : 3;
@@ -41,7 +45,7 @@ internal static class HotfixChild
         root.Transform.SetParent(canvas.Transform, false);
         player.CreateObject("uiLayer").Transform.SetParent(root.Transform, false);
         UpdateEnvironment.Reset();
-        UpdateEnvironment.ChannelData = new VskChannelData { id = 3, version = "1.0.5", updateServerUrl = server + "/kv" };
+        BootContext.ChannelData = new VskChannelData { id = 3, version = "1.0.5", updateServerUrl = server + "/kv" };
         UpdateEnvironment.UpdateServerUrl = server;
         UpdateEnvironment.Quit = () => Environment.Exit(4);
         VskConfirmUI.Shown += ui => player.Routines.Start(null, Answer(ui));

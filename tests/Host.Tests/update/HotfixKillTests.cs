@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Veskar.Host.Tests.Support;
-using Veskar.Tools.UpdateServer;
+using Veskar.Updates;
 
 namespace Veskar.Host.Tests.Update;
 
@@ -80,7 +80,7 @@ public sealed class HotfixKillTests
     private static void UpdateEnvironment(UpdateRoadHarness h, UpdateServer server)
     {
         global::Veska.UpdateEnvironment.UpdateServerUrl = server.BaseUrl;
-        global::Veska.UpdateEnvironment.ChannelData!.updateServerUrl = server.LookupUrl;
+        global::Veska.BootContext.ChannelData!.updateServerUrl = server.LookupUrl;
     }
 
     private static Process StartChild(string root, string shipped, string server)

@@ -2,7 +2,7 @@ using Veska;
 using Veska.Manager;
 using Veskar.Engine.Platform;
 using Veskar.Host.Tests.Support;
-using Veskar.Tools.UpdateServer;
+using Veskar.Updates;
 
 namespace Veskar.Host.Tests.Update;
 

@@ -2,7 +2,7 @@ using Veska;
 using Veska.Manager;
 using Veskar.Engine.Objects;
 using Veskar.Host.Tests.Support;
-using Veskar.Tools.UpdateServer;
+using Veskar.Updates;
 
 namespace Veskar.Host.Tests.Update;
 
@@ -32,7 +32,7 @@ internal sealed class UpdateRoadHarness : IAsyncDisposable
         root.Transform.SetParent(canvas.Transform, false);
         host.Player.CreateObject("uiLayer").Transform.SetParent(root.Transform, false);
         UpdateEnvironment.Reset();
-        UpdateEnvironment.ChannelData = new VskChannelData { id = 3, version = "1.0.5", updateServerUrl = server.LookupUrl };
+        BootContext.ChannelData = new VskChannelData { id = 3, version = "1.0.5", updateServerUrl = server.LookupUrl };
         UpdateEnvironment.UpdateServerUrl = server.BaseUrl;
         UpdateEnvironment.Quit = () => QuitCount++;
         UpdateEnvironment.OpenUrl = url => OpenedUrls.Add(url);

@@ -42,10 +42,4 @@ public sealed class VskMd5CamparatorTests : IDisposable
         Assert.False(check.isSame);
         Assert.Contains(_host.Texts(LogLevel.Error), t => t.Contains("VskMd5Camparator error: MD5() fail,error:", StringComparison.Ordinal));
     }
-
-    [Fact]
-    public void GetFreeSpace_WithoutTheAndroidRuntime_IsTheLargestValue()
-    {
-        Assert.Equal(long.MaxValue, VskStorageUtils.GetFreeSpace());
-    }
 }

@@ -1,3 +1,4 @@
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Scenes;
 
 namespace Veskar.Engine.Canvas.Controls;

@@ -301,16 +301,16 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     {
         if (Alive(_textComponent))
         {
-            _textComponent!.SupportRichText = false;
+            _textComponent.SupportRichText = false;
             _textComponent.TextValue = _text;
         }
         if (Alive(_placeholder))
         {
-            _placeholder!.Enabled = _text.Length == 0;
+            _placeholder.Enabled = _text.Length == 0;
         }
         if (!IsFocused && Alive(_caretImage))
         {
-            _caretImage!.Enabled = false;
+            _caretImage.Enabled = false;
         }
     }
 
@@ -324,11 +324,11 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         {
             var obj = Player.CreateObject("Caret");
             var rt = RectTransform.Ensure(obj);
-            rt.SetParent(_textComponent!.Transform, false);
+            rt.SetParent(_textComponent.Transform, false);
             _caretImage = obj.AddComponent<Image>();
             _caretImage.RaycastTarget = false;
         }
-        var text = _textComponent!;
+        var text = _textComponent;
         var records = text.CachedTextGenerator.Characters;
         var rect = text.RectTransform.Rect;
         var height = (float)text.FontSize;

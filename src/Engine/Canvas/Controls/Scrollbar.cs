@@ -5,10 +5,9 @@ using Veskar.Engine.Scenes;
 namespace Veskar.Engine.Canvas.Controls;
 
 /// <summary>A handle of <see cref="Size"/> (0..1 of the track) placed at <see cref="Value"/> (0..1), dragged by the pointer.</summary>
-public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializePotentialDragHandler
+public class Scrollbar : AxisDragSelectable, IBeginDragHandler
 {
     private RectTransform? _handleRect;
-    private SliderDirection _direction;
     private float _value;
     private float _size = 0.2f;
     private int _numberOfSteps;
@@ -17,8 +16,6 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     public SliderEvent OnValueChanged { get; } = new();
 
     public RectTransform? HandleRect { get => _handleRect; set { _handleRect = value; UpdateVisuals(); } }
-
-    public SliderDirection Direction { get => _direction; set { _direction = value; UpdateVisuals(); } }
 
     public float Value
     {
@@ -60,21 +57,6 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         }
     }
 
-    public virtual void OnDrag(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        if (MayDrag(eventData))
-        {
-            UpdateDrag(eventData);
-        }
-    }
-
-    public virtual void OnInitializePotentialDrag(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        eventData.UseDragThreshold = false;
-    }
-
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -84,23 +66,11 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     public override void Serialize(IFieldVisitor fields)
     {
         base.Serialize(fields);
-        fields.Value("direction", ref _direction);
         fields.Value("value", ref _value);
         fields.Value("size", ref _size);
         fields.Value("numberOfSteps", ref _numberOfSteps);
-        var obj = _handleRect?.Owner;
-        fields.Object("handleRect", ref obj);
-        if (fields.IsReading)
-        {
-            _handleRect = obj is null ? null : RectTransform.Ensure(obj);
-        }
+        SerializeRect(fields, "handleRect", ref _handleRect);
     }
-
-    private int Axis => _direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
-
-    private bool Reversed => _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-
-    private bool MayDrag(PointerEventData e) => IsActiveAndEnabled && IsInteractable() && e.Button == InputButton.Left;
 
     private void Set(float input, bool sendCallback)
     {
@@ -117,7 +87,8 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         }
     }
 
-    private void UpdateVisuals()
+    /// <inheritdoc/>
+    protected override void UpdateVisuals()
     {
         if (_handleRect is null)
         {
@@ -128,21 +99,14 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         var max = Vector2.One;
         var lo = Reversed ? 1 - Value * (1 - _size) - _size : moveable;
         var hi = lo + _size;
-        if (Axis == 0)
-        {
-            min.X = lo;
-            max.X = hi;
-        }
-        else
-        {
-            min.Y = lo;
-            max.Y = hi;
-        }
+        SetAxis(ref min, lo);
+        SetAxis(ref max, hi);
         _handleRect.AnchorMin = min;
         _handleRect.AnchorMax = max;
     }
 
-    private void UpdateDrag(PointerEventData eventData)
+    /// <inheritdoc/>
+    protected override void UpdateDrag(PointerEventData eventData)
     {
         if (_handleRect?.Parent is not RectTransform container)
         {

@@ -1,5 +1,6 @@
 using Veskar.Engine.Canvas.Events;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
 
@@ -183,6 +184,6 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         }
         var c = _colors.For(CurrentSelectionState);
         var tint = new Color(c.R * _colors.ColorMultiplier, c.G * _colors.ColorMultiplier, c.B * _colors.ColorMultiplier, c.A * _colors.ColorMultiplier);
-        _targetGraphic!.CrossFadeColor(tint, instant ? 0 : _colors.FadeDuration, true, true);
+        _targetGraphic.CrossFadeColor(tint, instant ? 0 : _colors.FadeDuration, true, true);
     }
 }

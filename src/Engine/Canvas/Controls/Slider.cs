@@ -5,11 +5,10 @@ using Veskar.Engine.Scenes;
 namespace Veskar.Engine.Canvas.Controls;
 
 /// <summary>A value between a minimum and a maximum, set by dragging; stretches a fill and moves a handle.</summary>
-public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public class Slider : AxisDragSelectable
 {
     private RectTransform? _fillRect;
     private RectTransform? _handleRect;
-    private SliderDirection _direction;
     private float _minValue;
     private float _maxValue = 1f;
     private bool _wholeNumbers;
@@ -20,8 +19,6 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     public RectTransform? FillRect { get => _fillRect; set { _fillRect = value; UpdateVisuals(); } }
 
     public RectTransform? HandleRect { get => _handleRect; set { _handleRect = value; UpdateVisuals(); } }
-
-    public SliderDirection Direction { get => _direction; set { _direction = value; UpdateVisuals(); } }
 
     public float MinValue { get => _minValue; set { _minValue = value; Set(_value, true); } }
 
@@ -46,25 +43,10 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
-        if (IsActiveAndEnabled && IsInteractable() && eventData.Button == InputButton.Left)
+        if (MayDrag(eventData))
         {
             UpdateDrag(eventData);
         }
-    }
-
-    public virtual void OnDrag(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        if (IsActiveAndEnabled && IsInteractable() && eventData.Button == InputButton.Left)
-        {
-            UpdateDrag(eventData);
-        }
-    }
-
-    public virtual void OnInitializePotentialDrag(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        eventData.UseDragThreshold = false;
     }
 
     protected internal override void OnEnable()
@@ -77,18 +59,13 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     public override void Serialize(IFieldVisitor fields)
     {
         base.Serialize(fields);
-        fields.Value("direction", ref _direction);
         fields.Value("minValue", ref _minValue);
         fields.Value("maxValue", ref _maxValue);
         fields.Value("wholeNumbers", ref _wholeNumbers);
         fields.Value("value", ref _value);
-        SceneObjectRef(fields, "fillRect", ref _fillRect);
-        SceneObjectRef(fields, "handleRect", ref _handleRect);
+        SerializeRect(fields, "fillRect", ref _fillRect);
+        SerializeRect(fields, "handleRect", ref _handleRect);
     }
-
-    private int Axis => _direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
-
-    private bool Reversed => _direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
 
     private void Set(float input, bool sendCallback)
     {
@@ -111,7 +88,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
-    private void UpdateVisuals()
+    /// <inheritdoc/>
+    protected override void UpdateVisuals()
     {
         var n = NormalizedValue;
         if (_fillRect is not null)
@@ -141,19 +119,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         }
     }
 
-    private void SetAxis(ref Vector2 v, float value)
-    {
-        if (Axis == 0)
-        {
-            v.X = value;
-        }
-        else
-        {
-            v.Y = value;
-        }
-    }
-
-    private void UpdateDrag(PointerEventData eventData)
+    /// <inheritdoc/>
+    protected override void UpdateDrag(PointerEventData eventData)
     {
         var container = (_handleRect?.Parent ?? _fillRect?.Parent) as RectTransform;
         if (container is null)
@@ -168,15 +135,5 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         var t = Axis == 0 ? (r.Width > 0 ? (local.X - r.XMin) / r.Width : 0) : (r.Height > 0 ? (local.Y - r.YMin) / r.Height : 0);
         t = Math.Clamp(t, 0f, 1f);
         NormalizedValue = Reversed ? 1 - t : t;
-    }
-
-    private static void SceneObjectRef(IFieldVisitor fields, string name, ref RectTransform? rect)
-    {
-        var obj = rect?.Owner;
-        fields.Object(name, ref obj);
-        if (fields.IsReading)
-        {
-            rect = obj is null ? null : RectTransform.Ensure(obj);
-        }
     }
 }

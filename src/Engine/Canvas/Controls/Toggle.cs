@@ -80,10 +80,10 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
             return;
         }
         _isOn = value;
-        if (Alive(_group) && IsActiveAndEnabled && (_isOn || (!_group!.AnyTogglesOn() && !_group.AllowSwitchOff)))
+        if (Alive(_group) && IsActiveAndEnabled && (_isOn || (!_group.AnyTogglesOn() && !_group.AllowSwitchOff)))
         {
             _isOn = true;
-            _group!.NotifyToggleOn(this, sendCallback);
+            _group.NotifyToggleOn(this, sendCallback);
         }
         PlayEffect(false);
         if (sendCallback)
@@ -96,7 +96,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     {
         if (Alive(_group))
         {
-            _group!.UnregisterToggle(this);
+            _group.UnregisterToggle(this);
         }
         if (setMember)
         {
@@ -104,11 +104,11 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         }
         if (Alive(newGroup) && IsActiveAndEnabled)
         {
-            newGroup!.RegisterToggle(this);
+            newGroup.RegisterToggle(this);
         }
         if (Alive(newGroup) && _isOn && IsActiveAndEnabled)
         {
-            newGroup!.NotifyToggleOn(this, true);
+            newGroup.NotifyToggleOn(this, true);
         }
     }
 
@@ -125,7 +125,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     {
         if (Alive(_graphic))
         {
-            _graphic!.CrossFadeAlpha(_isOn ? 1f : 0f, instant ? 0f : 0.1f, true);
+            _graphic.CrossFadeAlpha(_isOn ? 1f : 0f, instant ? 0f : 0.1f, true);
         }
     }
 }

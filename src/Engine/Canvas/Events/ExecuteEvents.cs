@@ -43,7 +43,7 @@ public static class ExecuteEvents
     {
         ArgumentNullException.ThrowIfNull(eventData);
         ArgumentNullException.ThrowIfNull(functor);
-        if (!EngineObject.Alive(target) || !target!.ActiveInHierarchy)
+        if (!EngineObject.Alive(target) || !target.ActiveInHierarchy)
         {
             return false;
         }
@@ -90,7 +90,7 @@ public static class ExecuteEvents
         {
             return false;
         }
-        var comps = target!.Components;
+        var comps = target.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is T && comps[i].IsActiveAndEnabled)

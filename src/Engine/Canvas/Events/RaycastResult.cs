@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Objects;
@@ -17,6 +18,7 @@ public struct RaycastResult
     public int SortingOrder;
     public Vector2 ScreenPosition;
 
+    [MemberNotNullWhen(true, nameof(SceneObject))]
     public readonly bool IsValid => EngineObject.Alive(SceneObject);
 
     public void Clear() => this = default;

@@ -1,4 +1,6 @@
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Canvas.Graphics;
 

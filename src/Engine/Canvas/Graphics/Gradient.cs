@@ -1,3 +1,5 @@
+using Veskar.Engine.Mathematics;
+
 namespace Veskar.Engine.Canvas.Graphics;
 
 /// <summary>

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Veskar.Engine.Canvas.Layout;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Canvas.Graphics;
 

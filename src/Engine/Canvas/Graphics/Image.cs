@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veskar.Engine.Canvas.Layout;
 using Veskar.Engine.Scenes;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Canvas.Graphics;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Veskar.Engine.Mathematics;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Canvas.Graphics;
 

@@ -1,3 +1,6 @@
+using Veskar.Engine.Mathematics;
+using Veskar.Engine.Textures;
+
 namespace Veskar.Engine.Canvas.Graphics;
 
 /// <summary>How a graphic is drawn: a shader name, a main texture and named properties.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veskar.Engine.Scenes;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Canvas.Graphics;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Canvas.Graphics;
 

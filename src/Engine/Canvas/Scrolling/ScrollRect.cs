@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veskar.Engine.Canvas.Controls;
 using Veskar.Engine.Canvas.Events;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
 
@@ -420,12 +421,12 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         var view = ViewBounds;
         if (Alive(_horizontalScrollbar))
         {
-            _horizontalScrollbar!.Size = content.Width > 0 ? Math.Clamp((view.Width - MathF.Abs(offset.X)) / content.Width, 0f, 1f) : 1;
+            _horizontalScrollbar.Size = content.Width > 0 ? Math.Clamp((view.Width - MathF.Abs(offset.X)) / content.Width, 0f, 1f) : 1;
             _horizontalScrollbar.SetValueWithoutNotify(HorizontalNormalizedPosition);
         }
         if (Alive(_verticalScrollbar))
         {
-            _verticalScrollbar!.Size = content.Height > 0 ? Math.Clamp((view.Height - MathF.Abs(offset.Y)) / content.Height, 0f, 1f) : 1;
+            _verticalScrollbar.Size = content.Height > 0 ? Math.Clamp((view.Height - MathF.Abs(offset.Y)) / content.Height, 0f, 1f) : 1;
             _verticalScrollbar.SetValueWithoutNotify(VerticalNormalizedPosition);
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Devices;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Canvas.Typography;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Canvas.Typography;
 

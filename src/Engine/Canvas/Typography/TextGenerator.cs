@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Engine.Canvas.Typography;
 
@@ -46,6 +47,9 @@ public sealed class TextGenerator
     public float ComputedHeight { get; private set; }
 
     public void SetVertex(int index, UIVertex vertex) => _verts[index] = vertex;
+
+    /// <summary>True when unit <paramref name="index"/> of the last layout is part of a rich-text tag or the second half of a surrogate pair.</summary>
+    public bool IsMarkup(int index) => index >= 0 && index < _chars.Count && (_units[index].Tag || _units[index].Low);
 
     /// <summary>Forgets the cached layout so that the next populate lays out again.</summary>
     public void Invalidate() => _valid = false;

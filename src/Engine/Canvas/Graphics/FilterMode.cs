@@ -1,8 +1,0 @@
-namespace Veskar.Engine.Canvas.Graphics;
-
-/// <summary>How a texture is sampled between texels.</summary>
-public enum FilterMode
-{
-    Point = 0,
-    Bilinear = 1,
-}

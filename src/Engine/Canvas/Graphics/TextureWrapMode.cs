@@ -1,8 +1,0 @@
-namespace Veskar.Engine.Canvas.Graphics;
-
-/// <summary>What sampling outside 0..1 reads.</summary>
-public enum TextureWrapMode
-{
-    Repeat = 0,
-    Clamp = 1,
-}

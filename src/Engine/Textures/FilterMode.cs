@@ -1,0 +1,8 @@
+namespace Veskar.Engine.Textures;
+
+/// <summary>How a texture is sampled between texels.</summary>
+public enum FilterMode
+{
+    Point = 0,
+    Bilinear = 1,
+}
