@@ -178,7 +178,9 @@ public class SkinningBenchmarks
         // The demo's camera and lighting components live in the app; stand-ins read nothing.
         player.Components.Register("OrbitCamera", static () => new StandIn(), typeof(StandIn));
         player.Components.Register("StageLighting", static () => new StandIn(), typeof(StandIn));
+        player.Components.Register("StageMotion", static () => new StandIn(), typeof(StandIn));
         player.Assets.Add(new RenderAssetFolder(Path.Combine(content, "Stage"), player.Rendering, player.Log));
+        player.Assets.Add(new Veskar.Engine.Models.AnimationAssetFolder(Path.Combine(content, "Stage"), player.Log));
         player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(content, "Scenes")));
         if (!player.Scenes.LoadSceneNow("stage"))
         {

@@ -54,6 +54,7 @@ internal static class Program
         ComponentRegistry.Shared.Register<HelloPanel>();
         ComponentRegistry.Shared.Register<OrbitCamera>();
         ComponentRegistry.Shared.Register<StageLighting>();
+        ComponentRegistry.Shared.Register<StageMotion>();
         var options = new PlayerOptions
         {
             App = app,
@@ -158,6 +159,9 @@ internal static class Program
         player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(player.App.StreamingAssetsPath, "Scenes")));
         // The 3D demo content (meshes, materials) that scene documents name.
         player.Assets.Add(new RenderAssetFolder(Path.Combine(player.App.StreamingAssetsPath, "Stage"), player.Rendering, player.Log));
+        // Its clips and animator controllers; "model#clip" names an animation of a glTF model there.
+        player.Assets.Add(new AnimationAssetFolder(Path.Combine(player.App.StreamingAssetsPath, "Stage"), player.Log,
+            name => player.Assets.Load<ModelTemplate>(name)));
         if (!player.Scenes.LoadSceneNow(cl.Scene))
         {
             player.Log.Error($"The first scene '{cl.Scene}' is missing; running an empty scene.");

@@ -90,7 +90,7 @@ public sealed class ContentBundler
             {
                 var bytes = File.ReadAllBytes(assets[name]);
                 var kind = KindOf(name);
-                writer.Add(name, kind, bytes, Deflate && kind is BundleAssetKind.Text or BundleAssetKind.Template or BundleAssetKind.Scene);
+                writer.Add(name, kind, bytes, Deflate && kind is BundleAssetKind.Text or BundleAssetKind.Template or BundleAssetKind.Scene or BundleAssetKind.AnimationClip);
                 var dependAssets = References(name, kind, bytes, assets);
                 var dependBundles = new List<string>();
                 dependAssets.RemoveAll(d => !AssetToBundle.ContainsKey(d));
@@ -120,6 +120,7 @@ public sealed class ContentBundler
         ".txt" or ".json" or ".lua" or ".xml" or ".csv" or ".md" => BundleAssetKind.Text,
         ".png" or ".jpg" or ".jpeg" => BundleAssetKind.Texture,
         ".sprite" => BundleAssetKind.Sprite,
+        ".anim" => BundleAssetKind.AnimationClip,
         ".template" or ".prefab" => BundleAssetKind.Template,
         ".scene" => BundleAssetKind.Scene,
         ".wav" or ".ogg" => BundleAssetKind.Sound,

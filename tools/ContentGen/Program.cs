@@ -11,7 +11,7 @@ namespace Veskar.Tools.ContentGen;
 /// <summary>
 /// Writes the demo character and its stage in our formats: the skeleton and the 15 body meshes as
 /// simple skinned shapes (content/Stage/Body/*.vmesh), their materials, the floor, and the scene
-/// "stage" (content/Scenes/stage.json). Usage: ContentGen [content folder].
+/// "stage" (content/Scenes/stage.json) with the idle and walk clips (content/Stage/Anim). Usage: ContentGen [content folder].
 /// </summary>
 internal static class Program
 {
@@ -37,7 +37,10 @@ internal static class Program
             parts.Add((name, material));
         }
         File.WriteAllBytes(Path.Combine(stage, "floor.vmesh"), MeshFile.Write(MeshPrimitives.Plane(6, 6, 6, "floor")));
+        DemoClips.Write(stage, skeleton);
         File.WriteAllText(Path.Combine(content, "Scenes", "stage.json"), StageScene(skeleton, parts));
+        var characterFiles = CharacterContent.Write(content, skeleton);
+        Console.WriteLine($"ContentGen: {characterFiles} character files (part table, templates, makeup materials) written under {content}/build");
         Console.WriteLine($"ContentGen: {BodyPartNames.Length} body meshes, {materials} materials and the stage scene written under {content}");
         return 0;
     }
@@ -173,6 +176,14 @@ internal static class Program
             }));
             w.WriteStartObject();
             w.WriteString("name", "veska");
+            w.WriteStartArray("components");
+            Component(w, "Animator", () => w.WriteString("controller", "Anim/body"));
+            Component(w, "StageMotion", () =>
+            {
+                w.WriteString("key", "Space");
+                w.WriteNumber("fade", 0.35f);
+            });
+            w.WriteEndArray();
             w.WriteStartArray("children");
             WriteBone(w, s, 0);
             foreach (var (name, material) in parts)

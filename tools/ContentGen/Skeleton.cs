@@ -58,6 +58,18 @@ internal sealed class Skeleton
 
     public Vector3 World(string name) => _bones[IndexOf(name)].World;
 
+    /// <summary>The bone's path below the character's root object ("root/hips/...").</summary>
+    public string PathOf(string name)
+    {
+        var parts = new List<string>();
+        for (string? b = name; b is not null; b = _bones[IndexOf(b)].Parent)
+        {
+            parts.Add(b);
+        }
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+
     /// <summary>Position relative to the parent bone (all bones unrotated at bind time).</summary>
     public Vector3 Local(int index)
     {

@@ -11,6 +11,7 @@ public static class AnimationComponents
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register<Animator>();
+        registry.Register<LegacyAnimation>();
     }
 
 #pragma warning disable CA2255 // Documents name animation types before any of their code has run.

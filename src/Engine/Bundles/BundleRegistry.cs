@@ -31,6 +31,7 @@ public sealed class BundleRegistry : IFrameSystem, ISceneSource, IAssetResolver
         _decoders[BundleAssetKind.Scene] = BuiltinAssetDecoders.Text;
         _decoders[BundleAssetKind.Texture] = BuiltinAssetDecoders.Texture;
         _decoders[BundleAssetKind.Sprite] = BuiltinAssetDecoders.Sprite;
+        _decoders[BundleAssetKind.AnimationClip] = AnimationClipDecoder.Decode;
         _decoders[BundleAssetKind.Sound] = Audio.AudioClipDecoder.FromBundle;
     }
 

@@ -68,6 +68,7 @@ public static class HostComponents
         registry.Register<VskFileProxy>();
         registry.Register<VskAsyncPic>();
         registry.Register<Veska.Manager.NetworkManager>();
+        CharacterComponents.Register(registry);
     }
 
 #pragma warning disable CA2255 // Scene documents name host components before any host code has run.

@@ -127,6 +127,14 @@ namespace Veska;
 [LuaExport(typeof(VskGradient.Type), Module = "Veska.VskGradient")]
 [LuaExport(typeof(VskGradient.Blend), Module = "Veska.VskGradient")]
 [LuaExport(typeof(VskClient.ProtoBuffer), Module = "Veska.VskClient", Members = "protocal buffer")]
+// The character core.
+[LuaExport(typeof(GyroUtils), Module = "Veska", StaticLibrary = true, Members = "ResetGyro GetWorldRotation")]
+[LuaExport(typeof(GyroHelper), Module = "Veska", Members = "Reset GetWorldRotation GyroAttitudeHooker")]
+[LuaExport(typeof(VskUtility), Module = "Veska", StaticLibrary = true, Members = "ContainsNan GetScreenWidth GetScreenHeight FloatLerp Vector3Lerp CurveCatmullRomStd GetLerpFactor CopyComponent CopyComponentFields GetChildDepth GetParentPath GetBoneFullPath FindCommonAncestor FindChildByName FindBones FindObjectsWithTag GetChildObject GetCommonPrefix")]
+[LuaExport(typeof(TablePartConfig), Module = "Veska", Members = "Dispose GetPartData DefaultHair DefaultUpperCloth DefaultLowerCloth DefaultShoes DefaultDress Parts")]
+[LuaExport(typeof(PartData), Module = "Veska", NoNew = true, Members = "name type subType extraType shoesHeight text text1 shrinkHair property hideParts partDefs")]
+[LuaExport(typeof(VskSkeleton), Module = "Veska", NoNew = true, Members = "RootBone GetBone GetAttachPoint GetPartPhysicsBones GetPartRegularBones")]
+[LuaExport(typeof(VskDefines.HeelType), Module = "Veska.VskDefines")]
 // Veska.Manager and its nested modules.
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
 [LuaExport(typeof(NetworkManager.ClientType), Module = "Veska.Manager.NetworkManager")]

@@ -14,7 +14,8 @@ public class AnimatorTests
         animator.States.Add(new AnimatorState { Name = "splash", Length = 2f });
         animator.States.Add(new AnimatorState { Name = "idle", Length = 1f, Loop = true });
         player.Step(2, 0.25f);                // Start plays the first state in the first frame
-        Assert.Equal(new AnimatorStateInfo("splash", 2f, 0.25f), animator.GetCurrentStateInfo());
+        var info = animator.GetCurrentStateInfo();
+        Assert.Equal(("splash", 2f, 0.25f), (info.Name, info.Length, info.NormalizedTime));
         player.Step(8, 0.25f);
         Assert.Equal(1f, animator.GetCurrentStateInfo().NormalizedTime);
         Assert.True(animator.Play("idle"));

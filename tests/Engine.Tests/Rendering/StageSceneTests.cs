@@ -23,7 +23,9 @@ public class StageSceneTests
         // The demo's camera and lighting components live in the app.
         h.Player.Components.Register("OrbitCamera", static () => new StandIn(), typeof(StandIn));
         h.Player.Components.Register("StageLighting", static () => new StandIn(), typeof(StandIn));
+        h.Player.Components.Register("StageMotion", static () => new StandIn(), typeof(StandIn));
         h.Player.Assets.Add(new RenderAssetFolder(Path.Combine(content, "Stage"), h.Player.Rendering, h.Player.Log));
+        h.Player.Assets.Add(new Veskar.Engine.Models.AnimationAssetFolder(Path.Combine(content, "Stage"), h.Player.Log));
         h.Player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(content, "Scenes")));
 
         Assert.True(h.Player.Scenes.LoadSceneNow("stage"), string.Join("\n", h.Errors));
@@ -47,6 +49,10 @@ public class StageSceneTests
         var draws = ((NullRenderDevice)h.Player.RenderDevice).LastDraws;
         Assert.Equal(16, draws.Count);                                       // the body and the floor
         Assert.Contains(draws, d => d.MeshName == "floor" && d.BonesPerVertex == 0);
+        // The body idles on its animator until asked to walk.
+        var animator = body.GetComponent<Veskar.Engine.Animation.Animator>()!;
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Base.idle"));
+        Assert.True(animator.HasState(0, Veskar.Engine.Animation.Animator.StringToHash("walk")));
     }
 
     private static string RepoRoot()

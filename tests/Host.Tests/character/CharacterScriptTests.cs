@@ -1,0 +1,63 @@
+using Veska;
+using Veska.AssetSystem;
+using Veskar.ContentBuild;
+using Veskar.Engine.Logging;
+using Veskar.Engine.Objects;
+using Veskar.Host.Tests.Script;
+using Veskar.Host.Tests.Support;
+
+namespace Veskar.Host.Tests.Character;
+
+/// <summary>Scripts read the part table from the demo's own bundles and walk the skeleton's bones.</summary>
+[Collection(HostCollection.Name)]
+public sealed class CharacterScriptTests : IDisposable
+{
+    private readonly ScriptTree _tree = new();
+
+    public CharacterScriptTests()
+    {
+        new ContentBundler().Build(Path.Combine(DemoContent.RepoRoot(), "content"), _tree.StreamingRoot);
+        new SceneObject(_tree.Host.Player, "GameGenerator").AddComponent<ResourcesManager>();
+        _tree.Boot(start: false);
+    }
+
+    public void Dispose() => _tree.Dispose();
+
+    [Fact]
+    public void Scripts_ReadThePartTableFromTheBundles()
+    {
+        var r = _tree.Run("""
+            local t = Veska.TablePartConfig.New()
+            local h = t:GetPartData("H0001")
+            local s = t:GetPartData("S0001")
+            local u = t:GetPartData("U0001")
+            return h.name, h.type, h.subType, t.DefaultHair, t.DefaultShoes, s.extraType, s.shoesHeight,
+                u.text, t:GetPartData("nothing") == nil, Veska.VskDefines.HeelType.HIGH
+            """)!;
+        Assert.Equal(new object?[] { "H0001", 2.0, 1.0, "H0001", "S0001", 4.0, (double)0.06f, "U0001_L", true, 4.0 }, r);
+        Assert.Contains("重复的表项：A0001", _tree.Host.Texts(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Scripts_WalkTheSkeletonsBones()
+    {
+        var table = new TablePartConfig();
+        var character = DemoContent.Instantiate(_tree.Host.Player, "Art/Character/Prefabs/veska.prefab");
+        var skeleton = new VskSkeleton(character);
+        skeleton.AddPart(table.GetPartData("H0001")!, DemoContent.Instantiate(_tree.Host.Player, VskPath.CLOTH_PREFAB_DIR + "H0001.prefab"));
+        _tree.Manager!.Lua!.SetGlobal("skeleton", skeleton);
+        var r = _tree.Run("""
+            local hips = skeleton:GetBone("hips", false)
+            local hair = skeleton:GetBone("hair_B_02", true)
+            return skeleton.RootBone.Owner.Name, hips.Parent.Owner.Name, skeleton:GetBone("hair_B_02", false) == nil,
+                hair.Parent.Owner.Name, Veska.VskUtility.GetBoneFullPath(hair), skeleton:GetAttachPoint("P_AP_Head").Owner.Name,
+                skeleton:GetPartPhysicsBones("H0001") ~= nil and skeleton:GetPartRegularBones("H0001") == nil
+            """)!;
+        Assert.Equal(new object?[]
+        {
+            "root", "root", true, "hair_B_01",
+            "hips/spine_lower/spine_middle/spine_upper/head_neck_lower/head_neck_Middle/head_neck_upper/hair_B_01/hair_B_02",
+            "P_AP_Head", true,
+        }, r);
+    }
+}
