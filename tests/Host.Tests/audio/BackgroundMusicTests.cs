@@ -329,6 +329,38 @@ public sealed class BackgroundMusicTests : IDisposable
         Assert.False(Mm.voiceBoosted);
     }
 
+    [Theory]
+    [InlineData("boost off")]
+    [InlineData("boost value 1")]
+    [InlineData("story in")]
+    [InlineData("no clip")]
+    public void Voice_DucksOnlyUnderItsCondition(string condition)
+    {
+        MusicAndBackgroundVoiceAtFullLevel();
+        var path = "sfx/long.wav";
+        switch (condition)
+        {
+            case "boost off":
+                Mm.If_VoiceBoost = false;
+                break;
+            case "boost value 1":
+                Mm.VoiceBoostValue = 1f;
+                break;
+            case "story in":
+                Mm.bgmMode = Mode.StoryIn;                 // a story mode: no duck
+                break;
+            case "no clip":
+                path = "sfx/none.wav";
+                break;
+        }
+        var level = Mm.BGMAudioSource!.Volume;
+        Mm.PlayVoice(path, true, 1f, null, true);
+        Assert.False(Mm.voiceBoosted);
+        Run(0.5);
+        Assert.Equal(level, Mm.BGMAudioSource.Volume);
+        Assert.Equal(1f, BgvFactor, 4);
+    }
+
     [Fact]
     public void Voice_InStoryMode_DoesNotDuck()
     {
