@@ -154,6 +154,7 @@ internal static class Program
     {
         var player = new Player(options);
         player.Log.AddSink(new ConsoleLogSink());
+        Veskar.Engine.Web.WebViewSystem.Of(player).Device = new Veskar.Desktop.Web.DesktopWebViewDevice();
         // The host's statics and singletons work with this player from here on.
         Veska.HostContext.Attach(player);
         player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(player.App.StreamingAssetsPath, "Scenes")));

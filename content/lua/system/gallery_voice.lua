@@ -9,9 +9,6 @@ local MUSIC = "audio/demo/bgm.ogg"
 local VOICE = "audio/demo/voice.wav"
 local RATE = 16000
 local MAX_SECONDS = 10
-local METER_WIDTH = 560
-local WINDOW = 128
-local REF = 0.1
 
 local function child(go, path)
     return Gallery.Child(go, "panel/" .. path)
@@ -33,20 +30,9 @@ local function showMusic(go)
         and "剧情音乐（较轻） Story music, softer" or "普通音乐 Normal music"
 end
 
--- The level meter: 0 below -160 dB of REF, 1 at REF.
-local function level(peak)
-    if peak <= 0 then
-        return 0
-    end
-    local d = 20 * math.log(peak / REF, 10)
-    if d < -160 then
-        return 0
-    end
-    return math.min(d / 160 + 1, 1)
-end
-
-local function setMeter(go, value)
-    child(go, "meter/fill").Transform.SizeDelta = Vector2.New(METER_WIDTH * value, 0)
+-- The level meter measures the clip the microphone records into; none shows nothing.
+local function setMeter(go, clip)
+    child(go, "meter/fill"):GetComponent("DisplayInputVolume").ClipRecord = clip
 end
 
 local function recognise(go, chat, wav)
@@ -70,21 +56,22 @@ local function recognise(go, chat, wav)
 end
 
 local function startRecording(go)
-    VoicePage.clip = Engine.Microphone.Start(nil, false, MAX_SECONDS, RATE)
+    VoicePage.clip = Engine.Game.Microphone:Start(nil, false, MAX_SECONDS, RATE)
     if VoicePage.clip == nil then
         say(go, "麦克风不可用 No microphone")
         return
     end
     VoicePage.recording = true
+    setMeter(go, VoicePage.clip)
     say(go, "录音中… Recording…")
 end
 
 local function stopRecording(go)
     VoicePage.recording = false
     -- A recording that filled its clip has already ended: all of it counts.
-    local samples = Engine.Microphone.IsRecording(nil) and Engine.Microphone.GetPosition(nil) or VoicePage.clip.Samples
-    Engine.Microphone.End(nil)
-    setMeter(go, 0)
+    local samples = Engine.Game.Microphone:IsRecording(nil) and Engine.Game.Microphone:GetPosition(nil) or VoicePage.clip.Samples
+    Engine.Game.Microphone:End(nil)
+    setMeter(go, nil)
     if samples < RATE / 5 then
         say(go, "太短了 Too short: hold the button while you speak")
         return
@@ -121,7 +108,7 @@ local function setup(go)
     VoicePage.button = child(go, "record"):GetComponent("Button")
     showRecognised(go)
     showMusic(go)
-    setMeter(go, 0)
+    setMeter(go, nil)
     child(go, "playBack"):GetComponent("Button").OnClick:AddListener(System.Action(function() playBack(go) end))
     child(go, "voiceLine"):GetComponent("Button").OnClick:AddListener(System.Action(function()
         say(go, "台词播放中，音乐压低 Voice line; the music steps back")
@@ -142,11 +129,10 @@ local function step(go, dt)
     local held = VoicePage.button ~= nil and VoicePage.button.IsPointerDown
     if held and not VoicePage.recording then
         startRecording(go)
-    elseif VoicePage.recording and (not held or not Engine.Microphone.IsRecording(nil)) then
+    elseif VoicePage.recording and (not held or not Engine.Game.Microphone:IsRecording(nil)) then
         stopRecording(go)
     elseif VoicePage.recording then
-        local position = Engine.Microphone.GetPosition(nil)
-        setMeter(go, level(Engine.Microphone.Peak(VoicePage.clip, position, WINDOW)))
+        local position = Engine.Game.Microphone:GetPosition(nil)
         say(go, string.format("录音中… Recording… %.1f s", position / RATE))
     end
 end

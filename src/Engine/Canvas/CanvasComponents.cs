@@ -39,6 +39,7 @@ public static class CanvasComponents
         registry.Register<Button>();
         registry.Register<ButtonClickLog>();
         registry.Register<Toggle>();
+        registry.Register<Hyperlink>();
         registry.Register<ToggleGroup>();
         registry.Register<Slider>();
         registry.Register<InputField>();

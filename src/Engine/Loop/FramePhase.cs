@@ -14,4 +14,7 @@ public enum FramePhase
 
     /// <summary>After the GUI pass, before end-of-frame routines.</summary>
     AfterGui,
+
+    /// <summary>After each fixed step's handlers and routines: physics passes.</summary>
+    FixedStep,
 }

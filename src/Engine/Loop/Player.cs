@@ -266,6 +266,7 @@ public sealed class Player
             Clock.FixedTime += step;
             Lifecycle.RunFixedUpdate();
             Routines.RunPhase(WaitKind.FixedStep);
+            RunSystems(FramePhase.FixedStep);
         }
         Clock.InFixedStep = false;
     }

@@ -21,6 +21,9 @@ public static class EngineAccess
 
     public static InputState Input => HostContext.Player.Input;
 
+    /// <summary>The player's microphone: scripts start a recording and hand its clip to a level meter.</summary>
+    public static Veskar.Engine.Audio.Microphone Microphone => HostContext.Player.Microphone;
+
     /// <summary>An active object by name in the loaded scenes, or null.</summary>
     public static SceneObject? Find(string name) => HostContext.Player.Objects.Find(name);
 

@@ -191,6 +191,69 @@ public sealed class BootRoadDesktopTests
             Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/back")!));
             player.Step(2);
             Assert.Null(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)"));
+
+            // The controls page, with the mouse: a toggle of the group, a one-second hold and a knob drag.
+            // The gallery opens again on the page it was left on, the sound page; the network page comes between.
+            Fingers.Tap(player, ScreenCentre(screen.Transform.Find("openGallery")!.Owner));
+            StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_sound(Clone)");
+            Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/next")!));
+            StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_network(Clone)");
+            Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/next")!));
+            var controls = StepUntilFound(player, "UI/Canvas/root/uiLayer/gallery(Clone)/pages/gallery_controls(Clone)");
+            player.Step(2);
+            Assert.Null(lua.DoString("return Demo.controlErrors")![0]);
+            var voice = controls.Transform.Find("toggles/group/voice")!.Owner;
+            var music = controls.Transform.Find("toggles/group/music")!.Owner;
+            Click(player, ScreenCentre(voice));
+            Assert.Equal("voice", lua.DoString("return Demo.toggled")![0]);
+            Assert.True(voice.GetComponent<VskToggle>()!.isOn);
+            Assert.False(music.GetComponent<VskToggle>()!.isOn);
+            var shotToggles = Path.Combine(AppContext.BaseDirectory, "captures", "controls_toggles.png");
+            probe.Draw = g => g.SaveScreenshot(shotToggles);
+            frame = probe.Frame(player);
+            probe.Draw = null;
+            var voiceAt = ScreenCentre(voice);
+            var musicAt = ScreenCentre(music);
+            var on = frame.GetPixel((int)voiceAt.X - 30, (int)(player.Screen.Height - voiceAt.Y));
+            var off = frame.GetPixel((int)musicAt.X - 30, (int)(player.Screen.Height - musicAt.Y));
+            Assert.True(on.R > 200 && on.G < 130, $"The chosen toggle is not drawn rose: {on}.");
+            Assert.True(off.R < 100 && off.G < 100, $"The other toggle is not drawn grey: {off}.");
+
+            var longPress = ScreenCentre(controls.Transform.Find("hold/longPress")!.Owner);
+            Mouse(player, longPress, true);
+            for (var i = 0; i < 40; i++)
+            {
+                Mouse(player, longPress, true);
+            }
+            Assert.Equal(1.0, lua.DoString("return Demo.longPresses")![0]);
+            Assert.NotNull(player.Objects.FindByPath("UI/Canvas/root/uiLayer/mask"));
+            Mouse(player, longPress, false);
+            player.Step(2);
+            Assert.Null(player.Objects.FindByPath("UI/Canvas/root/uiLayer/mask"));
+
+            var pad = controls.Transform.Find("knob/pad")!.Owner;
+            var padAt = ScreenCentre(pad);
+            Mouse(player, padAt, true);
+            for (var i = 1; i <= 8; i++)
+            {
+                Mouse(player, padAt + new Vector2(30 * i, 40 * i), true);
+            }
+            var knob = (RectTransform)controls.Transform.Find("knob/pad/knob")!;
+            Assert.Equal(70f, knob.AnchoredPosition.Length(), 0);
+            Assert.True(((double)lua.DoString("return Demo.knobDrags or 0")![0]!) > 0);
+            var shotControls = Path.Combine(AppContext.BaseDirectory, "captures", "controls.png");
+            probe.Draw = g => g.SaveScreenshot(shotControls);
+            frame = probe.Frame(player);
+            probe.Draw = null;
+            var knobCorners = new Vector3[4];
+            knob.GetWorldCorners(knobCorners);
+            var knobPixel = frame.GetPixel((int)((knobCorners[0].X + knobCorners[2].X) / 2), (int)(player.Screen.Height - (knobCorners[0].Y + knobCorners[2].Y) / 2));
+            Assert.True(knobPixel.R > 220 && knobPixel.B > 220, $"The knob is not drawn where it was dragged: {knobPixel}.");
+            Mouse(player, padAt + new Vector2(240, 320), false);
+            _window.Host.Input.ReleaseMouse();
+            player.Step(2);
+            Fingers.Tap(player, ScreenCentre(player.Objects.FindByPath("UI/Canvas/root/uiLayer/gallery(Clone)/back")!));
+            player.Step(2);
         }
         finally
         {
@@ -212,6 +275,19 @@ public sealed class BootRoadDesktopTests
                 // A leftover temp folder is harmless.
             }
         }
+    }
+
+    /// <summary>One frame with the mouse at <paramref name="at"/> (origin bottom-left), its button down or up.</summary>
+    private void Mouse(Player player, Vector2 at, bool down)
+    {
+        _window.Host.Input.InjectMouse(new Vector2(at.X, player.Screen.Height - at.Y), down);
+        player.Step(1, 1f / 30);
+    }
+
+    private void Click(Player player, Vector2 at)
+    {
+        Mouse(player, at, true);
+        Mouse(player, at, false);
     }
 
     /// <summary>On the port the shipped version file names when it is free, so the version check can reach it.</summary>

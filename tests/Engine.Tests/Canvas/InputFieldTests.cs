@@ -137,4 +137,36 @@ public class InputFieldTests
         Assert.False(f.Input.IsFocused);
         Assert.Equal(new[] { "x" }, f.Ends);
     }
+
+    [Fact]
+    public void Validators_Chain_TheFirstThatDropsWins_AndEachSeesTheCharacterBefore()
+    {
+        var f = Make();
+        var asked = new List<char>();
+        f.Input.OnValidateInput = (_, _, c) => char.ToUpperInvariant(c);
+        f.Input.Validators.Add((_, _, c) => { asked.Add(c); return c == 'X' ? '\0' : c; });
+        f.Input.Validators.Add((_, _, c) => { asked.Add(c); return c; });
+
+        f.Type("axb");
+
+        Assert.Equal("AB", f.Input.TextValue);
+        Assert.Equal(new[] { 'A', 'A', 'X', 'B', 'B' }, asked);
+    }
+
+    [Fact]
+    public void Paste_IsOneEdit_AndASupplementaryCharacterGoesInOrOutWhole()
+    {
+        var f = Make();
+        f.Type("a");
+        // Only the low half is refused: the pair must not leave its high half behind.
+        f.Input.Validators.Add((_, _, c) => char.IsLowSurrogate(c) ? '\0' : c);
+
+        f.Input.Paste("b😀c");
+        f.Type("😀d");
+
+        Assert.Equal("abcd", f.Input.TextValue);
+        Assert.Equal(new[] { "a", "abc", "abcd" }, f.Changes);
+        f.Input.Paste("😀");
+        Assert.Equal(3, f.Changes.Count);
+    }
 }

@@ -112,15 +112,44 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         OnEndEdit.Invoke(_text);
     }
 
-    /// <summary>Inserts <paramref name="text"/> at the caret one character at a time, as if typed.</summary>
+    /// <summary>
+    /// Inserts <paramref name="text"/> at the caret as one edit: every character goes through the
+    /// validators as if typed, and value-changed is raised once when anything went in.
+    /// </summary>
     public void Paste(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        foreach (var c in text)
+        var start = _text;
+        var caret = _caret;
+        _edit.Clear();
+        _edit.Append(_text);
+        for (var i = 0; i < text.Length; i++)
         {
-            Append(c);
+            var pair = i + 1 < text.Length && char.IsHighSurrogate(text[i]) && char.IsLowSurrogate(text[i + 1]);
+            var accepted = Accept(_edit.ToString(), caret, text[i], pair ? text[i + 1] : '\0');
+            if (accepted is { } units)
+            {
+                _edit.Insert(caret, units);
+                caret += units.Length;
+            }
+            if (pair)
+            {
+                i++;
+            }
+        }
+        var result = _edit.ToString();
+        if (!string.Equals(result, start, StringComparison.Ordinal))
+        {
+            _caret = caret;
+            SetText(result, true);
         }
     }
+
+    /// <summary>
+    /// Validators asked after <see cref="OnValidateInput"/>, in order; each gets the character the one
+    /// before returned, and the first that returns '\0' drops it.
+    /// </summary>
+    public List<InputValidator> Validators { get; } = new();
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
@@ -193,6 +222,12 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             {
                 continue;
             }
+            // A supplementary character goes in (or is dropped) whole, never as half a pair.
+            if (i + 1 < typed.Length && char.IsHighSurrogate(c) && char.IsLowSurrogate(typed[i + 1]))
+            {
+                Append(c, typed[++i]);
+                continue;
+            }
             Append(c);
         }
         eventData.Use();
@@ -239,40 +274,66 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
-    private void Append(char c)
+    private void Append(char c, char low = '\0')
     {
-        if (_readOnly)
-        {
-            return;
-        }
-        if (_lineType == LineType.SingleLine && (c == '\n' || c == '\r'))
-        {
-            return;
-        }
-        if (_characterLimit > 0 && _text.Length >= _characterLimit)
-        {
-            return;
-        }
-        c = Validate(c);
-        if (c != '\0' && OnValidateInput is { } validator)
-        {
-            c = validator(_text, _caret, c);
-        }
-        if (c == '\0')
+        if (Accept(_text, _caret, c, low) is not { } units)
         {
             return;
         }
         _edit.Clear();
-        _edit.Append(_text, 0, _caret).Append(c).Append(_text, _caret, _text.Length - _caret);
-        _caret++;
+        _edit.Append(_text, 0, _caret).Append(units).Append(_text, _caret, _text.Length - _caret);
+        _caret += units.Length;
         SetText(_edit.ToString(), true);
     }
 
-    private char Validate(char c) => _characterValidation switch
+    // The units to insert for a character (with the low half of a pair), or null when it is dropped.
+    private string? Accept(string text, int caret, char c, char low)
     {
-        CharacterValidation.Integer => char.IsAsciiDigit(c) || (c == '-' && _caret == 0 && !_text.Contains('-', StringComparison.Ordinal)) ? c : '\0',
-        CharacterValidation.Decimal => char.IsAsciiDigit(c) || (c == '-' && _caret == 0 && !_text.Contains('-', StringComparison.Ordinal))
-            || (c == '.' && !_text.Contains('.', StringComparison.Ordinal)) ? c : '\0',
+        if (_readOnly)
+        {
+            return null;
+        }
+        if (_lineType == LineType.SingleLine && (c == '\n' || c == '\r'))
+        {
+            return null;
+        }
+        var size = low == '\0' ? 1 : 2;
+        if (_characterLimit > 0 && text.Length + size > _characterLimit)
+        {
+            return null;
+        }
+        c = ValidateUnit(text, caret, c);
+        if (c == '\0')
+        {
+            return null;
+        }
+        if (low == '\0')
+        {
+            return c.ToString();
+        }
+        low = ValidateUnit(text, caret + 1, low);
+        return low == '\0' ? null : string.Concat(c, low);
+    }
+
+    private char ValidateUnit(string text, int caret, char c)
+    {
+        c = Validate(text, caret, c);
+        if (c != '\0' && OnValidateInput is { } validator)
+        {
+            c = validator(text, caret, c);
+        }
+        for (var i = 0; c != '\0' && i < Validators.Count; i++)
+        {
+            c = Validators[i](text, caret, c);
+        }
+        return c;
+    }
+
+    private char Validate(string text, int caret, char c) => _characterValidation switch
+    {
+        CharacterValidation.Integer => char.IsAsciiDigit(c) || (c == '-' && caret == 0 && !text.Contains('-', StringComparison.Ordinal)) ? c : '\0',
+        CharacterValidation.Decimal => char.IsAsciiDigit(c) || (c == '-' && caret == 0 && !text.Contains('-', StringComparison.Ordinal))
+            || (c == '.' && !text.Contains('.', StringComparison.Ordinal)) ? c : '\0',
         CharacterValidation.Alphanumeric => char.IsAsciiLetterOrDigit(c) ? c : '\0',
         _ => c,
     };
