@@ -67,6 +67,8 @@ internal static class Program
         Veska.GameServerOverride.Provider = game.Start;
         var speech = new EmbeddedSpeechService();
         Veska.SpeechServiceOverride.Provider = speech.Start;
+        var storage = new EmbeddedObjectStorage();
+        Veska.ObjectStorageSettings.EmbeddedProvider = storage.Start;
         try
         {
             return cl.Headless ? RunHeadless(cl, options) : RunWindowed(cl, options);
@@ -78,6 +80,7 @@ internal static class Program
             embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
             game.DisposeAsync().AsTask().GetAwaiter().GetResult();
             speech.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            storage.DisposeAsync().AsTask().GetAwaiter().GetResult();
 #pragma warning restore RS0030
         }
     }

@@ -96,6 +96,7 @@ public static class HostComponents
         registry.Register<VskFileProxy>();
         registry.Register<VskAsyncPic>();
         registry.Register<Veska.Manager.NetworkManager>();
+        registry.Register<VskUpload>();
         CharacterComponents.Register(registry);
     }
 

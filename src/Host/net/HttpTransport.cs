@@ -26,6 +26,8 @@ internal static class HttpTransport
             AutomaticDecompression = DecompressionMethods.None,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             UseCookies = false,
+            // Names under "localhost" reach this machine, as they do in browsers.
+            ConnectCallback = StorageTransport.ConnectAsync,
         };
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }

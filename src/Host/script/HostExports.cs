@@ -59,6 +59,7 @@ namespace Veska;
 [LuaExport(typeof(VskRandomNumberFx), Module = "", Members = "StartRandom EndRandom target maxNumber MaxNumber")]
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
+[LuaExport(typeof(VskUpload), Module = "", Members = "CheckFile CheckBytes UploadFile UploadBytes GetURL CopyFile CopyNBit SignRequst UcloudUploadByte UcloudUploadFile UcloudSendRequest OnUploadFinished OnUploadProgress bufferLen")]
 // System: delegate constructors of the language library's delegates.
 [LuaDelegate(typeof(Action))]
 [LuaDelegate(typeof(Predicate<int>))]
