@@ -11,9 +11,10 @@ using UiCanvas = Veskar.Engine.Canvas.Canvas;
 namespace Veskar.Bench;
 
 /// <summary>
-/// One headless frame of a canvas with 500 images and 2,000 characters of text on the recording
-/// device: drawn unchanged, and with every graphic rebuilt and every text laid out again; next to an
-/// empty scene's frame.
+/// One headless frame of a canvas with 500 images and 2,000 characters of text: drawn unchanged, and
+/// with every graphic rebuilt and every text laid out again. The device only counts calls and
+/// allocates nothing, so the bytes and time are the canvas's own. The baseline is an empty scene's
+/// frame on the same device: the frame loop the canvas runs inside, with nothing to draw.
 /// </summary>
 [MemoryDiagnoser]
 public class CanvasBenchmarks
@@ -41,7 +42,7 @@ public class CanvasBenchmarks
             _textA[i] = Line(i, "中文与 Latin 混排的文字，");
             _textB[i] = Line(i + 7, "<color=#ffcc00>换行</color> and wrapping ");
         }
-        _empty = new Player();
+        _empty = new Player(new PlayerOptions { Graphics = new CountingGraphicsDevice(), Window = new NullWindow(1280, 720) });
         _static = Build(null, null);
         _rebuilt = Build(_images, _texts);
         _empty.Step(3);
@@ -82,7 +83,7 @@ public class CanvasBenchmarks
 
     private Player Build(List<Image>? images, List<Text>? texts)
     {
-        var device = new NullGraphicsDevice { RecordGeometry = false };
+        var device = new CountingGraphicsDevice();
         var player = new Player(new PlayerOptions { Graphics = device, Window = new NullWindow(1280, 720) });
         var canvasObject = player.CreateObject("Canvas");
         canvasObject.AddComponent<UiCanvas>();

@@ -8,7 +8,14 @@ using RawLua = KeraLua.Lua;
 
 namespace Veskar.Bench;
 
-/// <summary>Script-to-host and host-to-script calls through the binding layer, each beside raw KeraLua.</summary>
+/// <summary>
+/// Script-to-host and host-to-script calls through the binding layer, each beside the binding a
+/// careful hand-written KeraLua user would write for the same call: a C function in a table for
+/// the static call, a plain methods table as <c>__index</c> for the method (the lookup stays in
+/// Lua), a getter <c>__index</c> that compares the key by address with an interned string for the
+/// property (no managed string), and a registry reference with <c>PCall</c> for the call by handle.
+/// Each Lua loop makes 1,000 calls; both sides run the same loop text and must give the same sums.
+/// </summary>
 [MemoryDiagnoser]
 [CategoriesColumn]
 [GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
@@ -30,6 +37,7 @@ public class LuaCallBenchmarks
     private int _rawPropertyLoop;
     private int _rawSquare;
     private GCHandle _rawTarget;
+    private static IntPtr s_rawValueKey;
 
     [GlobalSetup]
     public void Setup()
@@ -131,54 +139,82 @@ public class LuaCallBenchmarks
             s.PushNumber(obj.Mix(s.ToNumber(2), s.ToNumber(3), s.ToNumber(4)));
             return 1;
         };
+        // The property getter compares the key by address with the interned "Value": no managed string.
         LuaFunction index = l =>
         {
             var s = RawLua.FromIntPtr(l);
-            var obj = (BenchTarget)GCHandle.FromIntPtr(Marshal.ReadIntPtr(s.ToUserData(1))).Target!;
-            if (s.ToString(2, false) == "Value")
+            if (RawKey(l, 2) == s_rawValueKey)
             {
+                var obj = (BenchTarget)GCHandle.FromIntPtr(Marshal.ReadIntPtr(s.ToUserData(1))).Target!;
                 s.PushInteger(obj.Value);
                 return 1;
             }
-            s.GetMetaTable(1);
-            s.GetField(-1, "methods");
-            s.PushCopy(2);
-            s.RawGet(-2);
+            s.PushNil();
             return 1;
         };
         s_roots.Add(add);
         s_roots.Add(mix);
         s_roots.Add(index);
 
+        _raw.PushString("Value");
+        s_rawValueKey = RawKey(_raw.Handle, -1);
+        _raw.Ref(LuaRegistry.Index);
+
         _raw.NewTable();
         _raw.PushCFunction(add);
         _raw.SetField(-2, "Add");
         _raw.SetGlobal("RawTarget");
 
+        // Methods: a plain table as __index, so a method lookup never leaves Lua.
         var p = _raw.NewUserData(IntPtr.Size);
         Marshal.WriteIntPtr(p, GCHandle.ToIntPtr(_rawTarget));
-        _raw.NewMetaTable("RawTarget");
+        _raw.NewMetaTable("RawMethods");
         _raw.NewTable();
         _raw.PushCFunction(mix);
         _raw.SetField(-2, "Mix");
-        _raw.SetField(-2, "methods");
-        _raw.PushCFunction(index);
         _raw.SetField(-2, "__index");
         _raw.SetMetaTable(-2);
         _raw.SetGlobal("target");
 
-        _raw.DoString(Loops("RawTarget.Add(i, 1)", "target:Mix(i, 2, 3)", "target.Value"));
+        // Properties: __index is the getter function.
+        p = _raw.NewUserData(IntPtr.Size);
+        Marshal.WriteIntPtr(p, GCHandle.ToIntPtr(_rawTarget));
+        _raw.NewMetaTable("RawProperties");
+        _raw.PushCFunction(index);
+        _raw.SetField(-2, "__index");
+        _raw.SetMetaTable(-2);
+        _raw.SetGlobal("propertyTarget");
+
+        _raw.DoString(Loops("RawTarget.Add(i, 1)", "target:Mix(i, 2, 3)", "propertyTarget.Value"));
         _rawStaticLoop = RefGlobal("staticLoop");
         _rawMethodLoop = RefGlobal("methodLoop");
         _rawPropertyLoop = RefGlobal("propertyLoop");
         _rawSquare = RefGlobal("square");
+        if (RawLoop(_rawPropertyLoop) != _propertyLoop.Invoke<double>() || RawLoop(_rawMethodLoop) != _methodLoop.Invoke<double>()
+            || RawLoop(_rawStaticLoop) != _staticLoop.Invoke<double>())
+        {
+            throw new InvalidOperationException("the raw binding and ours disagree");
+        }
     }
+
+    private static unsafe IntPtr RawKey(IntPtr l, int index) =>
+        RawLuaApi.lua_type(l, index) == (int)LuaType.String ? RawLuaApi.lua_tolstring(l, index, null) : IntPtr.Zero;
 
     private int RefGlobal(string name)
     {
         _raw.GetGlobal(name);
         return _raw.Ref(LuaRegistry.Index);
     }
+}
+
+/// <summary>The two Lua C API entry points the raw binding reads a key with.</summary>
+internal static unsafe class RawLuaApi
+{
+    [DllImport("lua54", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int lua_type(IntPtr l, int index);
+
+    [DllImport("lua54", CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr lua_tolstring(IntPtr l, int index, UIntPtr* length);
 }
 
 /// <summary>The host type both sides call.</summary>

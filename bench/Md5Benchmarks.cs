@@ -4,7 +4,11 @@ using Veska;
 
 namespace Veskar.Bench;
 
-/// <summary>MD5 of a 200 MB file: the host's <c>Util.md5file</c> against the system's md5sum on the same file.</summary>
+/// <summary>
+/// MD5 of a 200 MB file: the host's <c>Util.md5file</c> against the system's md5sum on the same file
+/// (both read the whole file and hash it once). md5sum's figure includes starting its process,
+/// which <see cref="ToolStart"/> measures alone.
+/// </summary>
 [MemoryDiagnoser]
 public class Md5Benchmarks
 {
@@ -43,4 +47,8 @@ public class Md5Benchmarks
 
     [Benchmark]
     public string UtilMd5file() => Util.md5file(_file);
+
+    /// <summary>Starting a tool process that does nothing: the share of process start in md5sum's figure.</summary>
+    [Benchmark]
+    public int ToolStart() => ExternalTool.Run("true").Length;
 }

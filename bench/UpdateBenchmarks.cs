@@ -6,11 +6,17 @@ using Veska.AssetSystem;
 namespace Veskar.Bench;
 
 /// <summary>
-/// A 100 MB update package: unpacking with <see cref="ZipUtility"/> and the staged <see cref="Unzipper"/>
-/// beside `unzip -t` and `unzip -o`, and the package check of <see cref="VskMd5Camparator"/> beside md5sum,
-/// all on the same file in the same run.
+/// A 100 MB update package, each of our steps beside the same work done with the system tools on the
+/// same file in the same run: extraction by <see cref="ZipUtility"/> beside `unzip -o` into the same
+/// folder; the hot update's staged install by <see cref="Unzipper"/> (its own copy of the package,
+/// a staging folder, then the moves into place) beside `unzip -o` into a staging folder of a package
+/// copy plus the same moves; the package check of <see cref="VskMd5Camparator"/> beside md5sum. The
+/// tools' figures include starting their process, which <see cref="ToolStart"/> measures alone.
+/// We have no verification pass that writes nothing, so `unzip -t` has no partner and is left out.
 /// </summary>
 [MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
 public class UpdateBenchmarks
 {
     private const int Files = 40;
@@ -52,7 +58,7 @@ public class UpdateBenchmarks
         }
         _output = Path.Combine(_folder, "out");
         // Every side must accept the package before its speed means anything.
-        if (UnzipTest() != 0 || !ZipUtilityUnzip() || Md5sum() != CamparatorMd5())
+        if (UnzipCliExtract() != 0 || !ZipUtilityUnzip() || UnzipCliStagedInstall() != 0 || !UnzipperStagedInstall() || Md5sum() != CamparatorMd5())
         {
             throw new InvalidOperationException("the tools disagree about the package");
         }
@@ -62,16 +68,40 @@ public class UpdateBenchmarks
     public void GlobalCleanup() => Directory.Delete(_folder, recursive: true);
 
     [Benchmark(Baseline = true)]
-    public int UnzipTest() => Run("unzip", "-t", "-qq", _package).ExitCode;
-
-    [Benchmark]
+    [BenchmarkCategory("extract")]
     public int UnzipCliExtract() => Run("unzip", "-o", "-qq", _package, "-d", _output).ExitCode;
 
     [Benchmark]
+    [BenchmarkCategory("extract")]
     public bool ZipUtilityUnzip() => ZipUtility.UnzipFile(_package, _output, null, new ZipUtility.UnzipCallback());
+
+    /// <summary>What the staged install does, with unzip doing the unpacking.</summary>
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("staged install")]
+    public int UnzipCliStagedInstall()
+    {
+        var copy = Path.Combine(_folder, "copy.zip");
+        File.Copy(_package, copy, overwrite: true);
+        var staging = Unzipper.StagingPath(_output, "copy");
+        if (Directory.Exists(staging))
+        {
+            Directory.Delete(staging, recursive: true);
+        }
+        Directory.CreateDirectory(staging);
+        var exit = Run("unzip", "-o", "-qq", copy, "-d", staging).ExitCode;
+        foreach (var file in Directory.GetFiles(staging, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            Unzipper.MoveFile(file, staging, _output);
+        }
+        Directory.Delete(staging, recursive: true);
+        Directory.Delete(Path.GetDirectoryName(staging)!);
+        File.Delete(copy);
+        return exit;
+    }
 
     /// <summary>The hot update's path: staging folder, then the install moves (on a copy, since the package is deleted).</summary>
     [Benchmark]
+    [BenchmarkCategory("staged install")]
     public bool UnzipperStagedInstall()
     {
         var copy = Path.Combine(_folder, "copy.zip");
@@ -84,13 +114,15 @@ public class UpdateBenchmarks
         return unzipper.isSuccessful;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("md5")]
     public string Md5sum()
     {
         return ExternalTool.Md5sum(_package);
     }
 
     [Benchmark]
+    [BenchmarkCategory("md5")]
     public string CamparatorMd5()
     {
         var expected = _md5 ??= Md5sum();
@@ -101,6 +133,11 @@ public class UpdateBenchmarks
         }
         return check.isSame ? expected : "different";
     }
+
+    /// <summary>Starting a tool process that does nothing: the share of process start in the tools' figures.</summary>
+    [Benchmark]
+    [BenchmarkCategory("tool start")]
+    public int ToolStart() => Run("true").ExitCode;
 
     private static Process Run(string file, params string[] args)
     {

@@ -71,11 +71,11 @@ namespace Veskar.Lua.Generator
             _w.Line("var n = " + H + ".Top(L);");
             _w.Line("if (global::Veskar.Lua.Native.LuaApi.lua_type(L, 1) != global::Veskar.Lua.Native.LuaApi.TFunction)");
             _w.Open();
-            _w.Line("return " + H + ".Fail(L, \"bad argument #1 to '" + _d.LuaName + "' (function expected, got \" + global::Veskar.Lua.Values.LuaValues.TypeName(L, 1) + \")\");");
+            _w.Line("return " + H + ".Raise(L, \"bad argument #1 to '" + _d.LuaName + "' (function expected, got \" + global::Veskar.Lua.Values.LuaValues.TypeName(L, 1) + \")\");");
             _w.Close();
             _w.Line("if (n >= 2 && global::Veskar.Lua.Native.LuaApi.lua_type(L, 2) != global::Veskar.Lua.Native.LuaApi.TTable)");
             _w.Open();
-            _w.Line("return " + H + ".Fail(L, \"bad argument #2 to '" + _d.LuaName + "' (table expected, got \" + global::Veskar.Lua.Values.LuaValues.TypeName(L, 2) + \")\");");
+            _w.Line("return " + H + ".Raise(L, \"bad argument #2 to '" + _d.LuaName + "' (table expected, got \" + global::Veskar.Lua.Values.LuaValues.TypeName(L, 2) + \")\");");
             _w.Close();
             _w.Line("var func = " + H + ".Read<" + F + ">(vm, L, 1);");
             _w.Line("var self = n >= 2 ? " + H + ".Read<" + T + ">(vm, L, 2) : null;");
@@ -85,7 +85,7 @@ namespace Veskar.Lua.Generator
             _w.Close();
             _w.Line("catch (global::System.Exception e)");
             _w.Open();
-            _w.Line("return " + H + ".Fail(L, e);");
+            _w.Line("return " + H + ".Raise(L, e);");
             _w.Close();
             _w.Close();
         }

@@ -16,17 +16,33 @@ namespace Veskar.Lua.Generator
     {
         private const string ListAttribute = "Veskar.Lua.Export.LuaExportListAttribute";
 
+        private static readonly DiagnosticDescriptor s_undeclaredMember = new DiagnosticDescriptor(
+            "VSKLUA001",
+            "Listed member not declared",
+            "'{0}' lists the member '{1}', which {0} and its bases do not declare",
+            "Veskar.Lua",
+            DiagnosticSeverity.Error,
+            isEnabledByDefault: true);
+
         public void Initialize(IncrementalGeneratorInitializationContext context)
         {
             var lists = context.SyntaxProvider.ForAttributeWithMetadataName(
                 ListAttribute,
                 (node, _) => node is ClassDeclarationSyntax,
                 (ctx, _) => Generate((INamedTypeSymbol)ctx.TargetSymbol));
-            context.RegisterSourceOutput(lists, (spc, item) => spc.AddSource(item.Key, SourceText.From(item.Value, Encoding.UTF8)));
+            context.RegisterSourceOutput(lists, (spc, item) =>
+            {
+                foreach (var (type, member, location) in item.Undeclared)
+                {
+                    spc.ReportDiagnostic(Diagnostic.Create(s_undeclaredMember, location, type, member));
+                }
+                spc.AddSource(item.File, SourceText.From(item.Source, Encoding.UTF8));
+            });
         }
 
-        private static KeyValuePair<string, string> Generate(INamedTypeSymbol list)
+        private static GeneratedList Generate(INamedTypeSymbol list)
         {
+            var undeclared = new List<(string Type, string Member, Location? Location)>();
             var exports = new List<TypeExport>();
             var delegates = new List<DelegateExport>();
             foreach (var attr in list.GetAttributes())
@@ -42,12 +58,17 @@ namespace Veskar.Lua.Generator
                             case "Module": e.Module = arg.Value.Value as string; break;
                             case "Name": e.LuaName = arg.Value.Value as string; break;
                             case "Members": e.Members = arg.Value.Value as string; break;
+                            case "Pending": e.Pending = arg.Value.Value as string; break;
                             case "StaticLibrary": e.StaticLibrary = arg.Value.Value is true; break;
                             case "NoNew": e.NoNew = arg.Value.Value is true; break;
                             case "Preload": e.Preload = arg.Value.Value is true; break;
                         }
                     }
                     exports.Add(e);
+                    foreach (var missing in WrapperWriter.UndeclaredMembers(e))
+                    {
+                        undeclared.Add((t.ToDisplayString(), missing, attr.ApplicationSyntaxReference?.GetSyntax().GetLocation()));
+                    }
                 }
                 else if (name == "Veskar.Lua.Export.LuaDelegateAttribute" && attr.ConstructorArguments.Length == 1 && attr.ConstructorArguments[0].Value is INamedTypeSymbol d && d.DelegateInvokeMethod != null)
                 {
@@ -92,7 +113,7 @@ namespace Veskar.Lua.Generator
                 w.Close();
             }
             var file = (ns == null ? "" : ns + ".") + list.Name + ".g.cs";
-            return new KeyValuePair<string, string>(file, w.ToString());
+            return new GeneratedList(file, w.ToString(), undeclared);
         }
 
         private static void WriteRegister(CodeWriter w, List<TypeExport> exports, List<DelegateExport> delegates)
@@ -165,6 +186,22 @@ namespace Veskar.Lua.Generator
                 w.Line("typeof(" + d.TypeName + "),");
             }
             w.CloseWith("};");
+        }
+
+        private sealed class GeneratedList
+        {
+            public GeneratedList(string file, string source, List<(string Type, string Member, Location? Location)> undeclared)
+            {
+                File = file;
+                Source = source;
+                Undeclared = undeclared;
+            }
+
+            public string File { get; }
+
+            public string Source { get; }
+
+            public List<(string Type, string Member, Location? Location)> Undeclared { get; }
         }
     }
 }

@@ -109,13 +109,12 @@ namespace Veskar.Lua.Generator
                 }
                 if (ctors != null)
                 {
-                    _w.Line("r.RegFunction(\"New\", &New, 1);");
+                    _w.Line("r.RegFunction(\"New\", &New);");
                 }
             }
             foreach (var g in methods)
             {
-                var results = g.Value.All(m => !m.ReturnsVoid) ? 1 : g.Value.All(m => m.ReturnsVoid) ? 0 : -1;
-                _w.Line("r.RegFunction(" + Naming.Literal(g.Key) + ", &M_" + Naming.Ident(g.Key) + ", " + results.ToString(CultureInfo.InvariantCulture) + ", " + FixedArity(g.Value).ToString(CultureInfo.InvariantCulture) + ");");
+                _w.Line("r.RegFunction(" + Naming.Literal(g.Key) + ", &M_" + Naming.Ident(g.Key) + ");");
             }
             foreach (var v in vars)
             {
@@ -125,7 +124,7 @@ namespace Veskar.Lua.Generator
             }
             foreach (var ev in events)
             {
-                _w.Line("r.RegVar(" + Naming.Literal(ev.Name) + ", &get_" + ev.Name + ", &set_" + ev.Name + ", " + (ev.IsStatic ? "true" : "false") + ");");
+                _w.Line("r.RegEvent(" + Naming.Literal(ev.Name) + ", &get_" + ev.Name + ", &set_" + ev.Name + ", " + (ev.IsStatic ? "true" : "false") + ");");
             }
             foreach (var c in constants)
             {
@@ -179,7 +178,7 @@ namespace Veskar.Lua.Generator
             _w.Close();
             _w.Line("catch (global::System.Exception e)");
             _w.Open();
-            _w.Line("return " + H + ".Fail(L, e);");
+            _w.Line("return " + H + ".Raise(L, e);");
             _w.Close();
             _w.Close();
         }
@@ -216,6 +215,11 @@ namespace Veskar.Lua.Generator
             _w.Open();
             _w.Line("var vm = global::Veskar.Lua.LuaVm.FromState(L);");
             _w.Line("var n = " + H + ".Top(L);");
+            if (!isCtor && candidates.Any(c => !c.Method.IsStatic))
+            {
+                // One lookup of the instance for every overload.
+                _w.Line("var arg1 = " + H + ".ObjectAt(vm, L, 1);");
+            }
             foreach (var c in candidates)
             {
                 var offset = c.Method.IsStatic || isCtor ? 1 : 2;
@@ -281,24 +285,22 @@ namespace Veskar.Lua.Generator
             var message = isCtor
                 ? H + ".InvalidCtor(" + Naming.Literal(_e.FullName) + ")"
                 : H + ".InvalidMethod(" + Naming.Literal(_e.FullName) + ", " + Naming.Literal(name) + ")";
-            _w.Line("return " + H + ".Fail(L, " + message + ");");
+            _w.Line("return " + H + ".Raise(L, " + message + ");");
             _w.Close();
             WriteCatch();
             _w.Close();
         }
 
-        private string SelfCheck() => _t.IsValueType
-            ? H + ".IsValue<" + _e.TypeName + ">(vm, L, 1)"
-            : H + ".Is<" + _e.TypeName + ">(vm, L, 1, false)";
+        private string SelfCheck() => "arg1 is " + _e.TypeName;
 
         private void WriteSelf(string member)
         {
-            _w.Line("var self = (" + _e.TypeName + ")" + H + ".ObjectAt(vm, L, 1)!;");
+            _w.Line("var self = (" + _e.TypeName + ")arg1!;");
             if (_isEngineObject)
             {
                 _w.Line("if (!self.IsAlive)");
                 _w.Open();
-                _w.Line("return " + H + ".Fail(L, " + H + ".NilIndex(" + Naming.Literal(member) + "));");
+                _w.Line("return " + H + ".Raise(L, " + H + ".NilIndex(" + Naming.Literal(member) + "));");
                 _w.Close();
             }
         }
@@ -307,7 +309,7 @@ namespace Veskar.Lua.Generator
         {
             _w.Line("if (" + H + ".ObjectAt(vm, L, 1) is not " + _e.TypeName + " self" + (_isEngineObject ? " || !self.IsAlive" : "") + ")");
             _w.Open();
-            _w.Line("return " + H + ".Fail(L, " + H + ".NilIndex(" + Naming.Literal(member) + "));");
+            _w.Line("return " + H + ".Raise(L, " + H + ".NilIndex(" + Naming.Literal(member) + "));");
             _w.Close();
         }
 
@@ -334,7 +336,8 @@ namespace Veskar.Lua.Generator
         {
             var type = v is IFieldSymbol f ? f.Type : ((IPropertySymbol)v).Type;
             var isStatic = v.IsStatic || _isLibrary;
-            var idx = isStatic ? "1" : "2";
+            // Called from __newindex(o or class table, key, value).
+            const string idx = "3";
             BeginFunction("set_" + v.Name);
             if (!isStatic)
             {
@@ -342,10 +345,15 @@ namespace Veskar.Lua.Generator
             }
             _w.Line("if (!(" + Conversions.Check(type, idx) + "))");
             _w.Open();
-            _w.Line("return " + H + ".Fail(L, " + H + ".InvalidMethod(" + Naming.Literal(_e.FullName) + ", " + Naming.Literal(v.Name) + "));");
+            _w.Line("return " + H + ".Raise(L, " + H + ".InvalidMethod(" + Naming.Literal(_e.FullName) + ", " + Naming.Literal(v.Name) + "));");
             _w.Close();
             var target = isStatic ? Naming.TypeCode(v.ContainingType) : "self";
             _w.Line(target + "." + v.Name + " = " + Conversions.Read(type, idx) + ";");
+            if (!isStatic && _t.IsValueType)
+            {
+                // self is an unboxed copy: the edit goes back into the script's userdata.
+                _w.Line(H + ".StoreValue(vm, L, 1, self);");
+            }
             _w.Line("return 0;");
             EndFunction();
         }
@@ -362,7 +370,7 @@ namespace Veskar.Lua.Generator
             _w.Line("return 1;");
             EndFunction();
 
-            var idx = isStatic ? "1" : "2";
+            const string idx = "3";
             BeginFunction("set_" + ev.Name);
             if (!isStatic)
             {
@@ -371,7 +379,7 @@ namespace Veskar.Lua.Generator
             var del = Naming.TypeCode(ev.Type);
             _w.Line("if (!" + H + ".TryEventOp<" + del + ">(vm, L, " + idx + ", out var handler, out var add))");
             _w.Open();
-            _w.Line("return " + H + ".Fail(L, global::Veskar.Lua.Delegates.LuaEventOp.AssignError(" + Naming.Literal(_e.FullName) + ", " + Naming.Literal(ev.Name) + "));");
+            _w.Line("return " + H + ".Raise(L, global::Veskar.Lua.Delegates.LuaEventOp.AssignError(" + Naming.Literal(_e.FullName) + ", " + Naming.Literal(ev.Name) + "));");
             _w.Close();
             var target = isStatic ? Naming.TypeCode(ev.ContainingType) : "self";
             _w.Line("if (add)");
@@ -386,9 +394,9 @@ namespace Veskar.Lua.Generator
             EndFunction();
         }
 
+        /// <summary>A getter or setter: a plain method the index metamethods call with the object at 1, the key at 2, a written value at 3.</summary>
         private void BeginFunction(string name)
         {
-            _w.Line(Uco);
             _w.Line("public static int " + name + "(global::System.IntPtr L)");
             _w.Open();
             _w.Line("try");
@@ -407,13 +415,13 @@ namespace Veskar.Lua.Generator
         {
             _w.Line("catch (global::System.Exception e)");
             _w.Open();
-            _w.Line("return " + H + ".Fail(L, e);");
+            _w.Line("return " + H + ".Raise(L, e);");
             _w.Close();
         }
 
         private IEnumerable<ISymbol> SelectMembers()
         {
-            if (_e.Members == null)
+            if (_e.Members == null && _e.Pending == null)
             {
                 foreach (var m in _t.GetMembers())
                 {
@@ -424,42 +432,34 @@ namespace Veskar.Lua.Generator
                 }
                 yield break;
             }
-            var names = _e.Members.Split(new[] { ' ', ',', '\n', '\r', '\t' }, StringSplitOptions.RemoveEmptyEntries);
-            foreach (var name in names)
+            foreach (var name in Names(_e.Members).Concat(Names(_e.Pending)))
             {
-                for (var t = _t; t != null && t.SpecialType != SpecialType.System_Object; t = t.BaseType)
+                foreach (var m in Declared(_t, name))
                 {
-                    var found = t.GetMembers(name).Where(m => m.DeclaredAccessibility == Accessibility.Public && !m.IsImplicitlyDeclared).ToList();
-                    if (found.Count > 0)
-                    {
-                        foreach (var m in found)
-                        {
-                            yield return m;
-                        }
-                        break;
-                    }
+                    yield return m;
                 }
             }
         }
 
-        /// <summary>The argument count (self included) shared by every overload, or -1 when they differ or have optional or params parameters.</summary>
-        private static int FixedArity(List<IMethodSymbol> overloads)
+        /// <summary>The listed member names that neither the type nor a base declares publicly.</summary>
+        public static IEnumerable<string> UndeclaredMembers(TypeExport e) =>
+            Names(e.Members).Where(n => Declared(e.Type, n).Count == 0);
+
+        private static string[] Names(string? list) =>
+            list == null ? new string[0] : list.Split(new[] { ' ', ',', '\n', '\r', '\t' }, StringSplitOptions.RemoveEmptyEntries);
+
+        /// <summary>The public members of that name in the nearest type of the chain that has any.</summary>
+        private static List<ISymbol> Declared(INamedTypeSymbol type, string name)
         {
-            var arity = -1;
-            foreach (var m in overloads)
+            for (var t = type; t != null && t.SpecialType != SpecialType.System_Object; t = t.BaseType)
             {
-                if (m.Parameters.Any(p => p.IsOptional || p.IsParams))
+                var found = t.GetMembers(name).Where(m => m.DeclaredAccessibility == Accessibility.Public && !m.IsImplicitlyDeclared).ToList();
+                if (found.Count > 0)
                 {
-                    return -1;
+                    return found;
                 }
-                var n = m.Parameters.Length + (m.IsStatic ? 0 : 1);
-                if (arity >= 0 && arity != n)
-                {
-                    return -1;
-                }
-                arity = n;
             }
-            return arity;
+            return new List<ISymbol>();
         }
 
         private static bool IsCallable(IMethodSymbol m)

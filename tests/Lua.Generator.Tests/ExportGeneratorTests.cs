@@ -61,14 +61,14 @@ public sealed class ExportGeneratorTests
     }
 
     [Theory]
-    // Overloads share one dispatcher; a mix of void and value results reports -1 results.
-    [InlineData("public int Add(int a) => a; public string Add(string s) => s;", "r.RegFunction(\"Add\", &M_Add, 1,", true)]
-    [InlineData("public void Go() { } public int Go(int a) => a;", "r.RegFunction(\"Go\", &M_Go, -1,", true)]
+    // Overloads share one dispatcher, which counts and checks the arguments itself.
+    [InlineData("public int Add(int a) => a; public string Add(string s) => s;", "r.RegFunction(\"Add\", &M_Add);", true)]
+    [InlineData("public void Go() { } public int Go(int a) => a;", "r.RegFunction(\"Go\", &M_Go);", true)]
     [InlineData("public int Count { get; private set; }", "r.RegVar(\"Count\", &get_Count, null, false);", true)]
     [InlineData("public int Count { get; set; }", "r.RegVar(\"Count\", &get_Count, &set_Count, false);", true)]
     [InlineData("public static string Label = \"\";", "r.RegVar(\"Label\", &get_Label, &set_Label, true);", true)]
     [InlineData("public const bool On = true;", "r.RegConstant(\"On\", 1);", true)]
-    [InlineData("public event Action? Changed; public void Fire() => Changed?.Invoke();", "r.RegVar(\"Changed\", &get_Changed, &set_Changed, false);", true)]
+    [InlineData("public event Action? Changed; public void Fire() => Changed?.Invoke();", "r.RegEvent(\"Changed\", &get_Changed, &set_Changed, false);", true)]
     [InlineData("[LuaHide] public void Secret() { }", "\"Secret\"", false)]
     // Members scripts cannot call are left out: ref parameters, generic methods, pointers.
     [InlineData("public void Swap(ref int a) { }", "\"Swap\"", false)]
@@ -95,7 +95,7 @@ public sealed class ExportGeneratorTests
     {
         var run = Export(type, ListOf(export));
 
-        Assert.Equal(hasNew, run.RegisterLines("Wrap_Game_Api_Box").Contains("r.RegFunction(\"New\", &New, 1);"));
+        Assert.Equal(hasNew, run.RegisterLines("Wrap_Game_Api_Box").Contains("r.RegFunction(\"New\", &New);"));
         Assert.Empty(run.CompileProblems);
     }
 

@@ -8,6 +8,12 @@ public sealed class AnimationCurve
 {
     private Keyframe[] _keys;
 
+    /// <summary>A curve without keys (it evaluates to 0).</summary>
+    public AnimationCurve()
+    {
+        _keys = [];
+    }
+
     public AnimationCurve(params Keyframe[] keys)
     {
         ArgumentNullException.ThrowIfNull(keys);
@@ -45,7 +51,14 @@ public sealed class AnimationCurve
     public static AnimationCurve Constant(float t0, float t1, float value) =>
         new(new Keyframe(t0, value), new Keyframe(t1, value));
 
-    /// <summary>Inserts a key, keeping time order; a key at the same time replaces it. Gives its index.</summary>
+    /// <summary>From (t0, v0) to (t1, v1), starting and ending flat.</summary>
+    public static AnimationCurve EaseInOut(float t0, float v0, float t1, float v1) =>
+        new(new Keyframe(t0, v0), new Keyframe(t1, v1));
+
+    /// <summary>Adds a key with flat slopes; gives its index, or -1 when a key already sits at that time.</summary>
+    public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
+
+    /// <summary>Inserts a key, keeping time order; gives its index, or -1 (and leaves the curve) when a key already sits at that time.</summary>
     public int AddKey(Keyframe key)
     {
         var i = 0;
@@ -55,8 +68,7 @@ public sealed class AnimationCurve
         }
         if (i < _keys.Length && _keys[i].Time == key.Time)
         {
-            _keys[i] = key;
-            return i;
+            return -1;
         }
         var keys = new Keyframe[_keys.Length + 1];
         Array.Copy(_keys, keys, i);

@@ -12,8 +12,8 @@ public interface IFieldVisitor
     bool IsReading { get; }
 
     /// <summary>
-    /// A plain value: numbers, bool, string, enums, vectors, quaternions, colours, rects, lists and
-    /// arrays of those, and <see cref="ISerializedRecord"/> types.
+    /// A plain value: numbers, bool, string, enums, vectors, quaternions, colours, rects, animation
+    /// curves and their keys, lists and arrays of those, and <see cref="ISerializedRecord"/> types.
     /// </summary>
     void Value<T>(string name, ref T value);
 

@@ -300,6 +300,14 @@ internal sealed class JsonFieldReader : IFieldVisitor
             var c = ReadColor(e, at);
             return type == typeof(Color) ? c : c.ToColor32();
         }
+        if (type == typeof(AnimationCurve))
+        {
+            return ReadCurve(e, at);
+        }
+        if (type == typeof(Keyframe))
+        {
+            return ReadKey(e, at);
+        }
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             return ReadArray(type.GetElementType()!, e, at); // a rank-1 array type has an element type
@@ -324,6 +332,44 @@ internal sealed class JsonFieldReader : IFieldVisitor
         }
         throw _context.Error(at, $"a field of type {type.Name} cannot be kept in a document");
     }
+
+    // Always a new curve: a default the component shares with others is never edited in place.
+    private AnimationCurve ReadCurve(JsonElement e, string at)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw Mismatch(at, "an object with \"keys\"", e);
+        }
+        if (!e.TryGetProperty("keys", out var keys) || keys.ValueKind == JsonValueKind.Null)
+        {
+            return new AnimationCurve();
+        }
+        if (keys.ValueKind != JsonValueKind.Array)
+        {
+            throw Mismatch(at + ".keys", "an array of keys", keys);
+        }
+        var read = new Keyframe[keys.GetArrayLength()];
+        var i = 0;
+        foreach (var key in keys.EnumerateArray())
+        {
+            read[i] = ReadKey(key, $"{at}.keys[{SceneDocumentParser.Index(i)}]");
+            i++;
+        }
+        return new AnimationCurve(read);
+    }
+
+    private Keyframe ReadKey(JsonElement e, string at)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw Mismatch(at, "a key object", e);
+        }
+        // Left-out parts are 0: flat slopes.
+        return new Keyframe(KeyPart(e, "time", at), KeyPart(e, "value", at), KeyPart(e, "inTangent", at), KeyPart(e, "outTangent", at));
+    }
+
+    private float KeyPart(JsonElement key, string name, string at) =>
+        key.TryGetProperty(name, out var n) ? (float)ReadNumber(typeof(float), n, at + "." + name) : 0f;
 
     private Array ReadArray(Type element, JsonElement e, string at)
     {

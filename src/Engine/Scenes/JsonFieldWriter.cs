@@ -186,6 +186,20 @@ internal sealed class JsonFieldWriter : IFieldVisitor
                 var cf = c32.ToColor();
                 Numbers(cf.R, cf.G, cf.B, cf.A);
                 return;
+            case AnimationCurve curve:
+                _writer.WriteStartObject();
+                _writer.WritePropertyName("keys");
+                _writer.WriteStartArray();
+                for (var i = 0; i < curve.Length; i++)
+                {
+                    Key(curve[i]);
+                }
+                _writer.WriteEndArray();
+                _writer.WriteEndObject();
+                return;
+            case Keyframe key:
+                Key(key);
+                return;
             case ISerializedRecord record:
                 _writer.WriteStartObject();
                 record.Serialize(this);
@@ -204,6 +218,20 @@ internal sealed class JsonFieldWriter : IFieldVisitor
                 throw new NotSupportedException($"Field '{name}' of type {type.Name} cannot be kept in a document.");
         }
     }
+
+    private void Key(Keyframe key)
+    {
+        _writer.WriteStartObject();
+        _writer.WriteNumber("time", key.Time);
+        _writer.WriteNumber("value", key.Value);
+        _writer.WriteNumber("inTangent", Slope(key.InTangent));
+        _writer.WriteNumber("outTangent", Slope(key.OutTangent));
+        _writer.WriteEndObject();
+    }
+
+    // JSON has no infinity; the largest float makes the same step when the curve is evaluated.
+    private static float Slope(float tangent) =>
+        float.IsFinite(tangent) ? tangent : float.IsNegative(tangent) ? -float.MaxValue : float.MaxValue;
 
     private void Numbers(params ReadOnlySpan<float> values)
     {

@@ -4,7 +4,7 @@ using Veskar.Engine.Objects;
 namespace Veska;
 
 /// <summary>Objects made from templates of the asset system.</summary>
-public static partial class Util
+public sealed partial class Util
 {
     /// <summary>A new object from the template at <paramref name="assetPath"/> in the asset system; warnings, never errors.</summary>
     public static SceneObject? InstantiateAssetSafe(string assetPath)

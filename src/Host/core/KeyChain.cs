@@ -1,7 +1,7 @@
 namespace Veska;
 
-/// <summary>The secure key store; this platform has none, so it keeps nothing.</summary>
-public static class KeyChain
+/// <summary>The secure key store; this platform has none, so it keeps nothing. Scripts may construct it.</summary>
+public sealed class KeyChain
 {
     public static void Initialize()
     {

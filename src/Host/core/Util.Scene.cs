@@ -7,7 +7,7 @@ using Veskar.Engine.Scenes;
 namespace Veska;
 
 /// <summary>Scene-graph, template and environment helpers of <see cref="Util"/>.</summary>
-public static partial class Util
+public sealed partial class Util
 {
     /// <summary>Folder of the skeletal 2D animation data below the app folder's Build/Art.</summary>
     public const string SkeletonDataFolder = "Skeleton2D";

@@ -3,7 +3,7 @@ using Veskar.Engine.Settings;
 namespace Veska;
 
 /// <summary>Per-user stored settings under "Veskar_" + user id + "_" + key.</summary>
-public static partial class Util
+public sealed partial class Util
 {
     private static StoredSettings Settings => HostContext.Player.Settings;
 

@@ -7,7 +7,7 @@ using System.Text;
 namespace Veska;
 
 /// <summary>Static helpers shared by scripts and managers: conversions, time, Base64, MD5 and numeric checks.</summary>
-public static partial class Util
+public sealed partial class Util
 {
     private static readonly Random s_random = new();
 

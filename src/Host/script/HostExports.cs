@@ -103,8 +103,8 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Gestures.DragGesture), Module = "Engine", NoNew = true, Members = "DeltaMove TotalMove")]
 [LuaExport(typeof(Veskar.Engine.Gestures.PinchGesture), Module = "Engine", NoNew = true, Members = "Delta Gap")]
 [LuaExport(typeof(Veskar.Engine.Gestures.TwistGesture), Module = "Engine", NoNew = true, Members = "DeltaRotation TotalRotation")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.AnimationCurve), Module = "Engine", Members = "Evaluate AddKey Length Linear EaseInOut")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Keyframe), Module = "Engine", Members = "Time Value InTangent OutTangent")]
+[LuaExport(typeof(Veskar.Engine.Mathematics.AnimationCurve), Module = "Engine", Members = "Evaluate AddKey Length Linear EaseInOut")]
+[LuaExport(typeof(Veskar.Engine.Mathematics.Keyframe), Module = "Engine", Members = "Time Value InTangent OutTangent")]
 [LuaExport(typeof(Veskar.Engine.Gestures.GestureState), Module = "Engine")]
 [LuaExport(typeof(Veskar.Engine.Gestures.ContinuousGesturePhase), Module = "Engine")]
 // The engine's UI module: what screens built by scripts reach of the canvas.
@@ -184,7 +184,7 @@ namespace Veska;
     FadeOutSteps VoiceBoostValue If_playAll If_playBGM If_playMeetVeska If_playVoice If_playSE If_playSystem If_playBGV If_playChat
     If_VoiceBoost If_VoiceKeep AllVolume BGMVolume MeetVeskaVolume VoiceVolume SEVolume SystemVolume BGVVolume ChatVolume
     """)]
-[LuaExport(typeof(DebugManager), Module = "Veska.Manager", Members = "Init PrintScreen StoreCurrentMemoryInfo PrintStoredMemoryInfo PrintCurrentMemoryInfo DiffCurrentWithStoredMemoryInfo ShowFPS")]
+[LuaExport(typeof(DebugManager), Module = "Veska.Manager", Pending = "Init PrintScreen StoreCurrentMemoryInfo PrintStoredMemoryInfo PrintCurrentMemoryInfo DiffCurrentWithStoredMemoryInfo ShowFPS")]
 [LuaExport(typeof(DownloadManager), Module = "Veska.Manager", Members = "UrlToLocalPath VoidDownloadFile NewVoidDownload VoidDownloadFileWithTarget SetLocalPic UseOver AddUser GetTexture2D IsPic IsSound")]
 [LuaExport(typeof(HotfixManager), Module = "Veska.Manager", Members = "GetDownloadSize StartDownload StopDownload ConvertSize isUse4GDownload isDownloadPaused isUseCarrierDataNetwork isSplitBinary isFinished downloadPauseChangeHandler downloadHandler md5CompareHandler unzipHandler finishHandler")]
 [LuaDelegate(typeof(Action<double, double, double>))]

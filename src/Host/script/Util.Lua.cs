@@ -3,7 +3,7 @@ using Veska.Manager;
 namespace Veska;
 
 /// <summary>Lua search folders, logging pass-throughs and calls into Lua by dotted name.</summary>
-public static partial class Util
+public sealed partial class Util
 {
     // Main thread only, like the VM that reads it.
     private static readonly List<string> luaPaths = new();

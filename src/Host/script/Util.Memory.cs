@@ -1,7 +1,7 @@
 namespace Veska;
 
 /// <summary>Memory of the managed heap and of the Lua VM.</summary>
-public static partial class Util
+public sealed partial class Util
 {
     /// <summary>
     /// Frees memory: a full managed collection (which also releases engine assets nothing refers to

@@ -19,10 +19,10 @@ public class FingerGestureManager : Component
     public bool Draging;
     public bool Pinching;
     public List<Func<int, Vector2, bool>> extraFilters = new();
-    public TapHandler? onTap;
-    public DragHandler? onDrag;
-    public PinchHandler? onPinch;
-    public TwistHandler? onTwist;
+    public event TapHandler? onTap;
+    public event DragHandler? onDrag;
+    public event PinchHandler? onPinch;
+    public event TwistHandler? onTwist;
 
     private static readonly List<RaycastResult> s_hits = new();
     private Func<int, Vector2, bool>? _filter;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Canvas.Typography;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Routines;
 using Veskar.Engine.Scenes;
 

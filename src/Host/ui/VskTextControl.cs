@@ -1,5 +1,6 @@
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Canvas.Typography;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
 

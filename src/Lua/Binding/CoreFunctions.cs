@@ -7,7 +7,10 @@ using Veskar.Lua.Values;
 
 namespace Veskar.Lua.Binding;
 
-/// <summary>Host functions every VM has: handle collection, metamethods, the script searcher, print.</summary>
+/// <summary>
+/// Host functions every VM has: handle collection, metamethods (pushed without a guard, they fail
+/// through <see cref="LuaHost.Raise(IntPtr, string)"/>), the script searcher and print (guarded).
+/// </summary>
 internal static unsafe class CoreFunctions
 {
     public static void Install(LuaVm vm)
@@ -74,7 +77,7 @@ internal static unsafe class CoreFunctions
         }
         catch (Exception e)
         {
-            return LuaHost.Fail(l, e);
+            return LuaHost.Raise(l, e);
         }
     }
 
@@ -85,7 +88,7 @@ internal static unsafe class CoreFunctions
         {
             if (LuaApi.lua_gettop(l) != 2)
             {
-                return LuaHost.Fail(l, "invalid arguments to method: __eq");
+                return LuaHost.Raise(l, "invalid arguments to method: __eq");
             }
             var vm = LuaVm.FromState(l);
             var a = vm.Objects.Get(l, 1);
@@ -95,7 +98,7 @@ internal static unsafe class CoreFunctions
         }
         catch (Exception e)
         {
-            return LuaHost.Fail(l, e);
+            return LuaHost.Raise(l, e);
         }
     }
 
@@ -120,7 +123,7 @@ internal static unsafe class CoreFunctions
     {
         if (LuaApi.lua_type(l, 1) != LuaApi.TNumber)
         {
-            return LuaHost.Fail(l, "invalid arguments to method: IntToEnum");
+            return LuaHost.Raise(l, "invalid arguments to method: IntToEnum");
         }
         LuaApi.lua_pushinteger(l, LuaApi.ToInteger(l, 1));
         return 1;
@@ -134,14 +137,14 @@ internal static unsafe class CoreFunctions
             var vm = LuaVm.FromState(l);
             if (vm.Objects.Get(l, 1) is not Delegate left)
             {
-                return LuaHost.Fail(l, "Delegate expected, got " + LuaValues.TypeName(l, 1));
+                return LuaHost.Raise(l, "Delegate expected, got " + LuaValues.TypeName(l, 1));
             }
             Delegate? right;
             if (LuaApi.lua_type(l, 2) == LuaApi.TFunction)
             {
                 if (!LuaDelegates.TryGetCreator(left.GetType(), out var creator))
                 {
-                    return LuaHost.Fail(l, "Delegate " + left.GetType().FullName + " not register");
+                    return LuaHost.Raise(l, "Delegate " + left.GetType().FullName + " not register");
                 }
                 right = creator(new LuaFunctionHandle(vm, vm.TakeRef(l, 2)), null);
             }
@@ -151,14 +154,14 @@ internal static unsafe class CoreFunctions
             }
             else
             {
-                return LuaHost.Fail(l, "Delegate expected, got " + LuaValues.TypeName(l, 2));
+                return LuaHost.Raise(l, "Delegate expected, got " + LuaValues.TypeName(l, 2));
             }
             vm.Objects.Push(l, Delegate.Combine(left, right));
             return 1;
         }
         catch (Exception e)
         {
-            return LuaHost.Fail(l, e);
+            return LuaHost.Raise(l, e);
         }
     }
 
@@ -170,7 +173,7 @@ internal static unsafe class CoreFunctions
             var vm = LuaVm.FromState(l);
             if (vm.Objects.Get(l, 1) is not Delegate left)
             {
-                return LuaHost.Fail(l, "Delegate expected, got " + LuaValues.TypeName(l, 1));
+                return LuaHost.Raise(l, "Delegate expected, got " + LuaValues.TypeName(l, 1));
             }
             Delegate? result;
             if (LuaApi.lua_type(l, 2) == LuaApi.TFunction)
@@ -184,14 +187,14 @@ internal static unsafe class CoreFunctions
             }
             else
             {
-                return LuaHost.Fail(l, "Delegate expected, got " + LuaValues.TypeName(l, 2));
+                return LuaHost.Raise(l, "Delegate expected, got " + LuaValues.TypeName(l, 2));
             }
             vm.Objects.Push(l, result);
             return 1;
         }
         catch (Exception e)
         {
-            return LuaHost.Fail(l, e);
+            return LuaHost.Raise(l, e);
         }
     }
 
@@ -208,21 +211,21 @@ internal static unsafe class CoreFunctions
             var vm = LuaVm.FromState(l);
             if (vm.Objects.Get(l, 1) is not LuaEventOp op)
             {
-                return LuaHost.Fail(l, "event expected, got " + LuaValues.TypeName(l, 1));
+                return LuaHost.Raise(l, "event expected, got " + LuaValues.TypeName(l, 1));
             }
             object? handler = LuaApi.lua_type(l, 2) == LuaApi.TFunction
                 ? new LuaFunctionHandle(vm, vm.TakeRef(l, 2))
                 : vm.Objects.Get(l, 2) as Delegate;
             if (handler is null)
             {
-                return LuaHost.Fail(l, "function expected, got " + LuaValues.TypeName(l, 2));
+                return LuaHost.Raise(l, "function expected, got " + LuaValues.TypeName(l, 2));
             }
             vm.Objects.Push(l, new LuaEventOp(op.FullName) { IsAdd = add, Handler = handler });
             return 1;
         }
         catch (Exception e)
         {
-            return LuaHost.Fail(l, e);
+            return LuaHost.Raise(l, e);
         }
     }
 

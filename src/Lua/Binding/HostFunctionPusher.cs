@@ -8,38 +8,6 @@ namespace Veskar.Lua.Binding;
 /// </summary>
 internal static unsafe class HostFunctionPusher
 {
-    /// <summary>
-    /// Pushes a guarded function whose results are known: 1 (exactly one), 0 (none), -1 (any); with
-    /// <paramref name="arity"/> 0 to 4 (every overload takes that many arguments) the guard takes no varargs.
-    /// </summary>
-    public static void PushWithResults(LuaVm vm, delegate* unmanaged[Cdecl]<IntPtr, int> fn, int results, int arity = -1)
-    {
-        if (results < 0)
-        {
-            Push(vm, fn, guarded: true);
-            return;
-        }
-        var l = vm.State;
-        var top = LuaApi.lua_gettop(l);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, vm.TracebackRef);
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, vm.BinderRef);
-        if (arity is >= 0 and <= 4)
-        {
-            // stack: traceback, binder, fixed table, guard maker
-            LuaApi.RawGetField(l, -1, results == 0 ? "fixedv" : "fixed1");
-            LuaApi.lua_rawgeti(l, -1, arity);
-            LuaApi.Remove(l, -2);
-        }
-        else
-        {
-            LuaApi.RawGetField(l, -1, results == 0 ? "wrapv" : "wrap1");
-        }
-        LuaApi.Remove(l, -2);
-        LuaApi.lua_pushinteger(l, vm.Slot);
-        LuaApi.lua_pushcclosure(l, fn, 1);
-        Wrap(vm, top);
-    }
-
     public static void Push(LuaVm vm, delegate* unmanaged[Cdecl]<IntPtr, int> fn, bool guarded)
     {
         var l = vm.State;

@@ -6,11 +6,61 @@ using Veskar.Lua.Values;
 namespace Veskar.Lua.Binding;
 
 /// <summary>
-/// Helpers for host functions (generated and hand-written): argument checks that never raise, and
-/// the error marker that the Lua-side guard turns into a Lua error.
+/// Helpers for host functions (generated and hand-written): argument checks that never raise, the
+/// error marker that the Lua-side guard turns into a Lua error (<see cref="Fail(IntPtr, string)"/>),
+/// and the raise of a function pushed without a guard (<see cref="Raise(IntPtr, string)"/>).
 /// </summary>
 public static unsafe class LuaHost
 {
+    /// <summary>Registry key of the per-VM raiser: a table whose <c>__close</c> raises the message it holds.</summary>
+    internal static readonly IntPtr RaiseKey = (IntPtr)0x5645_5249;
+
+    /// <summary>
+    /// Makes the running host function raise <paramref name="message"/> at its caller's position once
+    /// it has returned: the raiser is marked to-be-closed in the function's own frame, so Lua runs its
+    /// <c>__close</c> (which calls <c>error</c>) after the managed frame is gone; no jump ever crosses
+    /// managed code. Return its result from the host function.
+    /// </summary>
+    public static int Raise(IntPtr l, string message)
+    {
+        LuaApi.lua_settop(l, 0);
+        if (LuaApi.lua_rawgetp(l, LuaApi.RegistryIndex, RaiseKey) != LuaApi.TTable)
+        {
+            // Only a VM without the built-ins lands here; the marker is all it can give.
+            return Fail(l, message);
+        }
+        LuaApi.PushString(l, message);
+        LuaApi.lua_rawseti(l, 1, 1);
+        LuaApi.lua_toclose(l, 1);
+        return 0;
+    }
+
+    /// <summary>
+    /// Raises a host exception's message, as <see cref="Raise(IntPtr, string)"/>; a Lua error whose
+    /// value was not a string (a table, say) is raised again as that same value.
+    /// </summary>
+    public static int Raise(IntPtr l, Exception e)
+    {
+        if (e is not LuaException le)
+        {
+            return Raise(l, e.Message);
+        }
+        if (le.ErrorValue is not { } value || !value.IsAlive || LuaApi.MainThread(l) != value.Vm.State)
+        {
+            return Raise(l, le.Message);
+        }
+        LuaApi.lua_settop(l, 0);
+        if (LuaApi.lua_rawgetp(l, LuaApi.RegistryIndex, RaiseKey) != LuaApi.TTable)
+        {
+            return Fail(l, le);
+        }
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, value.Reference);
+        value.Dispose();
+        LuaApi.lua_rawseti(l, 1, 1);
+        LuaApi.lua_toclose(l, 1);
+        return 0;
+    }
+
     /// <summary>Returns the error marker and message; the guard raises it at the caller's position.</summary>
     public static int Fail(IntPtr l, string message)
     {
@@ -133,6 +183,9 @@ public static unsafe class LuaHost
 
     /// <summary>The host object at a slot, or null.</summary>
     public static object? ObjectAt(LuaVm vm, IntPtr l, int i) => vm.Objects.Get(l, i);
+
+    /// <summary>Stores an edited struct back into the userdata at <paramref name="i"/>.</summary>
+    public static void StoreValue(LuaVm vm, IntPtr l, int i, object value) => vm.Objects.Replace(l, i, value);
 
     public static T? ToDelegate<T>(LuaVm vm, IntPtr l, int i)
         where T : Delegate

@@ -11,8 +11,9 @@ public sealed unsafe class LuaRegistrar
 {
     private readonly LuaVm _vm;
     private readonly List<int> _modules = new();
-    private readonly Dictionary<Type, ClassEntry> _classes = new();
-    private ClassEntry? _current;
+    private readonly Dictionary<Type, LuaClassEntry> _classes = new();
+    private readonly List<LuaClassEntry> _entries = new();
+    private LuaClassEntry? _current;
     private int _preloadRef;
 
     internal LuaRegistrar(LuaVm vm)
@@ -38,9 +39,16 @@ public sealed unsafe class LuaRegistrar
                 throw new InvalidOperationException("open the root module before module " + name);
             }
             LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _modules[^1]);
-            if (LuaApi.RawGetField(l, -1, name) != LuaApi.TTable)
+            var existing = LuaApi.RawGetField(l, -1, name);
+            if (existing != LuaApi.TTable)
             {
-                LuaApi.Pop(l, 1);
+                LuaApi.Pop(l, 2);
+                if (existing != LuaApi.TNil)
+                {
+                    // Something else holds the name: replacing it would break whoever set it.
+                    throw new LuaException("create table " + name + " fail");
+                }
+                LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _modules[^1]);
                 LuaApi.lua_createtable(l, 0, 4);
                 LuaApi.lua_pushvalue(l, -1);
                 LuaApi.RawSetField(l, -3, name);
@@ -89,7 +97,7 @@ public sealed unsafe class LuaRegistrar
     public void BeginClass(Type type, Type? baseType, string name, string fullName)
     {
         RequireModule(name);
-        var entry = Entry(type, fullName, isLibrary: false);
+        var entry = Entry(type, fullName);
         var l = L;
         // Place the class table in the module, merging a plain table opened earlier under that name.
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _modules[^1]);
@@ -104,11 +112,7 @@ public sealed unsafe class LuaRegistrar
         LuaApi.Pop(l, 1);
         if (baseType is not null)
         {
-            var b = Entry(baseType, baseType.Name, isLibrary: false);
-            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, entry.InfoRef);
-            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, b.InfoRef);
-            LuaApi.RawSetField(l, -2, "base");
-            LuaApi.Pop(l, 1);
+            entry.Base = Entry(baseType, baseType.Name);
         }
         _vm.Objects.SetMetatable(type, entry.MtRef);
         entry.Registered = true;
@@ -127,20 +131,14 @@ public sealed unsafe class LuaRegistrar
     {
         RequireModule(name);
         var l = L;
-        var entry = new ClassEntry { FullName = name };
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _modules[^1]);
-        // stack: module, newlib, name, existing?
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _vm.BinderRef);
-        LuaApi.RawGetField(l, -1, "newlib");
-        LuaApi.Remove(l, -2);
-        LuaApi.PushString(l, name);
-        if (LuaApi.RawGetField(l, -3, name) != LuaApi.TTable)
+        // An existing table of that name becomes the library's table.
+        if (LuaApi.RawGetField(l, -1, name) != LuaApi.TTable)
         {
             LuaApi.Pop(l, 1);
-            LuaApi.lua_pushnil(l);
+            LuaApi.lua_createtable(l, 0, 8);
         }
-        CallBinder(2);
-        FillEntry(entry);
+        var entry = NewEntry(name, LuaApi.luaL_ref(l, LuaApi.RegistryIndex), withInstances: false);
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, entry.ClsRef);
         LuaApi.RawSetField(l, -2, name);
         LuaApi.Pop(l, 1);
@@ -161,10 +159,8 @@ public sealed unsafe class LuaRegistrar
         BeginStaticLibrary(name);
         _classes[type] = _current!;
         var l = L;
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _current!.InfoRef);
         LuaApi.lua_createtable(l, 0, 8);
-        LuaApi.RawSetField(l, -2, "values");
-        LuaApi.Pop(l, 1);
+        _current!.ValuesRef = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         RegFunction("IntToEnum", &CoreFunctions.IntToEnum);
     }
 
@@ -173,29 +169,35 @@ public sealed unsafe class LuaRegistrar
     public void RegEnumValue(string name, long value)
     {
         Current.Constants.Add(name);
+        Current.Members.Add((name, LuaMemberKind.Value));
         var l = L;
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Current.InfoRef);
-        LuaApi.RawGetField(l, -1, "values");
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Current.ValuesRef);
         LuaApi.lua_pushinteger(l, value);
         LuaApi.RawSetField(l, -2, name);
-        LuaApi.Pop(l, 2);
+        LuaApi.Pop(l, 1);
     }
 
-    /// <summary>Registers a function of the current class or library; names starting with "__" go to the instance metatable.</summary>
-    public void RegFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn) => RegFunction(name, fn, -1);
-
-    /// <summary>Registers a function as above, with the number of results every overload gives (1 or 0; -1 when they differ), for a cheaper guard.</summary>
-    public void RegFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn, int results) => RegFunction(name, fn, results, -1);
-
-    /// <summary>Registers a function with its result count and the one argument count of all its overloads (-1 when they differ).</summary>
-    public void RegFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn, int results, int arity)
+    /// <summary>
+    /// Registers a function of the current class or library; names starting with "__" go to the
+    /// instance metatable. Scripts call it directly: it checks its own arguments and fails through
+    /// <see cref="LuaHost.Raise(IntPtr, string)"/>.
+    /// </summary>
+    public void RegFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn)
     {
         var entry = Current;
         entry.Functions.Add(name);
+        entry.Members.Add((name, LuaMemberKind.Function));
         var l = L;
         var toMeta = name.StartsWith("__", StringComparison.Ordinal) && entry.MtRef != 0;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, toMeta ? entry.MtRef : entry.ClsRef);
-        HostFunctionPusher.PushWithResults(_vm, fn, results, arity);
+        _vm.PushFunction(fn, guarded: false);
+        if (!toMeta && entry.IndexRef != 0)
+        {
+            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, entry.IndexRef);
+            LuaApi.lua_pushvalue(l, -2);
+            LuaApi.RawSetField(l, -2, name);
+            LuaApi.Pop(l, 1);
+        }
         LuaApi.RawSetField(l, -2, name);
         LuaApi.Pop(l, 1);
     }
@@ -206,7 +208,7 @@ public sealed unsafe class LuaRegistrar
     /// <summary>Installs engine-object equality (<c>__eq</c>) on the current class.</summary>
     public void RegEquals() => RegFunction("__eq", &CoreFunctions.EqualsMeta);
 
-    /// <summary>Registers a function directly in the current module (delegate constructors).</summary>
+    /// <summary>Registers a function directly in the current module (delegate constructors); it fails through <see cref="LuaHost.Raise(IntPtr, string)"/>.</summary>
     public void RegModuleFunction(string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn)
     {
         if (_modules.Count == 0)
@@ -215,51 +217,73 @@ public sealed unsafe class LuaRegistrar
         }
         var l = L;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _modules[^1]);
-        _vm.PushFunction(fn);
+        _vm.PushFunction(fn, guarded: false);
         LuaApi.RawSetField(l, -2, name);
         LuaApi.Pop(l, 1);
     }
 
-    /// <summary>Registers a field or property; a null setter makes it read-only.</summary>
-    public void RegVar(string name, delegate* unmanaged[Cdecl]<IntPtr, int> getter, delegate* unmanaged[Cdecl]<IntPtr, int> setter, bool isStatic)
+    /// <summary>
+    /// Registers a field or property; a null setter makes it read-only. Getters and setters are
+    /// called from the index metamethods with the object (or class table) at 1, the key at 2 and a
+    /// written value at 3; they push the value read and fail through <see cref="LuaHost.Raise(IntPtr, string)"/>.
+    /// </summary>
+    public void RegVar(string name, delegate*<IntPtr, int> getter, delegate*<IntPtr, int> setter, bool isStatic)
+    {
+        Current.Variables.Add((name, setter != null));
+        Current.Members.Add((name, setter != null ? LuaMemberKind.Field : LuaMemberKind.ReadOnly));
+        SetAccessors(name, getter, setter, isStatic);
+    }
+
+    /// <summary>Registers an event: its getter yields an event object, its setter adds or removes the marked delegate.</summary>
+    public void RegEvent(string name, delegate*<IntPtr, int> getter, delegate*<IntPtr, int> setter, bool isStatic)
+    {
+        Current.Variables.Add((name, true));
+        Current.Members.Add((name, LuaMemberKind.Event));
+        SetAccessors(name, getter, setter, isStatic);
+    }
+
+    private void SetAccessors(string name, delegate*<IntPtr, int> getter, delegate*<IntPtr, int> setter, bool isStatic)
     {
         var entry = Current;
-        entry.Variables.Add((name, setter != null));
-        var l = L;
         var isStaticSlot = isStatic || entry.IsLibrary;
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, entry.InfoRef);
         if (getter != null)
         {
-            LuaApi.RawGetField(l, -1, isStaticSlot ? "sget" : "get");
-            _vm.PushFunction(getter, guarded: false);
-            LuaApi.RawSetField(l, -2, name);
-            LuaApi.Pop(l, 1);
+            SetAccessor(isStaticSlot ? entry.StaticGetRef : entry.IndexRef, name, HostAccessors.Register(getter));
         }
         if (setter != null)
         {
-            LuaApi.RawGetField(l, -1, isStaticSlot ? "sset" : "set");
-            _vm.PushFunction(setter, guarded: false);
-            LuaApi.RawSetField(l, -2, name);
-            LuaApi.Pop(l, 1);
+            SetAccessor(isStaticSlot ? entry.StaticSetRef : entry.SetRef, name, HostAccessors.Register(setter));
         }
+    }
+
+    private void SetAccessor(int tableRef, string name, int id)
+    {
+        var l = L;
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, tableRef);
+        LuaApi.lua_pushlightuserdata(l, id);
+        LuaApi.RawSetField(l, -2, name);
         LuaApi.Pop(l, 1);
     }
 
     public void RegConstant(string name, double value)
     {
         Current.Constants.Add(name);
+        Current.Members.Add((name, LuaMemberKind.Constant));
         var l = L;
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, Current.ClsRef);
-        if (Math.Floor(value) == value && Math.Abs(value) < 9e15)
+        foreach (var table in Current.IndexRef != 0 ? new[] { Current.ClsRef, Current.IndexRef } : new[] { Current.ClsRef })
         {
-            LuaApi.lua_pushinteger(l, (long)value);
+            LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, table);
+            if (Math.Floor(value) == value && Math.Abs(value) < 9e15)
+            {
+                LuaApi.lua_pushinteger(l, (long)value);
+            }
+            else
+            {
+                LuaApi.lua_pushnumber(l, value);
+            }
+            LuaApi.RawSetField(l, -2, name);
+            LuaApi.Pop(l, 1);
         }
-        else
-        {
-            LuaApi.lua_pushnumber(l, value);
-        }
-        LuaApi.RawSetField(l, -2, name);
-        LuaApi.Pop(l, 1);
     }
 
     public void BeginPreLoad()
@@ -279,7 +303,7 @@ public sealed unsafe class LuaRegistrar
         }
         var l = L;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _preloadRef);
-        _vm.PushFunction(opener);
+        _vm.PushFunction(opener, guarded: false);
         LuaApi.RawSetField(l, -2, dottedName);
         LuaApi.Pop(l, 1);
         _preloaded.Add(type);
@@ -310,42 +334,63 @@ public sealed unsafe class LuaRegistrar
     public (IReadOnlyList<string> Functions, IReadOnlyList<(string Name, bool Writable)> Variables, IReadOnlyList<string> Constants)? Describe(Type type) =>
         _classes.TryGetValue(type, out var e) && e.Registered ? (e.Functions, e.Variables, e.Constants) : null;
 
+    /// <summary>Every member registered for a type with its kind, in registration order; null when the type is not registered.</summary>
+    public IReadOnlyList<(string Name, LuaMemberKind Kind)>? Members(Type type) =>
+        _classes.TryGetValue(type, out var e) && e.Registered ? e.Members : null;
+
     /// <summary>True when the type was registered as a class, library or enumeration in this VM.</summary>
     public bool IsRegistered(Type type) => _classes.TryGetValue(type, out var e) && e.Registered;
 
-    /// <summary>Registers the built-in classes every VM has (object fallback, delegates, event operations).</summary>
+    internal LuaClassEntry EntryAt(int id) => _entries[id];
+
+    /// <summary>Registers the built-in classes every VM has (object fallback, delegates, event operations) and the raiser.</summary>
     internal void RegisterBuiltins()
     {
+        InstallRaiser();
         BeginModule(null);
-        var obj = Entry(typeof(object), "System.Object", isLibrary: false);
+        var obj = Entry(typeof(object), "System.Object");
         _vm.Objects.SetMetatable(typeof(object), obj.MtRef);
-        InstallMeta(obj, "__gc", &CoreFunctions.Gc, guarded: false);
-        InstallMeta(obj, "__tostring", &CoreFunctions.ToStringMeta, guarded: true);
-        InstallMeta(obj, "__eq", &CoreFunctions.EqualsMeta, guarded: true);
-        var del = Entry(typeof(Delegate), "System.Delegate", isLibrary: false);
+        InstallMeta(obj, "__gc", &CoreFunctions.Gc);
+        InstallMeta(obj, "__tostring", &CoreFunctions.ToStringMeta);
+        InstallMeta(obj, "__eq", &CoreFunctions.EqualsMeta);
+        var del = Entry(typeof(Delegate), "System.Delegate");
         _vm.Objects.SetMetatable(typeof(Delegate), del.MtRef);
-        InstallMeta(del, "__gc", &CoreFunctions.Gc, guarded: false);
-        InstallMeta(del, "__tostring", &CoreFunctions.ToStringMeta, guarded: true);
-        InstallMeta(del, "__add", &CoreFunctions.DelegateAdd, guarded: true);
-        InstallMeta(del, "__sub", &CoreFunctions.DelegateSub, guarded: true);
-        var ev = Entry(typeof(Delegates.LuaEventOp), "Veskar.Lua.LuaEvent", isLibrary: false);
+        InstallMeta(del, "__gc", &CoreFunctions.Gc);
+        InstallMeta(del, "__tostring", &CoreFunctions.ToStringMeta);
+        InstallMeta(del, "__add", &CoreFunctions.DelegateAdd);
+        InstallMeta(del, "__sub", &CoreFunctions.DelegateSub);
+        var ev = Entry(typeof(Delegates.LuaEventOp), "Veskar.Lua.LuaEvent");
         _vm.Objects.SetMetatable(typeof(Delegates.LuaEventOp), ev.MtRef);
-        InstallMeta(ev, "__gc", &CoreFunctions.Gc, guarded: false);
-        InstallMeta(ev, "__add", &CoreFunctions.EventAdd, guarded: true);
-        InstallMeta(ev, "__sub", &CoreFunctions.EventSub, guarded: true);
+        InstallMeta(ev, "__gc", &CoreFunctions.Gc);
+        InstallMeta(ev, "__add", &CoreFunctions.EventAdd);
+        InstallMeta(ev, "__sub", &CoreFunctions.EventSub);
         EndModule();
     }
 
-    private void InstallMeta(ClassEntry e, string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn, bool guarded)
+    /// <summary>The table <see cref="LuaHost.Raise(IntPtr, string)"/> marks to-be-closed: its <c>__close</c> raises the message it holds at the host function's caller.</summary>
+    private void InstallRaiser()
+    {
+        var l = L;
+        var code = "local error = error return setmetatable({}, { __close = function(e) local m = e[1] e[1] = nil error(m, 3) end })"u8;
+        if (LuaApi.LoadBuffer(l, code, "=raise") != 0 || LuaApi.lua_pcallk(l, 0, 1, 0, IntPtr.Zero, IntPtr.Zero) != 0)
+        {
+            var msg = LuaApi.ToStringValue(l, -1) ?? "raiser failed";
+            LuaApi.Pop(l, 1);
+            throw new LuaException(msg);
+        }
+        LuaApi.lua_rawsetp(l, LuaApi.RegistryIndex, LuaHost.RaiseKey);
+    }
+
+    private void InstallMeta(LuaClassEntry e, string name, delegate* unmanaged[Cdecl]<IntPtr, int> fn)
     {
         var l = L;
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, e.MtRef);
-        _vm.PushFunction(fn, guarded);
+        _vm.PushFunction(fn, guarded: false);
         LuaApi.RawSetField(l, -2, name);
         LuaApi.Pop(l, 1);
     }
 
-    private ClassEntry Current => _current ?? throw new InvalidOperationException("begin a class, library or enumeration first");
+    private LuaClassEntry Current => _current ?? throw new InvalidOperationException("begin a class, library or enumeration first");
 
     private void RequireModule(string name)
     {
@@ -356,60 +401,76 @@ public sealed unsafe class LuaRegistrar
         }
     }
 
-    private ClassEntry Entry(Type type, string fullName, bool isLibrary)
+    /// <summary>The entry of a class type; a placeholder made earlier for a base keeps its tables and takes the real name.</summary>
+    private LuaClassEntry Entry(Type type, string fullName)
     {
         if (_classes.TryGetValue(type, out var entry))
         {
             if (!entry.Registered)
             {
-                // A placeholder made for a base: keep its tables, take the real name.
                 entry.FullName = fullName;
-                LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, entry.InfoRef);
+                LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, entry.MtRef);
                 LuaApi.PushString(L, fullName);
-                LuaApi.RawSetField(L, -2, "name");
+                LuaApi.RawSetField(L, -2, "__name");
                 LuaApi.Pop(L, 1);
             }
             return entry;
         }
-        entry = new ClassEntry { FullName = fullName, IsLibrary = isLibrary };
-        var l = L;
-        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, _vm.BinderRef);
-        LuaApi.RawGetField(l, -1, "newinfo");
-        LuaApi.Remove(l, -2);
-        LuaApi.PushString(l, fullName);
-        LuaApi.lua_pushnil(l);
-        CallBinder(2);
-        FillEntry(entry);
+        LuaApi.lua_createtable(L, 0, 8);
+        entry = NewEntry(fullName, LuaApi.luaL_ref(L, LuaApi.RegistryIndex), withInstances: true);
         _classes[type] = entry;
         return entry;
     }
 
-    private void FillEntry(ClassEntry entry)
+    /// <summary>Makes the tables of a new entry around an existing class table and installs the index metamethods.</summary>
+    private LuaClassEntry NewEntry(string fullName, int clsRef, bool withInstances)
     {
-        // stack: info
         var l = L;
-        LuaApi.RawGetField(l, -1, "cls");
-        entry.ClsRef = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
-        if (LuaApi.RawGetField(l, -1, "mt") == LuaApi.TTable)
+        var entry = new LuaClassEntry(_entries.Count, fullName) { ClsRef = clsRef };
+        _entries.Add(entry);
+        entry.StaticGetRef = NewTableRef();
+        entry.StaticSetRef = NewTableRef();
+
+        // The class table's own metatable: static variables, then the bases' class tables.
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, clsRef);
+        LuaApi.lua_createtable(l, 0, 2);
+        PushMeta(&ClassMetamethods.ClassIndex, entry.StaticGetRef, entry.Id);
+        LuaApi.RawSetField(l, -2, "__index");
+        PushMeta(&ClassMetamethods.ClassNewIndex, entry.StaticSetRef, entry.Id);
+        LuaApi.RawSetField(l, -2, "__newindex");
+        LuaApi.lua_setmetatable(l, -2);
+        LuaApi.Pop(l, 1);
+
+        if (withInstances)
         {
+            entry.IndexRef = NewTableRef();
+            entry.SetRef = NewTableRef();
+            LuaApi.lua_createtable(l, 0, 8);
+            LuaApi.PushString(l, fullName);
+            LuaApi.RawSetField(l, -2, "__name");
+            PushMeta(&ClassMetamethods.InstanceIndex, entry.IndexRef, entry.Id);
+            LuaApi.RawSetField(l, -2, "__index");
+            PushMeta(&ClassMetamethods.InstanceNewIndex, entry.SetRef, entry.Id);
+            LuaApi.RawSetField(l, -2, "__newindex");
             entry.MtRef = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
         }
-        else
-        {
-            LuaApi.Pop(l, 1);
-        }
-        entry.InfoRef = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
+        return entry;
     }
 
-    private void CallBinder(int nargs)
+    /// <summary>Pushes a metamethod closure with the upvalues slot, one table (by reference) and the entry id.</summary>
+    private void PushMeta(delegate* unmanaged[Cdecl]<IntPtr, int> fn, int tableRef, int id)
     {
         var l = L;
-        if (LuaApi.lua_pcallk(l, nargs, 1, 0, IntPtr.Zero, IntPtr.Zero) != 0)
-        {
-            var msg = LuaApi.ToStringValue(l, -1) ?? "binder error";
-            LuaApi.Pop(l, 1);
-            throw new LuaException(msg);
-        }
+        LuaApi.lua_pushinteger(l, _vm.Slot);
+        LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, tableRef);
+        LuaApi.lua_pushinteger(l, id);
+        LuaApi.lua_pushcclosure(l, fn, ClassMetamethods.Upvalues);
+    }
+
+    private int NewTableRef()
+    {
+        LuaApi.lua_createtable(L, 0, 4);
+        return LuaApi.luaL_ref(L, LuaApi.RegistryIndex);
     }
 
     private static void CopyFields(IntPtr l, int from, int to)
@@ -424,18 +485,5 @@ public sealed unsafe class LuaRegistrar
             LuaApi.Insert(l, -2);
             LuaApi.lua_rawset(l, to);
         }
-    }
-
-    private sealed class ClassEntry
-    {
-        public string FullName = "";
-        public int ClsRef;
-        public int MtRef;
-        public int InfoRef;
-        public bool Registered;
-        public bool IsLibrary;
-        public readonly List<string> Functions = new();
-        public readonly List<(string Name, bool Writable)> Variables = new();
-        public readonly List<string> Constants = new();
     }
 }

@@ -82,13 +82,33 @@ internal sealed unsafe class ObjectTranslator
         return id > 0 && id < _objects.Length ? _objects[id] : null;
     }
 
+    /// <summary>
+    /// Puts a changed copy of a value-type object into the slot of the userdata at <paramref name="idx"/>:
+    /// a setter on a struct edits an unboxed copy, which would otherwise be lost.
+    /// </summary>
+    public void Replace(IntPtr l, int idx, object value)
+    {
+        var id = IdAt(l, idx);
+        if (id <= 0 || id >= _objects.Length || _objects[id] is not { } old)
+        {
+            return;
+        }
+        if (_ids.TryGetValue(old, out var current) && current == id)
+        {
+            _ids.Remove(old);
+        }
+        _objects[id] = value;
+        _ids[value] = id;
+    }
+
     public static int IdAt(IntPtr l, int idx)
     {
-        if (LuaApi.lua_type(l, idx) != LuaApi.TUserData || LuaApi.lua_rawlen(l, idx) != 8)
+        // Only userdata have an address; a light one has length 0, a full one its size.
+        var p = (int*)LuaApi.lua_touserdata(l, idx);
+        if (p == null || LuaApi.lua_rawlen(l, idx) != 8)
         {
             return 0;
         }
-        var p = (int*)LuaApi.lua_touserdata(l, idx);
         return p[0] == Magic ? p[1] : 0;
     }
 

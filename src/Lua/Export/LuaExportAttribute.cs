@@ -23,6 +23,12 @@ public sealed class LuaExportAttribute : Attribute
     /// <summary>Space-separated member names to export; by default every public member the type declares.</summary>
     public string? Members { get; set; }
 
+    /// <summary>
+    /// Space-separated member names of a subsystem not built yet: each is exported once the type
+    /// declares it. Unlike <see cref="Members"/>, a name the type does not declare is no build error.
+    /// </summary>
+    public string? Pending { get; set; }
+
     /// <summary>Registers the type as a static library (functions and variables, no instances).</summary>
     public bool StaticLibrary { get; set; }
 

@@ -70,7 +70,10 @@ public static unsafe class LuaApi
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)] public static extern void* lua_newuserdatauv(IntPtr l, nuint size, int nuvalue);
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)] public static extern int lua_getmetatable(IntPtr l, int idx);
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)] public static extern int lua_setmetatable(IntPtr l, int idx);
-    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)] public static extern int lua_rawget(IntPtr l, int idx);
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition] public static extern int lua_rawget(IntPtr l, int idx);
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition] public static extern int lua_rawgetp(IntPtr l, int idx, IntPtr p);
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)] public static extern void lua_rawsetp(IntPtr l, int idx, IntPtr p);
+    [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)] public static extern void lua_toclose(IntPtr l, int idx);
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl), SuppressGCTransition] public static extern int lua_rawgeti(IntPtr l, int idx, long n);
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)] public static extern void lua_rawset(IntPtr l, int idx);
     [DllImport(Lib, CallingConvention = CallingConvention.Cdecl)] public static extern void lua_rawseti(IntPtr l, int idx, long n);
@@ -171,9 +174,11 @@ public static unsafe class LuaApi
 
     public static long ToInteger(IntPtr l, int idx)
     {
-        if (lua_isinteger(l, idx) != 0)
+        int isInteger;
+        var n = lua_tointegerx(l, idx, &isInteger);
+        if (isInteger != 0)
         {
-            return lua_tointegerx(l, idx, null);
+            return n;
         }
         // Floats truncate toward zero, as a C cast would.
         var d = lua_tonumberx(l, idx, null);

@@ -12,7 +12,7 @@ namespace Veskar.Host.Tests.Script;
 /// A type that comes later adds its row here when it joins the export list.
 /// </summary>
 [Collection(HostCollection.Name)]
-public sealed class RegistrationTests : IDisposable
+public sealed partial class RegistrationTests : IDisposable
 {
     // Lua path, type, listed members (functions, fields, read-only, events, constants), read-only ones.
     public static readonly TheoryData<string, Type, string, string> Types = new()

@@ -55,6 +55,24 @@ public sealed class TextWidgetScriptTests : IDisposable
     }
 
     [Fact]
+    public void Scripts_EditAKeyAndBuildCurves()
+    {
+        var r = Vm.DoString("""
+            local key = Engine.Keyframe.New(1, 0)
+            key.Value = 4
+            key.InTangent = 2
+            local curve = Engine.AnimationCurve.New()
+            local first = curve:AddKey(0, 2)
+            local second = curve:AddKey(key)
+            local taken = curve:AddKey(1, 9)
+            local ease = Engine.AnimationCurve.EaseInOut(0, 0, 2, 10)
+            return first, second, taken, curve:Evaluate(1), curve.Length, ease:Evaluate(1), key.InTangent
+            """)!;
+
+        Assert.Equal(new object?[] { 0.0, 1.0, -1.0, 4.0, 2.0, 5.0, 2.0 }, r);
+    }
+
+    [Fact]
     public void Scripts_CountRollAndShorten()
     {
         var player = _tree.Host.Player;

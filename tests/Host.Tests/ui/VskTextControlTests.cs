@@ -1,6 +1,7 @@
 using System.Numerics;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Canvas.Typography;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Scenes;
 
 namespace Veskar.Host.Tests.UI;

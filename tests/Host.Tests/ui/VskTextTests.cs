@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Mathematics;
 
 namespace Veskar.Host.Tests.UI;
 
