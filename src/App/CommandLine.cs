@@ -13,6 +13,7 @@ internal sealed class CommandLine
           --data DIR         persistent data folder
           --scene NAME       first scene to open from StreamingAssets/Scenes (default "initialize")
           --debug            run as a debug build
+          --microphone FILE  record from a WAV file instead of the sound card (machines without one)
           --help             show this text
         """;
 
@@ -30,6 +31,9 @@ internal sealed class CommandLine
     public bool Debug { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>A WAV file the microphone plays instead of the capture device.</summary>
+    public string? MicrophoneWav { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; null with <paramref name="error"/> set on a bad command line.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -82,6 +86,14 @@ internal sealed class CommandLine
                         return null;
                     }
                     cl.Scene = scene;
+                    break;
+                case "--microphone":
+                    if (!TryValue(args, ref i, out var wav))
+                    {
+                        error = "--microphone needs a WAV file.";
+                        return null;
+                    }
+                    cl.MicrophoneWav = wav;
                     break;
                 default:
                     error = $"Unknown option '{arg}'.";

@@ -65,6 +65,8 @@ internal static class Program
         Veska.UpdateServerOverride.Provider = embedded.Start;
         var game = new EmbeddedGameServer();
         Veska.GameServerOverride.Provider = game.Start;
+        var speech = new EmbeddedSpeechService();
+        Veska.SpeechServiceOverride.Provider = speech.Start;
         var storage = new EmbeddedObjectStorage();
         Veska.ObjectStorageSettings.EmbeddedProvider = storage.Start;
         try
@@ -77,6 +79,7 @@ internal static class Program
 #pragma warning disable RS0030
             embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
             game.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            speech.DisposeAsync().AsTask().GetAwaiter().GetResult();
             storage.DisposeAsync().AsTask().GetAwaiter().GetResult();
 #pragma warning restore RS0030
         }
@@ -116,7 +119,20 @@ internal static class Program
         }
         using (host)
         {
-            var player = CreatePlayer(cl, host.Configure(options));
+            host.Configure(options);
+            if (cl.MicrophoneWav is not null)
+            {
+                try
+                {
+                    options.Microphone = Veskar.Engine.Devices.NullMicrophoneDevice.FromWav(File.ReadAllBytes(cl.MicrophoneWav));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+                {
+                    Console.Error.WriteLine($"Veskar: can't use '{cl.MicrophoneWav}' as the microphone: {e.Message}");
+                    return 2;
+                }
+            }
+            var player = CreatePlayer(cl, options);
             // Canvas text builds its atlases from the same font the window draws with.
             CanvasSystem.Of(player).FontRasterizer = host.Graphics.Font;
             ScreenshotSystem? shot = null;

@@ -48,7 +48,9 @@ namespace Veskar.Lua.Generator
             }
             if (n.OriginalDefinition.SpecialType == SpecialType.System_Nullable_T)
             {
-                return null;
+                // An optional value: nil, or what the value itself accepts.
+                var inner = Check(n.TypeArguments[0], i);
+                return inner == null ? null : "(global::Veskar.Lua.Native.LuaApi.lua_type(L, " + i + ") <= 0 || " + inner + ")";
             }
             if (n.TypeKind == TypeKind.Delegate)
             {
@@ -91,6 +93,10 @@ namespace Veskar.Lua.Generator
                 return H + ".ToArray<" + Naming.TypeCode(arr.ElementType) + ">(vm, L, " + i + ")";
             }
             var n = (INamedTypeSymbol)t;
+            if (n.OriginalDefinition.SpecialType == SpecialType.System_Nullable_T)
+            {
+                return "(global::Veskar.Lua.Native.LuaApi.lua_type(L, " + i + ") <= 0 ? (" + code + ")null : (" + code + ")" + Read(n.TypeArguments[0], i) + ")";
+            }
             switch (n.ToDisplayString())
             {
                 case "System.Numerics.Vector2": return V + ".ToVector2(L, " + i + ")";

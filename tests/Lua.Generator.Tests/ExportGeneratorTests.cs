@@ -74,7 +74,7 @@ public sealed class ExportGeneratorTests
     [InlineData("public void Swap(ref int a) { }", "\"Swap\"", false)]
     [InlineData("public T Echo<T>(T v) => v;", "\"Echo\"", false)]
     [InlineData("public unsafe void Raw(int* p) { }", "\"Raw\"", false)]
-    [InlineData("public int? Maybe { get; set; }", "\"Maybe\"", false)]
+    [InlineData("public int? Maybe { get; set; }", "\"Maybe\"", true)]
     public void ClassMember_IsRegisteredAsScriptsSeeIt(string member, string expected, bool present)
     {
         var run = Export("public class Box\n{\n" + member + "\n}", ListOf("LuaExport(typeof(Box))"));

@@ -1,9 +1,12 @@
+using System.Collections;
 using Veskar.Engine.Audio;
+using Veskar.Engine.Routines;
 
 namespace Veska.Manager;
 
-// Background music and voice, voice playback and the chat auto-voice queue, without fades or
-// ducking for now: every change takes effect at once.
+// Background music and voice that fade in and out, the normal and story levels, voice lines that
+// duck the background, and the chat voice queue. Every change runs as a routine on this component;
+// a newer request makes older routines end at their next check by moving an operation counter.
 public partial class MusicManager
 {
     public enum BGMMode
@@ -18,7 +21,7 @@ public partial class MusicManager
         StoryToNormal = 7,
     }
 
-    private const int ChatAutoVoiceCapacity = 8;
+    public const int ChatAutoVoiceCapacity = 8;
 
     public BGMMode bgmMode = BGMMode.Normal;
     public Stack<AudioInfo?> savedBGMInfo = new();
@@ -35,67 +38,112 @@ public partial class MusicManager
     public AudioInfo? latestWaitingBGMInfo;
     public AudioInfo? latestWaitingBGVInfo;
 
-    // Oldest first; a url with no clip yet holds the queue.
-    private readonly List<KeyValuePair<string, AudioClip?>> _chatAutoVoices = new();
+    /// <summary>Chat voices oldest first, by url; an entry without its clip yet holds the queue.</summary>
+    public LruCache<string, AudioClip?> ChatAutoVoiceCache = new(ChatAutoVoiceCapacity);
+
     private Action<string>? _startAutoPlayingVoice;
     private Action<string>? _stopAutoPlayingVoice;
 
+    private enum Channel
+    {
+        BGM,
+        BGV,
+    }
+
+    // --- Background music and voice ---------------------------------------------------------
+
     public void PlayBGM(string path, bool loop)
     {
-        bgmMode = BGMMode.Normal;
-        PlayBackground(BGMAudioSource, ref latestWaitingBGMInfo, ref BGMFadeUid, path, loop, restart: false);
+        var waiting = latestWaitingBGMInfo;
+        if (waiting is not null && waiting.path == path)
+        {
+            latestWaitingBGMInfo = new AudioInfo(path, loop);
+            if (IsStoryish(bgmMode))
+            {
+                bgmMode = BGMMode.StoryToNormal;
+                var id = ++BGMFadeUid;
+                Run(FadeBGM(FadeSwitchTime, FadeSwitchSteps, storyBGMRatio, 1f, () => bgmMode = BGMMode.Normal, id));
+            }
+            return;
+        }
+        latestWaitingBGMInfo = new AudioInfo(path, loop);
+        if (IsStoryish(bgmMode))
+        {
+            bgmMode = BGMMode.StoryOut;
+        }
+        var next = ++BGMFadeUid;
+        Run(PlayBGMRoutine(path, loop, BGMMode.Normal, next));
     }
 
     public void PlayStoryBGM(string path, bool loop)
     {
-        bgmMode = BGMMode.Story;
-        PlayBackground(BGMAudioSource, ref latestWaitingBGMInfo, ref BGMFadeUid, path, loop, restart: false);
+        var waiting = latestWaitingBGMInfo;
+        if (waiting is not null && waiting.path == path)
+        {
+            latestWaitingBGMInfo = new AudioInfo(path, loop);
+            if (!IsStoryish(bgmMode))
+            {
+                bgmMode = BGMMode.NormalToStory;
+                var id = ++BGMFadeUid;
+                Run(FadeBGM(FadeSwitchTime, FadeSwitchSteps, 1f, storyBGMRatio, () => bgmMode = BGMMode.Story, id));
+            }
+            return;
+        }
+        latestWaitingBGMInfo = new AudioInfo(path, loop);
+        if (!IsStoryish(bgmMode))
+        {
+            bgmMode = BGMMode.NormalOut;
+        }
+        var next = ++BGMFadeUid;
+        Run(PlayBGMRoutine(path, loop, BGMMode.Story, next));
     }
 
+    /// <summary>Fades out and starts <paramref name="path"/> from its beginning, even when it is the track playing.</summary>
     public void PlayBGMRestart(string path, bool loop)
     {
-        bgmMode = BGMMode.Normal;
-        PlayBackground(BGMAudioSource, ref latestWaitingBGMInfo, ref BGMFadeUid, path, loop, restart: true);
+        latestWaitingBGMInfo = new AudioInfo(path, loop);
+        var id = ++BGMFadeUid;
+        bgmMode = BGMMode.NormalOut;
+        Run(PlayBGMRoutine(path, loop, BGMMode.Normal, id));
     }
 
-    public void PlayBGV(string path, bool loop) =>
-        PlayBackground(BGVAudioSource, ref latestWaitingBGVInfo, ref BGVFadeUid, path, loop, restart: false);
-
-    /// <summary>Plays <paramref name="path"/> once, then <paramref name="another"/> looping.</summary>
-    public void PlayBGMThenLoopAnother(string path, string another)
+    public void PlayBGV(string path, bool loop)
     {
-        var id = ++BGMFadeUid;
-        var source = BGMAudioSource;
-        if (source is null)
+        if (latestWaitingBGVInfo is not null && latestWaitingBGVInfo.path == path)
         {
             return;
         }
-        SetClip(source, path, false);
-        latestWaitingBGMInfo = new AudioInfo(path, false);
-        var length = source.Clip?.Length ?? 0f;
-        source.Play();
-        void Next()
+        latestWaitingBGVInfo = new AudioInfo(path, loop);
+        var id = ++BGVFadeUid;
+        Run(PlayBGVRoutine(path, loop, id));
+    }
+
+    /// <summary>Plays <paramref name="path"/> once, then <paramref name="another"/> looping; the mode stays.</summary>
+    public void PlayBGMThenLoopAnother(string path, string another)
+    {
+        var id = ++BGMFadeUid;
+        Run(ThenLoopAnotherRoutine(path, another, id));
+    }
+
+    public void StopBGM()
+    {
+        latestWaitingBGMInfo = null;
+        if (BGMAudioSource?.Clip is not null)
         {
-            if (id == BGMFadeUid && source.IsAlive)
-            {
-                SetClip(source, another, true);
-                latestWaitingBGMInfo = new AudioInfo(another, true);
-                source.Play();
-            }
-        }
-        if (length > 0)
-        {
-            Invoke(Next, length);
-        }
-        else
-        {
-            Next();
+            var id = ++BGMFadeUid;
+            Run(StopRoutine(Channel.BGM, null, id));
         }
     }
 
-    public void StopBGM() => StopBackground(BGMAudioSource, ref latestWaitingBGMInfo, ref BGMFadeUid);
-
-    public void StopBGV() => StopBackground(BGVAudioSource, ref latestWaitingBGVInfo, ref BGVFadeUid);
+    public void StopBGV()
+    {
+        latestWaitingBGVInfo = null;
+        if (BGVAudioSource?.Clip is not null)
+        {
+            var id = ++BGVFadeUid;
+            Run(StopRoutine(Channel.BGV, null, id));
+        }
+    }
 
     public void SaveCurrentBGMBGV()
     {
@@ -103,12 +151,12 @@ public partial class MusicManager
         savedBGVInfo.Push(latestWaitingBGVInfo);
     }
 
-    /// <summary>Goes back to what was saved last; throws when nothing is saved.</summary>
+    /// <summary>Goes back to what was saved last; throws, changing nothing, when nothing is saved.</summary>
     public void PlaySavedBGMBGV()
     {
         if (savedBGMInfo.Count == 0 || savedBGVInfo.Count == 0)
         {
-            throw new InvalidOperationException("Stack empty.");
+            throw new InvalidOperationException("PlaySavedBGMBGV: stack empty, nothing was saved with SaveCurrentBGMBGV.");
         }
         var bgm = savedBGMInfo.Pop();
         if (bgm is not null)
@@ -130,7 +178,12 @@ public partial class MusicManager
         }
     }
 
-    /// <summary>Plays a voice line; <paramref name="callback"/> runs once when it ends or is stopped.</summary>
+    // --- Voice and ducking -----------------------------------------------------------------
+
+    /// <summary>
+    /// Plays a voice line, ducking music and background voice for its length; <paramref name="callback"/>
+    /// runs once when it ends or is stopped. <paramref name="relativeVolume"/> has no effect.
+    /// </summary>
     public void PlayVoice(string path, bool flag, float relativeVolume, Action? callback, bool logIfNonExist)
     {
         _ = relativeVolume;
@@ -140,7 +193,7 @@ public partial class MusicManager
             return;
         }
         source.Volume = flag ? VolumeCurve(AllVolume * VoiceVolume) : 0f;
-        if (!logIfNonExist && ScriptHelper.BundleManager()?.isExistAsset(path) != true)
+        if (!logIfNonExist && Resources?.isExistAsset(path) != true)
         {
             return;
         }
@@ -148,112 +201,289 @@ public partial class MusicManager
         voiceFinishedDelegate = callback;
         SetClip(source, path, false);
         source.Play();
+        if (If_VoiceBoost && !voiceBoosted && VoiceBoostValue != 1f && !IsStoryish(bgmMode) && source.Clip is { } clip)
+        {
+            var boost = ++VoiceBoostUid;
+            var length = clip.Length;
+            Run(DuckRoutine(Channel.BGM, length, BGMFadeUid, boost));
+            Run(DuckRoutine(Channel.BGV, length, BGVFadeUid, boost));
+            voiceBoosted = true;
+        }
     }
 
+    /// <summary>Stops the voice line (its callback runs once) and brings the music back to full level.</summary>
     public void StopVoice()
     {
         CallOnce(ref voiceFinishedDelegate);
+        // A duck whose voice has just ended but whose own restore has not begun is released here too.
+        var wasDucked = voiceBoosted;
         voiceBoosted = false;
         VoiceBoostUid++;
-        if (VoiceAudioSource is null)
+        var source = VoiceAudioSource;
+        if (source is null)
         {
             return;
         }
-        VoiceAudioSource.Stop();
-        SetClip(VoiceAudioSource, null, VoiceAudioSource.Loop);
+        if (source.IsPlaying || wasDucked)
+        {
+            Run(FadeBGM(FadeSwitchTime, FadeSwitchSteps, VoiceBoostValue, 1f, null, BGMFadeUid));
+        }
+        source.Stop();
+        SetClip(source, null, source.Loop);
     }
+
+    // --- Chat voice queue ------------------------------------------------------------------
 
     public void SetStartAutoPlayingVoiceDelegate(Action<string>? callback) => _startAutoPlayingVoice = callback;
 
     public void SetStopAutoPlayingVoiceDelegate(Action<string>? callback) => _stopAutoPlayingVoice = callback;
 
-    /// <summary>Queues a chat voice by its url; throws when the url is queued already.</summary>
+    /// <summary>
+    /// Queues the chat voice at <paramref name="url"/> and downloads it; throws when the url is queued
+    /// already. A ninth entry drops the oldest, played or not.
+    /// </summary>
     public void NewAutoVoice(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
-        if (IndexOfAutoVoice(url) >= 0)
+        ChatAutoVoiceCache.Add(url, null);
+        var downloads = ScriptHelper.DownloadManager();
+        if (downloads is null || !downloads.IsAlive)
         {
-            throw new ArgumentException("An item with the same key has already been added. Key: " + url);
+            Player.Log.Warning("NewAutoVoice: no download manager, the voice cannot be loaded: " + LogText.Address(url));
+            return;
         }
-        _chatAutoVoices.Add(new KeyValuePair<string, AudioClip?>(url, null));
-        if (_chatAutoVoices.Count > ChatAutoVoiceCapacity)
+        downloads.StartRoutine(downloads.loadFile(url, bytes =>
         {
-            _chatAutoVoices.RemoveAt(0);
-        }
+            // A failed download leaves the entry without a clip.
+            if (bytes is null || !ChatAutoVoiceCache.ContainsKey(url))
+            {
+                return;
+            }
+            var chat = ScriptHelper.ChatManager();
+            if (chat is null)
+            {
+                Player.Log.Warning("NewAutoVoice: no chat manager to decode the voice: " + LogText.Address(url));
+                return;
+            }
+            chat.WavToAudio(bytes, clip => SetAutoVoiceClip(url, clip));
+        }));
     }
 
-    /// <summary>Gives a queued url its clip (the voice download hands it over here).</summary>
-    internal void SetAutoVoiceClip(string url, AudioClip? clip)
-    {
-        var i = IndexOfAutoVoice(url);
-        if (i >= 0)
-        {
-            _chatAutoVoices[i] = new KeyValuePair<string, AudioClip?>(url, clip);
-        }
-    }
+    /// <summary>Gives a queued url its clip; nothing when the url has left the queue.</summary>
+    internal void SetAutoVoiceClip(string url, AudioClip? clip) => ChatAutoVoiceCache.Replace(url, clip);
 
-    public AudioClip? SearchChatCache(string url)
-    {
-        var i = IndexOfAutoVoice(url);
-        return i >= 0 ? _chatAutoVoices[i].Value : null;
-    }
+    /// <summary>The clip stored for <paramref name="url"/>; null while it loads or when it is not queued.</summary>
+    public AudioClip? SearchChatCache(string url) =>
+        url is not null && ChatAutoVoiceCache.TryGetValue(url, out var clip) ? clip : null;
 
     /// <summary>Drops the queue up to and including <paramref name="url"/>; nothing when it is not queued.</summary>
     public void RebaseChatAutoVoiceCache(string url)
     {
-        var i = IndexOfAutoVoice(url);
-        if (i >= 0)
-        {
-            _chatAutoVoices.RemoveRange(0, i + 1);
-        }
-    }
-
-    public void ClearChatAutoVoiceCache() => _chatAutoVoices.Clear();
-
-    private void TryStartAutoVoice()
-    {
-        if (_chatAutoVoices.Count == 0 || _chatAutoVoices[0].Value is not { } clip)
+        if (url is null || !ChatAutoVoiceCache.ContainsKey(url))
         {
             return;
         }
-        var url = _chatAutoVoices[0].Key;
-        _chatAutoVoices.RemoveAt(0);
+        while (ChatAutoVoiceCache.TryPeekOldest(out var oldest))
+        {
+            ChatAutoVoiceCache.RemoveOldest();
+            if (oldest.Key == url)
+            {
+                return;
+            }
+        }
+    }
+
+    public void ClearChatAutoVoiceCache() => ChatAutoVoiceCache.Clear();
+
+    private void TryStartAutoVoice()
+    {
+        if (!ChatAutoVoiceCache.TryPeekOldest(out var oldest) || oldest.Value is not { } clip)
+        {
+            return;
+        }
+        var url = oldest.Key;
+        ChatAutoVoiceCache.RemoveOldest();
         PlayChat(clip, () => _stopAutoPlayingVoice?.Invoke(url));
         _startAutoPlayingVoice?.Invoke(url);
     }
 
-    private int IndexOfAutoVoice(string? url) => _chatAutoVoices.FindIndex(e => e.Key == url);
+    // --- Routines --------------------------------------------------------------------------
 
-    private void PlayBackground(AudioSource? source, ref AudioInfo? latest, ref long uid, string path, bool loop, bool restart)
+    /// <summary>
+    /// Steps a value from <paramref name="from"/> to <paramref name="to"/> in <paramref name="steps"/>
+    /// equal steps over <paramref name="time"/> real seconds, checking <paramref name="keepOn"/> before
+    /// each; the first value is set after one interval, the last is exactly <paramref name="to"/>.
+    /// </summary>
+    internal static IEnumerator Fade(float time, int steps, float from, float to, Action<float> setter, Func<bool> keepOn, Action? done)
     {
-        if (!restart && latest is not null && latest.path == path)
+        if (steps > 0)
         {
-            latest = new AudioInfo(path, loop);
-            if (source is not null)
+            var interval = time / steps;
+            var step = (to - from) / steps;
+            for (var i = 1; i <= steps; i++)
             {
-                source.Loop = loop;
+                yield return new WaitForRealSeconds(interval);
+                if (!keepOn())
+                {
+                    yield break;
+                }
+                setter(i == steps ? to : from + step * i);
             }
-            return;
         }
-        latest = new AudioInfo(path, loop);
-        uid++;
-        if (source is null)
+        done?.Invoke();
+    }
+
+    private IEnumerator FadeBGM(float time, int steps, float from, float to, Action? done, long id) =>
+        Fade(time, steps, from, to, SetBGMLevel, () => id == BGMFadeUid, done);
+
+    private IEnumerator FadeBGV(float time, int steps, float from, float to, Action? done, long id) =>
+        Fade(time, steps, from, to, SetBGVLevel, () => id == BGVFadeUid, done);
+
+    private IEnumerator ChannelFade(Channel channel, float time, int steps, float from, float to, long id) =>
+        channel == Channel.BGM ? FadeBGM(time, steps, from, to, null, id) : FadeBGV(time, steps, from, to, null, id);
+
+    private IEnumerator FadeIn(Channel channel, long id) =>
+        ChannelFade(channel, FadeInTime, FadeInSteps, 0f, voiceBoosted ? VoiceBoostValue : 1f, id);
+
+    private IEnumerator FadeOut(Channel channel, long id) => ChannelFade(channel, FadeOutTime, FadeOutSteps, 1f, 0f, id);
+
+    private IEnumerator LevelSwitch(Channel channel, float from, float to, long id) =>
+        ChannelFade(channel, FadeSwitchTime, FadeSwitchSteps, from, to, id);
+
+    private void SetBGMLevel(float factor) =>
+        SetGuarded(BGMAudioSource, If_playBGM, VolumeCurve(StoryRatio(bgmMode) * AllVolume * BGMVolume * factor));
+
+    private void SetBGVLevel(float factor) =>
+        SetGuarded(BGVAudioSource, If_playBGV, VolumeCurve(AllVolume * BGVVolume * factor));
+
+    private float StoryRatio(BGMMode mode) => mode is BGMMode.Story or BGMMode.StoryIn or BGMMode.StoryOut ? storyBGMRatio : 1f;
+
+    private long Uid(Channel channel) => channel == Channel.BGM ? BGMFadeUid : BGVFadeUid;
+
+    private AudioSource? Source(Channel channel) => channel == Channel.BGM ? BGMAudioSource : BGVAudioSource;
+
+    private IEnumerator StopRoutine(Channel channel, string? toPlay, long id)
+    {
+        yield return FadeOut(channel, id);
+        if (id == Uid(channel) && toPlay is null && Source(channel) is { IsAlive: true } source)
         {
-            return;
+            source.Stop();
+            SetClip(source, null, source.Loop);
+        }
+    }
+
+    /// <summary>Fades the playing track out, then the new one in, and ends in <paramref name="target"/>.</summary>
+    internal IEnumerator PlayBGMRoutine(string path, bool loop, BGMMode target, long id)
+    {
+        if (BGMAudioSource?.Clip is not null)
+        {
+            yield return StopRoutine(Channel.BGM, path, id);
+        }
+        if (id != BGMFadeUid)
+        {
+            yield break;
+        }
+        switch (target)
+        {
+            case BGMMode.Story:
+                bgmMode = BGMMode.StoryIn;
+                break;
+            case BGMMode.Normal:
+                bgmMode = BGMMode.NormalIn;
+                break;
+            default:
+                Player.Log.Error("Invalid targetBGMMode");
+                break;
+        }
+        if (latestWaitingBGMInfo is null || latestWaitingBGMInfo.path != path || BGMAudioSource is not { IsAlive: true } source)
+        {
+            bgmMode = target;
+            yield break;
         }
         SetClip(source, path, loop);
         source.Play();
+        yield return FadeIn(Channel.BGM, id);
+        bgmMode = target;
     }
 
-    private void StopBackground(AudioSource? source, ref AudioInfo? latest, ref long uid)
+    private IEnumerator PlayBGVRoutine(string path, bool loop, long id)
     {
-        latest = null;
-        if (source?.Clip is null)
+        if (BGVAudioSource?.Clip is not null)
         {
-            return;
+            yield return StopRoutine(Channel.BGV, path, id);
         }
-        uid++;
-        source.Stop();
-        SetClip(source, null, source.Loop);
+        if (id != BGVFadeUid)
+        {
+            yield break;
+        }
+        if (latestWaitingBGVInfo is null || latestWaitingBGVInfo.path != path || BGVAudioSource is not { IsAlive: true } source)
+        {
+            yield break;
+        }
+        SetClip(source, path, loop);
+        source.Play();
+        yield return FadeIn(Channel.BGV, id);
+    }
+
+    private IEnumerator ThenLoopAnotherRoutine(string path, string another, long id)
+    {
+        if (BGMAudioSource?.Clip is not null)
+        {
+            yield return StopRoutine(Channel.BGM, path, id);
+        }
+        if (id != BGMFadeUid || BGMAudioSource is not { IsAlive: true } source)
+        {
+            yield break;
+        }
+        SetClip(source, path, false);
+        latestWaitingBGMInfo = new AudioInfo(path, false);
+        if (source.Clip is { } first)
+        {
+            var length = first.Length;
+            source.Play();
+            yield return FadeIn(Channel.BGM, id);
+            if (id != BGMFadeUid)
+            {
+                yield break;
+            }
+            yield return new WaitForRealSeconds(length - FadeInTime);
+        }
+        if (id == BGMFadeUid && source.IsAlive)
+        {
+            SetClip(source, another, true);
+            latestWaitingBGMInfo = new AudioInfo(another, true);
+            source.Play();
+        }
+    }
+
+    /// <summary>Lowers one channel for a voice of <paramref name="length"/> seconds and raises it when the voice ends.</summary>
+    private IEnumerator DuckRoutine(Channel channel, float length, long fadeId, long boostId)
+    {
+        yield return LevelSwitch(channel, 1f, VoiceBoostValue, fadeId);
+        if (Uid(channel) != fadeId || VoiceBoostUid != boostId)
+        {
+            voiceBoosted = false;
+            yield break;
+        }
+        yield return new WaitForRealSeconds(length - FadeSwitchTime);
+        if (Uid(channel) != fadeId || VoiceBoostUid != boostId)
+        {
+            voiceBoosted = false;
+            yield break;
+        }
+        voiceBoosted = false;
+        var id = channel == Channel.BGM ? ++BGMFadeUid : ++BGVFadeUid;
+        yield return LevelSwitch(channel, VoiceBoostValue, 1f, id);
+    }
+
+    private static bool IsStoryish(BGMMode mode) =>
+        mode is BGMMode.Story or BGMMode.NormalOut or BGMMode.StoryIn or BGMMode.NormalToStory;
+
+    private void Run(IEnumerator routine)
+    {
+        if (IsAlive)
+        {
+            StartRoutine(routine);
+        }
     }
 }

@@ -183,6 +183,7 @@ public class GameGenerator : SingleTonGO<GameGenerator>
             Fatal("严重错误：本地冷更版本信息文件解析失败！");
             yield break;
         }
+        SpeechServiceOverride.Apply(channelData);
         UpdateServerOverride.Apply(channelData);
         GameServerOverride.Apply(channelData);
         BootContext.ChannelData = channelData;

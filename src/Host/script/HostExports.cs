@@ -119,7 +119,7 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Image), Module = "Engine.UI", NoNew = true, Members = "FillAmount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent), Module = "Engine.UI", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.ButtonClickedEvent), Module = "Engine.UI", NoNew = true, Members = "")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Selectable), Module = "Engine.UI", NoNew = true, Members = "Interactable")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Selectable), Module = "Engine.UI", NoNew = true, Members = "Interactable IsPointerDown")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Button), Module = "Engine.UI", NoNew = true, Members = "OnClick")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<float>), Module = "Engine.UI", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.SliderEvent), Module = "Engine.UI", NoNew = true, Members = "")]
@@ -172,7 +172,12 @@ namespace Veska;
 // Veska.Manager and its nested modules.
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
 [LuaExport(typeof(NetworkManager.ClientType), Module = "Veska.Manager.NetworkManager")]
-[LuaExport(typeof(ChatManager), Module = "Veska.Manager", Members = "Unload", Pending = "Init AudioToWav WavToAudio SendDirectly SendUrl communicateWithMainThreadQueue BaiduTimeout BaiduReadWriteTimeout ClientID")]
+[LuaExport(typeof(ChatManager), Module = "Veska.Manager", Members = "Init AudioToWav WavToAudio SendDirectly SendUrl Unload communicateWithMainThreadQueue BaiduTimeout BaiduReadWriteTimeout ClientID")]
+[LuaExport(typeof(RecognitionResult), Module = "Veska.Manager", Members = "corpus_no err_msg err_no result sn")]
+[LuaDelegate(typeof(ChatManager.WavCallback))]
+[LuaDelegate(typeof(ChatManager.AudioCallback))]
+[LuaDelegate(typeof(ChatManager.RecognitionResultCallback))]
+[LuaExport(typeof(SpeechServiceOverride), Module = "Veska", Members = "DemoToken")]
 [LuaExport(typeof(TimerManager), Module = "Veska.Manager", Members = "StartTimer StopTimer AddTimerEvent RemoveTimerEvent StopTimerEvent ResumeTimerEvent Interval")]
 [LuaExport(typeof(MusicManager), Module = "Veska.Manager", Members = """
     Initialized ClearVoiceFinishedDelegate ClearChatFinishedDelegate PlayMeetVeskaVoice StopMeetVeskaVoice GetBGVClip SaveCurrentBGMBGV

@@ -42,6 +42,7 @@ public sealed class DemoSoundTests
         Assert.True(music.BGMAudioSource!.IsPlaying);
         Assert.Equal("audio/demo/bgm.ogg", music.BGMAudioSource.Clip!.Name);
         Assert.True(music.BGMAudioSource.Loop);
+        boot.Road.Step(40);                             // it fades in over half a second
         Assert.Equal(MusicManager.VolumeCurve(0.8f), music.BGMAudioSource.Volume, 5);
         var output = (NullAudioOutput)player.Audio.Output;
         output.Recording = true;

@@ -51,6 +51,7 @@ public sealed partial class RegistrationTests
         { typeof(VskMonoSingleTon<RefResetableComponent>), "GetInstance", "", "" },
         { typeof(NetworkManager), "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent", "", "" },
         { typeof(ChatManager), "Init AudioToWav WavToAudio SendDirectly SendUrl Unload", "", "" },
+        { typeof(RecognitionResult), "", "", "" },
         { typeof(TimerManager), "StartTimer StopTimer AddTimerEvent RemoveTimerEvent StopTimerEvent ResumeTimerEvent", "", "" },
         { typeof(DebugManager), "Init PrintScreen StoreCurrentMemoryInfo PrintStoredMemoryInfo PrintCurrentMemoryInfo DiffCurrentWithStoredMemoryInfo", "", "" },
         { typeof(DownloadManager), "UrlToLocalPath VoidDownloadFile NewVoidDownload VoidDownloadFileWithTarget SetLocalPic UseOver AddUser GetTexture2D", "", "" },

@@ -108,6 +108,7 @@ public sealed partial class RegistrationTests : IDisposable
         { "Veska.VskClient", typeof(VskClient), "init connect close isConnected send receiveBuffer exceptionBuffer", "" },
         { "Veska.VskClient.ProtoBuffer", typeof(VskClient.ProtoBuffer), "protocal buffer", "" },
         { "Veska.Manager.NetworkManager.ClientType", typeof(NetworkManager.ClientType), "LogicServer BattleServer", "" },
+        { "Veska.Manager.RecognitionResult", typeof(RecognitionResult), "corpus_no err_msg err_no result sn", "" },
         { "LockFree.LockFreeRing_Veska_VskClient_ProtoBuffer", typeof(LockFreeRing<VskClient.ProtoBuffer>), "TryDequeue Dequeue Count Capacity", "Count Capacity" },
         { "WrapText", typeof(WrapText), "Wrap RowLimit", "" },
         { "VskTextControl", typeof(VskTextControl), "SetText FinishInserting StartPrint IsInserting charAnimTime alphaCurve yOffsetCurve", "" },
