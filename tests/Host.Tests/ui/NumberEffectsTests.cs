@@ -100,7 +100,9 @@ public sealed class NumberEffectsTests
         fx.MaxNumber = value;
         fx.StartRandom();
         var seen = new HashSet<int>();
-        for (var f = 0; f < 3000; f++)
+        // Draws are random: step until both ends showed up (a few thousand frames on average), with a
+        // cap far beyond what a working range needs, so a missing end still fails instead of hanging.
+        for (var f = 0; f < 200_000 && !(seen.Contains(lowest) && seen.Contains(highest)); f++)
         {
             _ui.Player.Step();
             seen.Add(int.Parse(text.TextValue, System.Globalization.CultureInfo.InvariantCulture));
