@@ -111,3 +111,20 @@ end
 function GameManager.OnPinch(gesture)
     Demo.SetGesture(string.format("缩放 pinch %.1f", gesture.Gap))
 end
+
+-- Called in every GUI pass of a debug build only: the first call shows the frame-rate line and the
+-- profiler's graphs over the demo.
+function GameManager.OnGUI()
+    if Demo.debugOverlay then
+        return
+    end
+    Demo.debugOverlay = true
+    local debug = ScriptHelper.DebugManager()
+    if debug ~= nil then
+        debug.ShowFPS = true
+    end
+    local boot = Engine.Game.FindByPath("GameGenerator")
+    if boot ~= nil then
+        Demo.profiler = Veska.Util.AddComponent(boot, "Veska", "VskProfiler")
+    end
+end

@@ -13,7 +13,7 @@ namespace Veskar.Desktop.Graphics;
 /// textured triangles, scissor and stencil clipping, pixel read-back and screenshots. Create it
 /// after the window; main thread only.
 /// </summary>
-public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
+public sealed unsafe partial class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
     private const int TrianglesMode = 0x0004;
     // Stay well inside rlgl's default vertex buffer (8192 quads) between flushes.

@@ -16,13 +16,13 @@ namespace Veskar.Desktop.Rendering;
 /// mirrored for GL. raylib's 2D batch is flushed before the first raw state change and the state
 /// it expects is restored after each camera. Create it after the window; main thread only.
 /// </summary>
-public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
+public sealed unsafe partial class RaylibRenderDevice : IRenderDevice, IDisposable
 {
     private readonly RaylibGraphicsDevice _graphics;
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ShaderVariant, GpuProgram?> _programs = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Cubemap, (uint Id, int Version)> _cubes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineTexture, (uint Id, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, (uint Id, int Version, int Limit)> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly float[] _floats = new float[16 * 64];
     private readonly EngineTexture _black = EngineTexture.Solid(1, 1, new Color32(0, 0, 0, 255));
@@ -130,8 +130,13 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             return;
         }
-        _open.Pop();
+        var closed = _open.Pop();
         Rlgl.DisableShader();
+        if (closed.Target is { AntiAliasing: > 1 } ms)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Target(ms).Resolve();
+        }
         if (_open.Count > 0)
         {
             // A camera drawn inside another's draw: go back to the outer camera's target and viewport.
@@ -293,7 +298,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         if (setup.Target is { } rt)
         {
-            Rlgl.EnableFramebuffer(Target(rt).Fbo);
+            Rlgl.EnableFramebuffer(Target(rt).DrawFbo);
         }
         else
         {
@@ -333,7 +338,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     // the same way as a render texture.
     private uint TextureId(EngineTexture t)
     {
-        if (_textures.TryGetValue(t, out var known) && known.Version == t.Version)
+        if (_textures.TryGetValue(t, out var known) && known.Version == t.Version && known.Limit == _textureLimit)
         {
             return known.Id;
         }
@@ -341,17 +346,17 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             Rlgl.UnloadTexture(known.Id);
         }
-        var stride = t.Width * 4;
-        var flipped = new byte[stride * t.Height];
-        var src = t.Pixels;
-        for (var row = 0; row < t.Height; row++)
+        var (w, h, pixels) = TextureLimit.Reduce(t.Width, t.Height, t.Pixels, _textureLimit);
+        var stride = w * 4;
+        var flipped = new byte[stride * h];
+        for (var row = 0; row < h; row++)
         {
-            src.Slice((t.Height - 1 - row) * stride, stride).CopyTo(flipped.AsSpan(row * stride, stride));
+            pixels.AsSpan((h - 1 - row) * stride, stride).CopyTo(flipped.AsSpan(row * stride, stride));
         }
         uint id;
         fixed (byte* p = flipped)
         {
-            id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
         }
         var filter = t.FilterMode == FilterMode.Point ? 0x2600 : 0x2601;
         var wrap = t.WrapMode == TextureWrapMode.Repeat ? 0x2901 : 0x812F;
@@ -359,7 +364,7 @@ public sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.TextureParameters(id, 0x2800, filter);
         Rlgl.TextureParameters(id, 0x2802, wrap);
         Rlgl.TextureParameters(id, 0x2803, wrap);
-        _textures[t] = (id, t.Version);
+        _textures[t] = (id, t.Version, _textureLimit);
         return id;
     }
 

@@ -8,6 +8,7 @@ public abstract class Asset : EngineObject
     protected Asset(string name)
     {
         Name = name ?? string.Empty;
+        Diagnostics.EngineObjectFinder.Track(this);
     }
 
     /// <summary>The asset's path inside its bundle, or its name.</summary>

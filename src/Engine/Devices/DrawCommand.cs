@@ -17,7 +17,8 @@ public sealed record DrawCommand(
     StencilMode Stencil = StencilMode.Off,
     int StencilReference = 0,
     TextureHandle? Mask = null,
-    Vector2 MaskOffset = default)
+    Vector2 MaskOffset = default,
+    Vector2[]? Points = null)
 {
     public Vector2 Position => new(Rect.X, Rect.Y);
 }
@@ -28,4 +29,10 @@ public enum DrawCommandKind
     RectOutline,
     Text,
     Triangles,
+
+    /// <summary>A filled quad in screen pixels, bottom-left origin; corners in <see cref="DrawCommand.Points"/>.</summary>
+    ScreenQuad,
+
+    /// <summary>A line strip in screen pixels, bottom-left origin; points in <see cref="DrawCommand.Points"/>.</summary>
+    ScreenLineStrip,
 }

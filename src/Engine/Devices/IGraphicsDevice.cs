@@ -7,7 +7,7 @@ namespace Veskar.Engine.Devices;
 /// Draws one frame: rectangles, text, textured triangles, with scissor and stencil clipping, and
 /// reads pixels back. Called on the main thread between <see cref="BeginFrame"/> and <see cref="EndFrame"/>.
 /// </summary>
-public interface IGraphicsDevice
+public partial interface IGraphicsDevice
 {
     void BeginFrame(Color clear);
 

@@ -7,7 +7,7 @@ namespace Veskar.Engine.Devices;
 /// A graphics device that draws nothing and records every call, with the clip state in force, so
 /// headless tests can assert what would be drawn. Text measures 0.5 em per UTF-16 unit, 1 em high.
 /// </summary>
-public sealed class NullGraphicsDevice : IGraphicsDevice
+public sealed partial class NullGraphicsDevice : IGraphicsDevice
 {
     private readonly List<DrawCommand> _commands = new();
     private readonly Dictionary<int, (int W, int H, byte[] Pixels)> _textures = new();

@@ -1,4 +1,5 @@
 using Veskar.Engine.Mathematics;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Devices;
 
@@ -54,6 +55,37 @@ public sealed class NullRenderDevice : IRenderDevice
             }
             Cameras.Add(_open.Pop());
         }
+    }
+
+    /// <summary>Formats this device claims it cannot draw into, for tests of the fallbacks.</summary>
+    public HashSet<RenderTextureFormat> Unsupported { get; } = new();
+
+    /// <summary>Calls of <see cref="DiscardContents"/> so far.</summary>
+    public int Discards { get; private set; }
+
+    /// <summary>Calls of <see cref="Barrier"/> so far.</summary>
+    public int Barriers { get; private set; }
+
+    /// <summary>Textures whose storage was freed, in order.</summary>
+    public List<RenderTexture> ReleasedTextures { get; } = new();
+
+    /// <inheritdoc/>
+    public bool SupportsFormat(RenderTextureFormat format) => !Unsupported.Contains(format);
+
+    /// <inheritdoc/>
+    public void DiscardContents(RenderTexture texture) => Discards++;
+
+    /// <inheritdoc/>
+    public void Barrier() => Barriers++;
+
+    /// <inheritdoc/>
+    public void ReleaseTexture(RenderTexture texture)
+    {
+        if (ReleasedTextures.Count == MaxKept)
+        {
+            ReleasedTextures.RemoveAt(0);
+        }
+        ReleasedTextures.Add(texture);
     }
 
     public void Clear() => Cameras.Clear();

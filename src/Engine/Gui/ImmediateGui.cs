@@ -9,7 +9,7 @@ namespace Veskar.Engine.Gui;
 /// with the origin at the top left. Every control is drawn through the player's graphics device and
 /// recorded in <see cref="Calls"/>, which each pass starts empty, so headless tests can assert it.
 /// </summary>
-public sealed class ImmediateGui
+public sealed partial class ImmediateGui
 {
     private static readonly Color s_boxColor = new(0.1f, 0.1f, 0.12f, 0.85f);
     private static readonly Color s_buttonColor = new(0.3f, 0.3f, 0.34f, 1f);

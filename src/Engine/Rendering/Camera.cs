@@ -199,6 +199,41 @@ public sealed class Camera : Component, Canvas.ICanvasCamera
     /// <summary>Draws this camera now, enabled or not.</summary>
     public void Render() => SceneRendering.Of(Player).RenderCamera(this);
 
+    /// <summary>
+    /// Draws this camera now with <paramref name="shader"/> in place of each material's shader: the
+    /// sub-shader whose <paramref name="tag"/> value equals that of the material's shader, the
+    /// material's values kept. Materials without a match, or without the tag, are not drawn. An empty
+    /// tag draws everything with the first sub-shader.
+    /// </summary>
+    public void RenderWithShader(Shaders.Shader shader, string tag)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        SceneRendering.Of(Player).RenderCamera(this, shader, tag ?? string.Empty);
+    }
+
+    private readonly List<(CameraEvent Event, CommandBuffer Buffer)> _commandBuffers = new();
+
+    internal List<(CameraEvent Event, CommandBuffer Buffer)> CommandBuffers => _commandBuffers;
+
+    public int CommandBufferCount => _commandBuffers.Count;
+
+    /// <summary>Runs <paramref name="buffer"/> at <paramref name="moment"/> of every draw of this camera, after those added before.</summary>
+    public void AddCommandBuffer(CameraEvent moment, CommandBuffer buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        _commandBuffers.Add((moment, buffer));
+    }
+
+    public void RemoveCommandBuffer(CameraEvent moment, CommandBuffer buffer) =>
+        _commandBuffers.RemoveAll(e => e.Event == moment && ReferenceEquals(e.Buffer, buffer));
+
+    public void RemoveCommandBuffers(CameraEvent moment) => _commandBuffers.RemoveAll(e => e.Event == moment);
+
+    public void RemoveAllCommandBuffers() => _commandBuffers.Clear();
+
+    public CommandBuffer[] GetCommandBuffers(CameraEvent moment) =>
+        _commandBuffers.Where(e => e.Event == moment).Select(e => e.Buffer).ToArray();
+
     /// <inheritdoc/>
     public override void Serialize(IFieldVisitor fields)
     {

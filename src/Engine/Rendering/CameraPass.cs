@@ -4,6 +4,7 @@ using Veskar.Engine.Materials;
 using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Shaders;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Rendering;
 
@@ -19,20 +20,21 @@ internal sealed class CameraPass
     private readonly Plane[] _planes = new Plane[6];
     private readonly HashSet<ShaderPass> _failed = new();
     private readonly List<ICameraHooks> _hooks = new();
+    private readonly List<IImageEffect> _effects = new();
 
     public CameraPass(SceneRendering rendering)
     {
         _rendering = rendering;
     }
 
-    public void Render(Camera camera)
+    public void Render(Camera camera, Shader? replacement = null, string tag = "")
     {
         _hooks.Clear();
         camera.SceneObject.GetComponents(_hooks);
         RunHooks(camera, HookKind.PreCull);
         var cullView = camera.WorldToCameraMatrix;
         FrustumPlanes.Calculate(camera.ProjectionMatrix * cullView, _planes);
-        Collect(camera, camera.Transform.Position, camera.Transform.Forward);
+        Collect(camera, camera.Transform.Position, camera.Transform.Forward, replacement, tag);
         RunHooks(camera, HookKind.PreRender);
         // Taken after the pre-render hooks, which may still move the camera.
         var view = camera.WorldToCameraMatrix;
@@ -41,33 +43,144 @@ internal sealed class CameraPass
         var device = _rendering.Device;
         var globals = _rendering.Globals;
         globals.Properties.SetVector(BuiltinNames.CameraPos, new Vector4(camPos, 1));
-        device.BeginCamera(new CameraSetup(camera.SceneObject.Name, camera.TargetTexture, camera.PixelRect, camera.ClearFlags,
+        CollectEffects(camera);
+        var rect = camera.PixelRect;
+        RenderTexture? sceneTarget = camera.TargetTexture;
+        if (_effects.Count > 0)
+        {
+            // The effects read the scene from a texture of the viewport's size.
+            var w = Math.Max(1, (int)MathF.Round(rect.Width));
+            var h = Math.Max(1, (int)MathF.Round(rect.Height));
+            sceneTarget = _rendering.Temporaries.Get(w, h, 24, camera.AllowHdr ? RenderTextureFormat.RgbaHalf : RenderTextureFormat.Default,
+                camera.AllowMsaa && _rendering.Quality.AntiAliasing > 1 ? 2 : 1);
+            rect = new Rect(0, 0, w, h);
+        }
+        device.BeginCamera(new CameraSetup(camera.SceneObject.Name, sceneTarget, rect, camera.ClearFlags,
             camera.BackgroundColor, view, projection));
         try
         {
             _items.Sort(s_order);
             var bonesPerVertex = _rendering.Quality.BonesPerVertex;
-            foreach (var item in _items)
+            RunCommandBuffers(camera, CameraEvent.BeforeForwardOpaque, sceneTarget, rect, view, projection);
+            var i = 0;
+            for (; i < _items.Count && _items[i].Queue < Shader.FirstTransparentQueue; i++)
             {
-                var r = item.Renderer;
-                var palette = r.Palette;
-                var lookup = new PropertyLookup(r.Block, item.Material, globals);
-                var variant = Variant(item.Pass, lookup);
-                if (variant is null)
-                {
-                    continue;
-                }
-                device.Draw(new RenderDraw(r.SceneObject.Name, item.Mesh, item.SubMesh, variant, lookup,
-                    r.DrawMatrix, palette, palette.IsEmpty ? 0 : bonesPerVertex, item.Queue, item.Distance));
+                Draw(_items[i], bonesPerVertex);
             }
+            RunCommandBuffers(camera, CameraEvent.AfterForwardOpaque, sceneTarget, rect, view, projection);
+            for (; i < _items.Count; i++)
+            {
+                Draw(_items[i], bonesPerVertex);
+            }
+            RunCommandBuffers(camera, CameraEvent.BeforeImageEffects, sceneTarget, rect, view, projection);
         }
         finally
         {
             _items.Clear();
             device.EndCamera();
         }
+        if (_effects.Count > 0 && sceneTarget is not null)
+        {
+            RunEffects(camera, sceneTarget);
+        }
+        if (HasBuffers(camera, CameraEvent.AfterEverything))
+        {
+            device.BeginCamera(new CameraSetup(camera.SceneObject.Name, camera.TargetTexture, camera.PixelRect, CameraClearFlags.Nothing,
+                camera.BackgroundColor, view, projection));
+            try
+            {
+                RunCommandBuffers(camera, CameraEvent.AfterEverything, camera.TargetTexture, camera.PixelRect, view, projection);
+            }
+            finally
+            {
+                device.EndCamera();
+            }
+        }
         RunHooks(camera, HookKind.PostRender);
         _hooks.Clear();
+    }
+
+    private static bool HasBuffers(Camera camera, CameraEvent moment)
+    {
+        foreach (var (e, _) in camera.CommandBuffers)
+        {
+            if (e == moment)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void RunCommandBuffers(Camera camera, CameraEvent moment, RenderTexture? target, Rect rect, in Mat4 view, in Mat4 projection)
+    {
+        var buffers = camera.CommandBuffers;
+        for (var i = 0; i < buffers.Count; i++)
+        {
+            if (buffers[i].Event == moment)
+            {
+                _rendering.Runner.Run(buffers[i].Buffer, target, rect, view, projection);
+            }
+        }
+    }
+
+    private void Draw(in DrawItem item, int bonesPerVertex)
+    {
+        var r = item.Renderer;
+        var palette = r.Palette;
+        var lookup = new PropertyLookup(r.Block, item.Material, _rendering.Globals);
+        // A replacement pass takes its keyword bits from its own shader.
+        var variant = item.Pass.Shader == item.Material.Shader
+            ? Variant(item.Pass, lookup)
+            : _rendering.Variant(item.Pass, item.Pass.Shader.KeywordMask(item.Material.KeywordSet, _rendering.Globals.KeywordSet));
+        if (variant is null)
+        {
+            return;
+        }
+        _rendering.Device.Draw(new RenderDraw(r.SceneObject.Name, item.Mesh, item.SubMesh, variant, lookup,
+            r.DrawMatrix, palette, palette.IsEmpty ? 0 : bonesPerVertex, item.Queue, item.Distance));
+    }
+
+    private void CollectEffects(Camera camera)
+    {
+        _effects.Clear();
+        camera.SceneObject.GetComponents(_effects);
+        _effects.RemoveAll(e => e is Objects.Component { IsActiveAndEnabled: false });
+    }
+
+    // Each effect reads the previous one's result from a temporary; the last writes the camera's output.
+    private void RunEffects(Camera camera, RenderTexture scene)
+    {
+        var blitter = _rendering.Blitter;
+        var pool = _rendering.Temporaries;
+        var output = camera.TargetTexture;
+        var outer = blitter.ChainOutput;
+        blitter.ChainOutput = (camera, output);
+        var source = scene;
+        try
+        {
+            for (var i = 0; i < _effects.Count; i++)
+            {
+                var last = i == _effects.Count - 1;
+                var destination = last ? output : pool.Get(source.Descriptor);
+                try
+                {
+                    _effects[i].OnRenderImage(source, destination);
+                }
+                catch (Exception e)
+                {
+                    _rendering.Player.Log.Exception(e, camera.SceneObject);
+                    blitter.Blit(source, destination, null, -1);
+                }
+                pool.Release(source);
+                source = destination!;
+            }
+        }
+        finally
+        {
+            blitter.ChainOutput = outer;
+            _effects.Clear();
+        }
     }
 
     private void RunHooks(Camera camera, HookKind kind)
@@ -100,7 +213,7 @@ internal sealed class CameraPass
         }
     }
 
-    private void Collect(Camera camera, Vector3 camPos, Vector3 camForward)
+    private void Collect(Camera camera, Vector3 camPos, Vector3 camForward, Shader? replacement, string tag)
     {
         var sequence = 0;
         foreach (var r in _rendering.Renderers)
@@ -127,7 +240,10 @@ internal sealed class CameraPass
                 }
                 // Materials past the last sub-mesh draw the last one again.
                 var subMesh = Math.Min(m, mesh.SubMeshCount - 1);
-                var main = material.Shader.Main;
+                var main = replacement is null ? material.Shader.Main
+                    : tag.Length == 0 ? replacement.Main
+                    : material.Shader.Main?.GetTag(tag) is { Length: > 0 } value ? replacement.FindSubShader(tag, value)
+                    : null;
                 if (main is null)
                 {
                     continue;

@@ -14,6 +14,7 @@ public static class RenderingComponents
         registry.Register<Light>();
         registry.Register<MeshRenderer>();
         registry.Register<SkinnedMeshRenderer>();
+        registry.Register<ParticleSystem>();
     }
 
 #pragma warning disable CA2255 // Documents name rendering types before any of their code has run.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Shaders;
+using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Rendering;
 
@@ -22,10 +23,14 @@ public sealed class SceneRendering
     private int _nesting;
     private readonly Vector4[] _sh = new Vector4[9];
     private ShaderRegistry? _shaders;
+    private Blitter? _blitter;
+    private CommandBufferRunner? _runner;
+    private readonly HashSet<ShaderPass> _failedPasses = new();
 
     internal SceneRendering(Player player)
     {
         _player = player;
+        Temporaries = new RenderTexturePool(rt => Device.ReleaseTexture(rt));
         Globals.Properties.SetVectorArray(BuiltinNames.SphericalHarmonics, _sh);
     }
 
@@ -39,6 +44,116 @@ public sealed class SceneRendering
     public QualitySettings Quality { get; } = new();
 
     public IRenderDevice Device => _player.RenderDevice;
+
+    /// <summary>Temporary render textures, freed after a few frames unused.</summary>
+    public RenderTexturePool Temporaries { get; }
+
+    public RenderTexture GetTemporary(int width, int height, int depthBits = 0, RenderTextureFormat format = RenderTextureFormat.Default, int antiAliasing = 1) =>
+        Temporaries.Get(width, height, depthBits, format, antiAliasing);
+
+    public RenderTexture GetTemporary(in RenderTextureDescriptor descriptor) => Temporaries.Get(descriptor);
+
+    public void ReleaseTemporary(RenderTexture? texture) => Temporaries.Release(texture);
+
+    internal Blitter Blitter => _blitter ??= new Blitter(this);
+
+    /// <summary>The engine's plain copy material, used by blits without a material of their own.</summary>
+    public Materials.Material BlitCopyMaterial => Blitter.Copy;
+
+    /// <summary>
+    /// Draws <paramref name="material"/> (the plain copy when null) over the whole of
+    /// <paramref name="destination"/> (null: the screen), with <paramref name="source"/> as its
+    /// "_MainTex" and "_MainTex_TexelSize" (1/w, 1/h, w, h). A negative pass draws every pass in
+    /// order. Inside an image effect, writing the camera's output fills only the camera's viewport.
+    /// </summary>
+    public void Blit(RenderTexture? source, RenderTexture? destination, Materials.Material? material = null, int pass = -1) =>
+        Blitter.Blit(source, destination, material, pass);
+
+    internal CommandBufferRunner Runner => _runner ??= new CommandBufferRunner(this);
+
+    /// <summary>Runs a command buffer now, on the screen with identity matrices until it sets its own.</summary>
+    public void ExecuteCommandBuffer(CommandBuffer buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        PublishGlobals();
+        Runner.Run(buffer, null, new Mathematics.Rect(0, 0, _player.Screen.Width, _player.Screen.Height), Mathematics.Mat4.Identity, Mathematics.Mat4.Identity);
+    }
+
+    /// <summary>The variant of a pass, or null, logged once per pass, when it cannot be built.</summary>
+    internal ShaderVariant? Variant(ShaderPass pass, ulong keywordMask)
+    {
+        try
+        {
+            return pass.GetVariant(keywordMask);
+        }
+        catch (ShaderException e)
+        {
+            if (_failedPasses.Add(pass))
+            {
+                _player.Log.Error($"Shader '{pass.Shader.Name}' pass {pass.Index} cannot be built: {e.Message}");
+            }
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Reads a render texture back as floats, (r, g, b, a) per pixel, top row first as images are
+    /// stored; half floats come back unclamped. Null when the device keeps no pixels.
+    /// </summary>
+    public float[]? ReadPixels(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var rgba = new float[texture.Width * texture.Height * 4];
+        if (!Device.ReadPixels(texture, rgba))
+        {
+            return null;
+        }
+        // The device gives the bottom row first.
+        var stride = texture.Width * 4;
+        var row = new float[stride];
+        for (int top = 0, bottom = texture.Height - 1; top < bottom; top++, bottom--)
+        {
+            rgba.AsSpan(top * stride, stride).CopyTo(row);
+            rgba.AsSpan(bottom * stride, stride).CopyTo(rgba.AsSpan(top * stride, stride));
+            row.CopyTo(rgba.AsSpan(bottom * stride, stride));
+        }
+        return rgba;
+    }
+
+    /// <summary>A render texture as an 8-bit image (values clamped to 0..1), top row first, ready for PNG; null when the device keeps no pixels.</summary>
+    public Texture2D? ReadImage(RenderTexture texture)
+    {
+        var rgba = ReadPixels(texture);
+        if (rgba is null)
+        {
+            return null;
+        }
+        var bytes = new byte[rgba.Length];
+        for (var i = 0; i < rgba.Length; i++)
+        {
+            bytes[i] = (byte)Math.Clamp((int)MathF.Round(rgba[i] * 255f), 0, 255);
+        }
+        return new Texture2D(texture.Width, texture.Height, bytes) { Name = texture.Name };
+    }
+
+    /// <summary>Whether render textures of <paramref name="format"/> work on this device.</summary>
+    public bool SupportsRenderTextureFormat(RenderTextureFormat format) => Device.SupportsFormat(format);
+
+    public void DiscardContents(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        Device.DiscardContents(texture);
+    }
+
+    public void Barrier() => Device.Barrier();
+
+    /// <summary>Frees a render texture's storage now; it can be created again.</summary>
+    public void ReleaseTexture(RenderTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        Device.ReleaseTexture(texture);
+        texture.ReleaseStorage();
+    }
 
     internal Player Player => _player;
 
@@ -60,6 +175,19 @@ public sealed class SceneRendering
 
     /// <summary>Draws every enabled camera by ascending depth; runs inside the frame before the canvases.</summary>
     public void RenderFrame()
+    {
+        try
+        {
+            Device.SetTextureLimit(Quality.MasterTextureLimit);
+            RenderCameras();
+        }
+        finally
+        {
+            Temporaries.EndFrame();
+        }
+    }
+
+    private void RenderCameras()
     {
         if (_cameras.Count == 0)
         {
@@ -90,14 +218,17 @@ public sealed class SceneRendering
     }
 
     /// <summary>Draws one camera now, whatever its enabled state.</summary>
-    public void RenderCamera(Camera camera)
+    public void RenderCamera(Camera camera) => RenderCamera(camera, null, string.Empty);
+
+    /// <summary>Draws one camera now with a replacement shader chosen by tag (see <see cref="Camera.RenderWithShader"/>).</summary>
+    public void RenderCamera(Camera camera, Shader? replacement, string tag)
     {
         ArgumentNullException.ThrowIfNull(camera);
         PrepareFrame();
-        Render(camera);
+        Render(camera, replacement, tag);
     }
 
-    private void Render(Camera camera)
+    private void Render(Camera camera, Shader? replacement = null, string tag = "")
     {
         if (_nesting == _passes.Count)
         {
@@ -106,7 +237,7 @@ public sealed class SceneRendering
         var pass = _passes[_nesting++];
         try
         {
-            pass.Render(camera);
+            pass.Render(camera, replacement, tag);
         }
         finally
         {

@@ -4,7 +4,7 @@ namespace Veskar.Engine.Shaders;
 
 /// <summary>
 /// Shaders by name, and the include files their programs use. Starts with the engine's own:
-/// "Vsk/Standard", "Vsk/Body/Skin", "Vsk/Transparent" and "Vsk/Unlit", over the includes
+/// "Vsk/Standard", "Vsk/Body/Skin", "Vsk/Transparent", "Vsk/Unlit" and "Vsk/Blit", over the includes
 /// "VskCore.glsl", "VskSkin.glsl" and "VskLighting.glsl". Main thread only.
 /// </summary>
 public sealed class ShaderRegistry

@@ -3,7 +3,7 @@ using Veskar.Engine.Assets;
 namespace Veskar.Engine.Textures;
 
 /// <summary>
-/// A texture cameras draw into: size, depth bits (0, 16 or 24), format and anti-aliasing samples.
+/// A texture cameras draw into: size, depth bits (0, 16 or 24), format and anti-aliasing samples (1 or 2).
 /// The device makes its storage on first use after <see cref="Create"/> and frees it on <see cref="ReleaseStorage"/>.
 /// </summary>
 public sealed class RenderTexture : Asset
@@ -15,8 +15,14 @@ public sealed class RenderTexture : Asset
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        DepthBits = depthBits;
+        DepthBits = RenderTextureDescriptor.SnapDepth(depthBits);
         Format = format;
+    }
+
+    public RenderTexture(in RenderTextureDescriptor descriptor)
+        : this(descriptor.Width, descriptor.Height, descriptor.DepthBits, descriptor.Format, descriptor.Name)
+    {
+        AntiAliasing = descriptor.AntiAliasing;
     }
 
     public int Width { get; }
@@ -27,7 +33,16 @@ public sealed class RenderTexture : Asset
 
     public RenderTextureFormat Format { get; }
 
-    public int AntiAliasing { get; set; } = 1;
+    private int _antiAliasing = 1;
+
+    /// <summary>Samples per pixel: 1, or 2 for multisampling (other values snap to the nearer).</summary>
+    public int AntiAliasing
+    {
+        get => _antiAliasing;
+        set => _antiAliasing = RenderTextureDescriptor.SnapSamples(value);
+    }
+
+    public RenderTextureDescriptor Descriptor => new(Width, Height, DepthBits, Format, AntiAliasing, Name);
 
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
 

@@ -26,6 +26,10 @@ public static class HostComponents
         registry.Register<Manager.ChatManager>();
         registry.Register<Manager.MusicManager>();
         registry.Register<Manager.DebugManager>();
+        registry.Register<MemoryCheck>();
+        registry.Register<VskProfiler>();
+        registry.Register<RecordProto>();
+        registry.Register<VskSyncHFS>();
         // UI widgets.
         registry.Register<AllowGesture>();
         registry.Register<FingerGestureManager>();

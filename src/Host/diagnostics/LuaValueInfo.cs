@@ -1,0 +1,12 @@
+using Veskar.Engine.Mathematics;
+
+namespace Veska;
+
+/// <summary>A value record the scripts fill and read; host code never touches it.</summary>
+public sealed class LuaValueInfo
+{
+    public string? name;
+    public string? valueType;
+    public string? valueStr;
+    public bool isValue;
+}
