@@ -23,7 +23,7 @@ public class ButtonCountDown : Component
         {
             target!.Interactable = false;
         }
-        endTime = Now.AddSeconds(seconds);
+        endTime = CountDownTimer.EndIn(clock, seconds);
         isSet = true;
     }
 
@@ -34,7 +34,7 @@ public class ButtonCountDown : Component
         fields.Component("selfText", ref selfText);
     }
 
-    protected override void Start() => selfText = GetComponent<Text>() ?? AddComponent<Text>();
+    protected override void Start() => selfText = CountDownTimer.OwnText(this);
 
     protected override void Update()
     {
@@ -42,9 +42,8 @@ public class ButtonCountDown : Component
         {
             return;
         }
-        var now = Now;
         string text;
-        if (endTime <= now)
+        if (!CountDownTimer.TimeLeft(clock, endTime, out var left))
         {
             text = string.Empty;
             if (Alive(target))
@@ -56,7 +55,7 @@ public class ButtonCountDown : Component
         else
         {
             // "d.hh:mm:ss.fffffff": up to the first point is the days from one day up, else hh:mm:ss.
-            var full = (endTime - now).ToString("c", CultureInfo.InvariantCulture);
+            var full = left.ToString("c", CultureInfo.InvariantCulture);
             var point = full.IndexOf('.', StringComparison.Ordinal);
             text = point < 0 ? full : full[..point];
         }
@@ -65,6 +64,4 @@ public class ButtonCountDown : Component
             selfText!.TextValue = text;
         }
     }
-
-    private DateTime Now => (clock ?? HostContext.Clock).LocalNow;
 }

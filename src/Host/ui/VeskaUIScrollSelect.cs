@@ -56,12 +56,7 @@ public class VeskaUIScrollSelect : Component, IInitializePotentialDragHandler, I
     public void InitializeChildPositions()
     {
         var count = Transform.ChildCount;
-        if (initialSelectedIndex == -1 || selectedAtCenter)
-        {
-            initialSelectedIndex = count / 2;
-        }
-        // A list that shrank (or is empty) must not leave the selection past its end.
-        initialSelectedIndex = count == 0 ? 0 : Math.Clamp(initialSelectedIndex, 0, count - 1);
+        initialSelectedIndex = SnapSelection.InitialIndex(initialSelectedIndex, selectedAtCenter, count);
         for (var i = 0; i < count; i++)
         {
             Transform.GetChild(i).LocalPosition = new Vector3(0, selectedY + deltaY * (i - initialSelectedIndex), 0);
@@ -124,18 +119,7 @@ public class VeskaUIScrollSelect : Component, IInitializePotentialDragHandler, I
             Player.Log.Error("There is no child in the ScrollSelect", SceneObject);
             return -1;
         }
-        var best = -1;
-        var bestDiff = float.MaxValue;
-        for (var i = 0; i < count; i++)
-        {
-            var diff = MathF.Abs(Transform.GetChild(i).LocalPosition.Y - selectedY);
-            if (diff < bestDiff)
-            {
-                bestDiff = diff;
-                best = i;
-            }
-        }
-        return best;
+        return SnapSelection.Nearest(count, float.MaxValue, i => MathF.Abs(Transform.GetChild(i).LocalPosition.Y - selectedY));
     }
 
     public override void Serialize(IFieldVisitor fields)
@@ -186,15 +170,9 @@ public class VeskaUIScrollSelect : Component, IInitializePotentialDragHandler, I
             var c = Transform.ChildCount == 0 ? -1 : FindCenterIndex();
             if (hasInertiaEnds)
             {
-                if (c != currentSelectedIndex && c >= 0)
-                {
-                    if (currentSelectedIndex >= 0 && currentSelectedIndex < Transform.ChildCount)
-                    {
-                        OffSelectedCallback?.Invoke(Transform.GetChild(currentSelectedIndex).Owner);
-                    }
-                    OnSelectedCallback?.Invoke(Transform.GetChild(c).Owner);
-                    currentSelectedIndex = c;
-                }
+                currentSelectedIndex = SnapSelection.Reselect(currentSelectedIndex, c, Transform.ChildCount,
+                    i => OffSelectedCallback?.Invoke(Transform.GetChild(i).Owner),
+                    i => OnSelectedCallback?.Invoke(Transform.GetChild(i).Owner));
                 hasInertiaEnds = false;
             }
             else
@@ -203,14 +181,9 @@ public class VeskaUIScrollSelect : Component, IInitializePotentialDragHandler, I
                 AlignTo(c);
             }
         }
-        var step = slidingYLeft * Math.Clamp(slidingFactor, 0f, 1f);
+        var step = SnapSelection.Step(ref slidingYLeft, ref slidingFramesLeft, slidingFactor);
         slidingYPerFrame = step;
         AddYToAll(step);
-        slidingYLeft -= step;
-        if (slidingFramesLeft > 0)
-        {
-            slidingFramesLeft--;
-        }
     }
 
     private void AlignTo(int index)
@@ -242,10 +215,5 @@ public class VeskaUIScrollSelect : Component, IInitializePotentialDragHandler, I
         isAutoSliding = true;
     }
 
-    private Vector3 PointerPosition(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(RectTransform.Ensure(SceneObject), eventData.Position, eventData.PressEventCamera, out var local);
-        return new Vector3(local, 0);
-    }
+    private Vector3 PointerPosition(PointerEventData eventData) => SnapSelection.LocalPointer(SceneObject, eventData);
 }

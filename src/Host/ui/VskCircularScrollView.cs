@@ -75,12 +75,7 @@ public class VskCircularScrollView : Component, IInitializePotentialDragHandler,
     public void InitializeChildPositions()
     {
         var count = childTransformList.Count;
-        if (initialSelectedIndex == -1 || selectedAtCenter)
-        {
-            initialSelectedIndex = count / 2;
-        }
-        // A list that shrank (or is empty) must not leave the selection past its end.
-        initialSelectedIndex = count == 0 ? 0 : Math.Clamp(initialSelectedIndex, 0, count - 1);
+        initialSelectedIndex = SnapSelection.InitialIndex(initialSelectedIndex, selectedAtCenter, count);
         for (var i = 0; i < count; i++)
         {
             UpdatePosition(childTransformList[i], selectedAngle + deltaAngle * (i - initialSelectedIndex));
@@ -142,18 +137,8 @@ public class VskCircularScrollView : Component, IInitializePotentialDragHandler,
     /// <summary>The item nearest to the slot (lower index on a tie), or -1 without items.</summary>
     public int FindCenterIndex()
     {
-        var best = -1;
-        var bestDiff = 2 * MathF.PI;
-        for (var i = 0; i < childTransformList.Count; i++)
-        {
-            var diff = MathF.Abs(CartesianToPolar(childTransformList[i].LocalPosition) - selectedAngle);
-            if (diff < bestDiff)
-            {
-                bestDiff = diff;
-                best = i;
-            }
-        }
-        return best;
+        return SnapSelection.Nearest(childTransformList.Count, 2 * MathF.PI,
+            i => MathF.Abs(CartesianToPolar(childTransformList[i].LocalPosition) - selectedAngle));
     }
 
     public override void Serialize(IFieldVisitor fields)
@@ -208,15 +193,9 @@ public class VskCircularScrollView : Component, IInitializePotentialDragHandler,
             var c = FindCenterIndex();
             if (hasInertiaEnds)
             {
-                if (c != currentSelectedIndex && c >= 0)
-                {
-                    if (currentSelectedIndex >= 0 && currentSelectedIndex < childTransformList.Count)
-                    {
-                        OffSelectedCallback?.Invoke(childTransformList[currentSelectedIndex].Owner);
-                    }
-                    OnSelectedCallback?.Invoke(childTransformList[c].Owner);
-                    currentSelectedIndex = c;
-                }
+                currentSelectedIndex = SnapSelection.Reselect(currentSelectedIndex, c, childTransformList.Count,
+                    i => OffSelectedCallback?.Invoke(childTransformList[i].Owner),
+                    i => OnSelectedCallback?.Invoke(childTransformList[i].Owner));
                 hasInertiaEnds = false;
             }
             else
@@ -225,14 +204,9 @@ public class VskCircularScrollView : Component, IInitializePotentialDragHandler,
                 AlignToCenter(c);
             }
         }
-        var step = slidingAngleLeft * Math.Clamp(slidingFactor, 0f, 1f);
+        var step = SnapSelection.Step(ref slidingAngleLeft, ref slidingFramesLeft, slidingFactor);
         slidingAnglePerFrame = step;
         AddAngleToAll(step);
-        slidingAngleLeft -= step;
-        if (slidingFramesLeft > 0)
-        {
-            slidingFramesLeft--;
-        }
     }
 
     private void AlignToCenter(int index)
@@ -281,12 +255,7 @@ public class VskCircularScrollView : Component, IInitializePotentialDragHandler,
 
     private Vector3 OnEllipse(float angle) => new(currentA * MathF.Cos(angle), currentB * MathF.Sin(angle), 0);
 
-    private Vector3 PointerPosition(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(RectTransform.Ensure(SceneObject), eventData.Position, eventData.PressEventCamera, out var local);
-        return new Vector3(local, 0);
-    }
+    private Vector3 PointerPosition(PointerEventData eventData) => SnapSelection.LocalPointer(SceneObject, eventData);
 
     private static float Radians(float degrees) => degrees / 180f * MathF.PI;
 }

@@ -20,7 +20,7 @@ public class VskCountDown : Component
 
     public void SetCountingTime(int seconds)
     {
-        endTime = Now.AddSeconds(seconds);
+        endTime = CountDownTimer.EndIn(clock, seconds);
         isSet = true;
     }
 
@@ -31,7 +31,7 @@ public class VskCountDown : Component
         fields.Component("selfText", ref selfText);
     }
 
-    protected override void Start() => selfText = GetComponent<Text>() ?? AddComponent<Text>();
+    protected override void Start() => selfText = CountDownTimer.OwnText(this);
 
     protected override void Update()
     {
@@ -39,15 +39,13 @@ public class VskCountDown : Component
         {
             return;
         }
-        var now = Now;
-        if (endTime <= now)
+        if (!CountDownTimer.TimeLeft(clock, endTime, out var left))
         {
             isSet = false;
             onOver?.Invoke();
             return;
         }
         // Whole days are dropped on purpose: the text only ever shows hours under a day.
-        var left = endTime - now;
         var text = (format ?? string.Empty)
             .Replace("HH", left.Hours.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("mm", left.Minutes.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
@@ -57,6 +55,4 @@ public class VskCountDown : Component
             selfText!.TextValue = text;
         }
     }
-
-    private DateTime Now => (clock ?? HostContext.Clock).LocalNow;
 }

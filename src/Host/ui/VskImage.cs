@@ -398,24 +398,7 @@ public class VskImage : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
     }
 
     /// <summary>Shrinks the borders of an axis in their ratio when together they are wider than the rectangle.</summary>
-    public static Vector4 GetAdjustedBorders(Vector4 border, Rect rect)
-    {
-        var sumX = border.X + border.Z;
-        if (sumX != 0 && rect.Width < sumX)
-        {
-            var f = rect.Width / sumX;
-            border.X *= f;
-            border.Z *= f;
-        }
-        var sumY = border.Y + border.W;
-        if (sumY != 0 && rect.Height < sumY)
-        {
-            var f = rect.Height / sumY;
-            border.Y *= f;
-            border.W *= f;
-        }
-        return border;
-    }
+    public static Vector4 GetAdjustedBorders(Vector4 border, Rect rect) => ImageMeshes.AdjustedBorders(border, rect);
 
     /// <summary>Maps a point relative to the rectangle's lower-left corner into the base sprite's pixels.</summary>
     public Vector2 MapCoordinate(Vector2 local, Rect rect)

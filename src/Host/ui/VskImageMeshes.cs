@@ -265,110 +265,21 @@ internal static class VskImageMeshes
     /// <summary>Cuts a quad to a fill swept around one corner; false when nothing is left to draw.</summary>
     public static bool RadialCut(Vector3[] xy, Vector3[] uv, float fill, bool invert, int corner)
     {
-        if (fill < 0.001f)
+        // The engine's cut works on 2D points; depth rides along untouched.
+        Span<Vector2> p = stackalloc Vector2[4];
+        Span<Vector2> t = stackalloc Vector2[4];
+        for (var i = 0; i < 4; i++)
         {
-            return false;
+            p[i] = new Vector2(xy[i].X, xy[i].Y);
+            t[i] = new Vector2(uv[i].X, uv[i].Y);
         }
-        if ((corner & 1) == 1)
+        var keep = ImageMeshes.RadialCut(p, t, fill, invert, corner);
+        for (var i = 0; i < 4; i++)
         {
-            invert = !invert;
+            xy[i] = new Vector3(p[i], xy[i].Z);
+            uv[i] = new Vector3(t[i], uv[i].Z);
         }
-        if (!invert && fill > 0.999f)
-        {
-            return true;
-        }
-        var angle = Math.Clamp(fill, 0f, 1f);
-        if (invert)
-        {
-            angle = 1f - angle;
-        }
-        angle *= MathF.PI / 2;
-        var cos = MathF.Cos(angle);
-        var sin = MathF.Sin(angle);
-        RadialCut(xy, cos, sin, invert, corner);
-        RadialCut(uv, cos, sin, invert, corner);
-        return true;
-    }
-
-    /// <summary>Moves the quad's points so that it covers the part of the sweep given by cos and sin.</summary>
-    public static void RadialCut(Vector3[] xy, float cos, float sin, bool invert, int corner)
-    {
-        var i0 = corner;
-        var i1 = (corner + 1) % 4;
-        var i2 = (corner + 2) % 4;
-        var i3 = (corner + 3) % 4;
-        if ((corner & 1) == 1)
-        {
-            if (sin > cos)
-            {
-                cos /= sin;
-                sin = 1f;
-                if (invert)
-                {
-                    xy[i1].X = VskImage.Lerp(xy[i0].X, xy[i2].X, cos);
-                    xy[i2].X = xy[i1].X;
-                }
-            }
-            else if (cos > sin)
-            {
-                sin /= cos;
-                cos = 1f;
-                if (!invert)
-                {
-                    xy[i2].Y = VskImage.Lerp(xy[i0].Y, xy[i2].Y, sin);
-                    xy[i3].Y = xy[i2].Y;
-                }
-            }
-            else
-            {
-                cos = 1f;
-                sin = 1f;
-            }
-            if (!invert)
-            {
-                xy[i3].X = VskImage.Lerp(xy[i0].X, xy[i2].X, cos);
-            }
-            else
-            {
-                xy[i1].Y = VskImage.Lerp(xy[i0].Y, xy[i2].Y, sin);
-            }
-        }
-        else
-        {
-            if (cos > sin)
-            {
-                sin /= cos;
-                cos = 1f;
-                if (!invert)
-                {
-                    xy[i1].Y = VskImage.Lerp(xy[i0].Y, xy[i2].Y, sin);
-                    xy[i2].Y = xy[i1].Y;
-                }
-            }
-            else if (sin > cos)
-            {
-                cos /= sin;
-                sin = 1f;
-                if (invert)
-                {
-                    xy[i2].X = VskImage.Lerp(xy[i0].X, xy[i2].X, cos);
-                    xy[i3].X = xy[i2].X;
-                }
-            }
-            else
-            {
-                cos = 1f;
-                sin = 1f;
-            }
-            if (invert)
-            {
-                xy[i3].Y = VskImage.Lerp(xy[i0].Y, xy[i2].Y, sin);
-            }
-            else
-            {
-                xy[i1].X = VskImage.Lerp(xy[i0].X, xy[i2].X, cos);
-            }
-        }
+        return keep;
     }
 
     // Scripts may store any origin; it names one of the four corners either way.

@@ -12,19 +12,11 @@ internal static class VskImageSliceMeshes
 {
     public static void GenerateSlicedSprite(VskImage image, VertexHelper vh)
     {
-        if (!image.hasBorder)
+        if (!BeginGrid(image, vh, true, out var sprite, out var r, out var a))
         {
-            VskImageMeshes.GenerateSimpleSprite(image, vh, false);
             return;
         }
-        var sprite = image.overrideSprite!;
-        var r = image.GetPixelAdjustedRect();
-        var ppu = image.pixelsPerUnit;
-        var a = VskImage.GetAdjustedBorders(sprite.Border / ppu, r);
-        var p = sprite.Padding / ppu;
         var pos = VskImage.s_VertScratch;
-        pos[0] = new Vector2(p.X, p.Y);
-        pos[3] = new Vector2(r.Width - p.Z, r.Height - p.W);
         pos[1] = new Vector2(a.X, a.Y);
         pos[2] = new Vector2(r.Width - a.Z, r.Height - a.W);
         EmitNineCells(image, vh, sprite, r);
@@ -32,20 +24,12 @@ internal static class VskImageSliceMeshes
 
     public static void GenerateInverseSlicedSprite(VskImage image, VertexHelper vh)
     {
-        if (!image.hasBorder)
+        if (!BeginGrid(image, vh, image.UsePaddingValue, out var sprite, out var r, out var a))
         {
-            VskImageMeshes.GenerateSimpleSprite(image, vh, false);
             return;
         }
-        var sprite = image.overrideSprite!;
-        var r = image.GetPixelAdjustedRect();
-        var ppu = image.pixelsPerUnit;
-        var a = VskImage.GetAdjustedBorders(sprite.Border / ppu, r);
-        var p = image.UsePaddingValue ? sprite.Padding / ppu : Vector4.Zero;
         var s = image.BaseSprite!.Rect.Size;
         var pos = VskImage.s_VertScratch;
-        pos[0] = new Vector2(p.X, p.Y);
-        pos[3] = new Vector2(r.Width - p.Z, r.Height - p.W);
         var c = new Vector2(s.X - a.Z - a.X, s.Y - a.W - a.Y);
         pos[1] = new Vector2(
             InverseNear(a.X, a.Z, pos[3].X - pos[0].X, c.X),
@@ -56,32 +40,21 @@ internal static class VskImageSliceMeshes
 
     public static void GenerateSwapSprite(VskImage image, VertexHelper vh)
     {
-        if (!image.hasBorder)
+        if (!BeginGrid(image, vh, image.UsePaddingValue, out var sprite, out var r, out var a))
         {
-            VskImageMeshes.GenerateSimpleSprite(image, vh, false);
             return;
         }
-        var sprite = image.overrideSprite!;
-        var r = image.GetPixelAdjustedRect();
-        var ppu = image.pixelsPerUnit;
         var outer = sprite.OuterUv;
         var inner = sprite.InnerUv;
-        var a = VskImage.GetAdjustedBorders(sprite.Border / ppu, r);
-        var p = image.UsePaddingValue ? sprite.Padding / ppu : Vector4.Zero;
         var s = image.BaseSprite!.Rect.Size;
         var pos = VskImage.s_VertScratch;
         var uv = VskImage.s_UVScratch;
-        pos[0] = new Vector2(p.X, p.Y);
-        pos[3] = new Vector2(r.Width - p.Z, r.Height - p.W);
         var centerRect = new Vector2(s.X - a.Z - a.X, s.Y - a.W - a.Y);
         var x = SwapAxis(s.X, pos[0].X, pos[3].X, r.Width, a.X, a.Z, centerRect.X, inner.X, inner.Z, image.SwapOverlapX);
         var y = SwapAxis(s.Y, pos[0].Y, pos[3].Y, r.Height, a.Y, a.W, centerRect.Y, inner.Y, inner.W, image.SwapOverlapY);
         pos[1] = new Vector2(x.Near, y.Near);
         pos[2] = new Vector2(x.Far, y.Far);
-        for (var i = 0; i < 4; i++)
-        {
-            pos[i] += new Vector2(r.X, r.Y);
-        }
+        MoveOntoRect(pos, r);
         SetTextureLines(uv, outer, inner);
 
         vh.Clear();
@@ -98,6 +71,39 @@ internal static class VskImageSliceMeshes
                     new Vector2(xs[i * 4], ys[j * 4]), new Vector2(xs[i * 4 + 1], ys[j * 4 + 1]), color,
                     new Vector2(xs[i * 4 + 2], ys[j * 4 + 2]), new Vector2(xs[i * 4 + 3], ys[j * 4 + 3]));
             }
+        }
+    }
+
+    /// <summary>
+    /// Without borders draws the simple quad and returns false; otherwise finds the sprite, the rectangle
+    /// and the adjusted borders and lays the outer grid lines inside the padding (none when not padded).
+    /// </summary>
+    private static bool BeginGrid(VskImage image, VertexHelper vh, bool padded, out Sprite sprite, out Rect r, out Vector4 borders)
+    {
+        if (!image.hasBorder)
+        {
+            VskImageMeshes.GenerateSimpleSprite(image, vh, false);
+            sprite = null!;
+            r = default;
+            borders = default;
+            return false;
+        }
+        sprite = image.overrideSprite!;
+        r = image.GetPixelAdjustedRect();
+        var ppu = image.pixelsPerUnit;
+        borders = VskImage.GetAdjustedBorders(sprite.Border / ppu, r);
+        var p = padded ? sprite.Padding / ppu : Vector4.Zero;
+        var pos = VskImage.s_VertScratch;
+        pos[0] = new Vector2(p.X, p.Y);
+        pos[3] = new Vector2(r.Width - p.Z, r.Height - p.W);
+        return true;
+    }
+
+    private static void MoveOntoRect(Vector2[] pos, Rect r)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            pos[i] += new Vector2(r.X, r.Y);
         }
     }
 
@@ -168,10 +174,7 @@ internal static class VskImageSliceMeshes
     {
         var pos = VskImage.s_VertScratch;
         var uv = VskImage.s_UVScratch;
-        for (var i = 0; i < 4; i++)
-        {
-            pos[i] += new Vector2(r.X, r.Y);
-        }
+        MoveOntoRect(pos, r);
         SetTextureLines(uv, sprite.OuterUv, sprite.InnerUv);
         vh.Clear();
         var color = image.VertexColor;

@@ -15,6 +15,18 @@ internal static unsafe class ClassMetamethods
     /// <summary>Upvalues of each metamethod: the VM slot, the type's own first table, the entry id.</summary>
     public const int Upvalues = 3;
 
+    /// <summary>Pushes the key's value in the metamethod's own table (upvalue 2) and returns its type.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int OwnTableGet(IntPtr l)
+    {
+        LuaApi.lua_pushvalue(l, 2);
+        return LuaApi.lua_rawget(l, LuaApi.UpValueIndex(2));
+    }
+
+    /// <summary>Calls the host accessor on top of the stack with the metamethod's arguments.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int CallTop(IntPtr l) => HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
+
     /// <summary>
     /// <c>__index(o, k)</c> of instances; upvalues: slot, index table (methods, constants and getters
     /// of the type itself), entry id. A miss looks in the class table, then in each base.
@@ -24,11 +36,10 @@ internal static unsafe class ClassMetamethods
     {
         try
         {
-            LuaApi.lua_pushvalue(l, 2);
-            var t = LuaApi.lua_rawget(l, LuaApi.UpValueIndex(2));
+            var t = OwnTableGet(l);
             if (t == LuaApi.TLightUserData)
             {
-                return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
+                return CallTop(l);
             }
             if (t != LuaApi.TNil)
             {
@@ -46,7 +57,7 @@ internal static unsafe class ClassMetamethods
                 t = RawGet(l, e.IndexRef);
                 if (t == LuaApi.TLightUserData)
                 {
-                    return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
+                    return CallTop(l);
                 }
                 if (t != LuaApi.TNil)
                 {
@@ -73,17 +84,16 @@ internal static unsafe class ClassMetamethods
     {
         try
         {
-            LuaApi.lua_pushvalue(l, 2);
-            if (LuaApi.lua_rawget(l, LuaApi.UpValueIndex(2)) == LuaApi.TLightUserData)
+            if (OwnTableGet(l) == LuaApi.TLightUserData)
             {
-                return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
+                return CallTop(l);
             }
             for (var e = EntryOf(l, 3); e is not null; e = e.Base)
             {
                 LuaApi.lua_settop(l, 3);
                 if (RawGet(l, e.SetRef) == LuaApi.TLightUserData)
                 {
-                    return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
+                    return CallTop(l);
                 }
                 LuaApi.lua_settop(l, 3);
                 if (RawGet(l, e.IndexRef) == LuaApi.TLightUserData)
@@ -111,17 +121,16 @@ internal static unsafe class ClassMetamethods
                 return 1;
             }
             LuaApi.lua_settop(l, 2);
-            LuaApi.lua_pushvalue(l, 2);
-            if (LuaApi.lua_rawget(l, LuaApi.UpValueIndex(2)) == LuaApi.TLightUserData)
+            if (OwnTableGet(l) == LuaApi.TLightUserData)
             {
-                return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
+                return CallTop(l);
             }
             for (var e = entry.Base; e is not null; e = e.Base)
             {
                 LuaApi.lua_settop(l, 2);
                 if (RawGet(l, e.StaticGetRef) == LuaApi.TLightUserData)
                 {
-                    return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
+                    return CallTop(l);
                 }
                 if (RawGet(l, e.ClsRef) != LuaApi.TNil)
                 {
@@ -143,10 +152,9 @@ internal static unsafe class ClassMetamethods
     {
         try
         {
-            LuaApi.lua_pushvalue(l, 2);
-            if (LuaApi.lua_rawget(l, LuaApi.UpValueIndex(2)) == LuaApi.TLightUserData)
+            if (OwnTableGet(l) == LuaApi.TLightUserData)
             {
-                return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
+                return CallTop(l);
             }
             var entry = EntryOf(l, 3);
             for (var e = entry; e is not null; e = e.Base)
@@ -154,7 +162,7 @@ internal static unsafe class ClassMetamethods
                 LuaApi.lua_settop(l, 3);
                 if (RawGet(l, e.StaticSetRef) == LuaApi.TLightUserData)
                 {
-                    return HostAccessors.Call(l, (nint)LuaApi.lua_touserdata(l, -1));
+                    return CallTop(l);
                 }
                 if (RawGet(l, e.StaticGetRef) != LuaApi.TNil || (e.ValuesRef != 0 && RawGet(l, e.ValuesRef) != LuaApi.TNil))
                 {

@@ -25,24 +25,12 @@ public sealed class MeshTextVertexData
     public int VertexCount { get; internal set; }
 
     /// <summary>Writes <see cref="Vertices"/> into the mesh's vertex positions.</summary>
-    public void ApplyPositions()
-    {
-        if (Mesh is null)
-        {
-            return;
-        }
-        var list = Mesh.Vertices;
-        var n = Math.Min(VertexCount, list.Count);
-        for (var i = 0; i < n; i++)
-        {
-            var v = list[i];
-            v.Position = Vertices[i];
-            list[i] = v;
-        }
-    }
+    public void ApplyPositions() => Apply(positions: true);
 
     /// <summary>Writes <see cref="Colors"/> into the mesh's vertex colours.</summary>
-    public void ApplyColors()
+    public void ApplyColors() => Apply(positions: false);
+
+    private void Apply(bool positions)
     {
         if (Mesh is null)
         {
@@ -53,7 +41,14 @@ public sealed class MeshTextVertexData
         for (var i = 0; i < n; i++)
         {
             var v = list[i];
-            v.Color = Colors[i];
+            if (positions)
+            {
+                v.Position = Vertices[i];
+            }
+            else
+            {
+                v.Color = Colors[i];
+            }
             list[i] = v;
         }
     }
