@@ -9,8 +9,11 @@ public static class HttpRequestReader
     /// <summary>Largest request head accepted; a longer one ends the connection.</summary>
     public const int MaxHeaderBytes = 64 * 1024;
 
-    /// <summary>The next request, or null when the peer closed first or sent no valid request line.</summary>
-    public static async Task<HttpRequestHead?> ReadAsync(Stream stream, CancellationToken cancel)
+    /// <summary>
+    /// The next request, or null when the peer closed first or sent no valid request line. A body
+    /// longer than <paramref name="maxBodyBytes"/> is left unread and the request comes with none.
+    /// </summary>
+    public static async Task<HttpRequestHead?> ReadAsync(Stream stream, CancellationToken cancel, int maxBodyBytes = int.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(stream);
         var head = new List<byte>(1024);
@@ -52,7 +55,7 @@ public static class HttpRequestReader
         }
         var body = Array.Empty<byte>();
         if (headers.TryGetValue("content-length", out var lenText)
-            && int.TryParse(lenText, NumberStyles.None, CultureInfo.InvariantCulture, out var len) && len > 0)
+            && int.TryParse(lenText, NumberStyles.None, CultureInfo.InvariantCulture, out var len) && len > 0 && len <= maxBodyBytes)
         {
             body = new byte[len];
             await stream.ReadExactlyAsync(body, cancel).ConfigureAwait(false);
