@@ -65,6 +65,9 @@ public class VskPhysicsManager : IDisposable
 
     public bool MeshColliderDirty => _meshColliderDirty;
 
+    /// <summary>How many fixed steps the last late update ran.</summary>
+    public int LastStepCount { get; private set; }
+
     private static void Warn(string text) => HostContext.Current?.Log.Warning(text);
 
     private static void Error(string text) => HostContext.Current?.Log.Error(text);
@@ -194,6 +197,7 @@ public class VskPhysicsManager : IDisposable
         {
             _tLeft += deltaTime;
         }
+        LastStepCount = 0;
         if (_tLeft < _tInterval)
         {
             for (var i = 0; i < pbs.Count; i++)
@@ -206,6 +210,7 @@ public class VskPhysicsManager : IDisposable
         while (_tLeft >= _tInterval)
         {
             Step(dtSqr);
+            LastStepCount++;
             _tLeft -= _tInterval;
         }
     }
