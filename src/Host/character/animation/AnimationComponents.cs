@@ -11,5 +11,8 @@ public static class AnimationComponents
         registry.Register<VskLookAt>();
         registry.Register<VskSyncEyeDirection>();
         registry.Register<VskDrivenKeyFrame>();
+        registry.Register<VskAnimationEvent>();
+        registry.Register<VskAutoRotator>();
+        registry.Register<VskAutoRotatorCurve>();
     }
 }
