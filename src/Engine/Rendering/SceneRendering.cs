@@ -173,6 +173,23 @@ public sealed class SceneRendering
     /// <summary>The brightest enabled directional light, or null.</summary>
     public Light? MainLight => Brightest(null);
 
+    /// <summary>Width of the back buffer the scene renders into; 0 means the window's own size.</summary>
+    public int ResolutionWidth { get; private set; }
+
+    /// <summary>Height of the back buffer the scene renders into; 0 means the window's own size.</summary>
+    public int ResolutionHeight { get; private set; }
+
+    /// <summary>
+    /// Renders the scene into a back buffer of <paramref name="width"/> × <paramref name="height"/>,
+    /// which is scaled to fill the window; a size of 0 (or less) on either side goes back to the window's size.
+    /// </summary>
+    public void SetResolution(int width, int height)
+    {
+        var valid = width > 0 && height > 0;
+        ResolutionWidth = valid ? width : 0;
+        ResolutionHeight = valid ? height : 0;
+    }
+
     /// <summary>Draws every enabled camera by ascending depth; runs inside the frame before the canvases.</summary>
     public void RenderFrame()
     {

@@ -170,6 +170,13 @@ namespace Veska;
 [LuaExport(typeof(PartData), Module = "Veska", NoNew = true, Members = "name type subType extraType shoesHeight text text1 shrinkHair property hideParts partDefs")]
 [LuaExport(typeof(VskSkeleton), Module = "Veska", NoNew = true, Members = "RootBone GetBone GetAttachPoint GetPartPhysicsBones GetPartRegularBones")]
 [LuaExport(typeof(VskDefines.HeelType), Module = "Veska.VskDefines")]
+// Rendering and effects.
+[LuaExport(typeof(VskGraphicsManager), Module = "Veska", Members = "StartUp ShutDown OnHideAll ChangeResolution EnablePOSM Update LoadLightEnvironment FreshLights FreshShadowProjectors ResetToDefaultSettings HideShadowPlane HideReflectionPlane ApplyAllSettings ApplyTextureQuality ApplyShadingQuality ApplyShadowQuality ApplyHDRSetting ApplyReflectionSetting ApplySkinningQuality ApplyResolutionQuality ApplyAntiAliasingQuality ApplyPhysicsSetting ShadingQuality TextureQuality SkinningQuality AntiAliasingQuality ResolutionQuality ShadowQuality ResolutionScale HDR Reflection ColorGrading Vignette Glow Bloom PhysicsQuality Instance ShadowPass ReflectPass MainLight SecondaryLight ImageEffectCharacter")]
+[LuaExport(typeof(VskGraphicsManager.AAQualityOption), Module = "Veska.VskGraphicsManager")]
+[LuaExport(typeof(VskGraphicsManager.ShadingQualityOption), Module = "Veska.VskGraphicsManager")]
+[LuaExport(typeof(VskGraphicsManager.TextureQualityOption), Module = "Veska.VskGraphicsManager")]
+[LuaExport(typeof(VskGraphicsManager.ResolutionQualityOption), Module = "Veska.VskGraphicsManager")]
+[LuaExport(typeof(VskSyncBackground), Module = "Veska", Members = "Reset ResetWithParam controlledCamera cameraRig lerpParam offsetParam initDepth")]
 // Veska.Manager and its nested modules.
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
 [LuaExport(typeof(NetworkManager.ClientType), Module = "Veska.Manager.NetworkManager")]
