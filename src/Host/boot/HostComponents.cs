@@ -102,6 +102,7 @@ public static class HostComponents
         registry.Register<Veska.Manager.NetworkManager>();
         registry.Register<VskUpload>();
         CharacterComponents.Register(registry);
+        StageComponents.Register(registry);
         RenderComponents.Register(registry);
     }
 

@@ -1,0 +1,21 @@
+using Veskar.Engine.Objects;
+
+namespace Veska;
+
+/// <summary>Registers the stage components that the stage, character and garment templates name.</summary>
+public static class StageComponents
+{
+    public static void Register(ComponentRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        registry.Register<VskVeskaManager>();
+        registry.Register<SphereCollider>();
+        registry.Register<VskSkinnedMeshRendererData>();
+        registry.Register<VskFxInfo>();
+        registry.Register<LipSyncPlayer>();
+        registry.Register<CameraShake>();
+        registry.Register<DirectorCamera>();
+        registry.Register<VskObjectGlow>();
+        registry.Register<VskImageEffectCharacter>();
+    }
+}
