@@ -91,6 +91,8 @@ internal static class CharacterContent
         ("PFC_geo", "Body/lip"), ("Leg_geo_3", "Body/shoe"), ("Leg_geo_4", "Body/skin"),
     };
 
+    private static JsonObject Ref(string bone) => new() { ["ref"] = "bone:" + bone };
+
     // The character template: the bones under "root", the voice child and the 15 body meshes bound to the bones.
     private static JsonNode CharacterTemplate(Skeleton s)
     {
@@ -102,10 +104,7 @@ internal static class CharacterContent
         foreach (var (mesh, material) in s_body)
         {
             var bones = new JsonArray(s.Bones.Select(b => (JsonNode?)new JsonObject { ["ref"] = "bone:" + b.Name }).ToArray());
-            children.Add(new JsonObject
-            {
-                ["name"] = mesh,
-                ["components"] = new JsonArray(new JsonObject
+            var components = new JsonArray(new JsonObject
                 {
                     ["type"] = "SkinnedMeshRenderer",
                     ["fields"] = new JsonObject
@@ -115,15 +114,29 @@ internal static class CharacterContent
                         ["rootBone"] = new JsonObject { ["ref"] = "bone:hips" },
                         ["bones"] = bones,
                     },
-                }),
-            });
+                });
+            if (mesh == "Eyes_geo")
+            {
+                components.Add(new JsonObject { ["type"] = "VskSyncEyeDirection", ["fields"] = new JsonObject { ["eyeBone"] = Ref("L_eye") } });
+            }
+            children.Add(new JsonObject { ["name"] = mesh, ["components"] = components });
         }
-        var components = new JsonNode[]
+        var rootComponents = new JsonNode[]
         {
             new JsonObject { ["type"] = "Animator", ["fields"] = new JsonObject { ["controller"] = "Anim/body" } },
+            new JsonObject
+            {
+                ["type"] = "VskLookAt",
+                ["fields"] = new JsonObject
+                {
+                    ["Spines"] = new JsonArray(Ref("spine_lower"), Ref("spine_middle"), Ref("spine_upper")),
+                    ["Neck_Head"] = new JsonArray(Ref("head_neck_Middle"), Ref("head_neck_upper")),
+                    ["Eyes"] = new JsonArray(Ref("L_eye"), Ref("R_eye")),
+                },
+            },
             new JsonObject { ["type"] = "LipSyncPlayer", ["fields"] = new JsonObject { ["jawBone"] = "jaw_JNT" } },
         };
-        return Template("veska", components, children.ToArray());
+        return Template("veska", rootComponents, children.ToArray());
     }
 
     /// <summary>Garment templates with their meshes and materials (written under content/Stage/Cloth).</summary>
@@ -200,6 +213,16 @@ internal static class CharacterContent
         }
     }
 
+    // A garment's "__DB" record, its bone nodes and their world positions, from the physics data's chains.
+    private static ((string, string)[] Db, JsonNode[] Nodes, (string, Vector3)[] World) DbBones(Skeleton s, string id)
+    {
+        var chains = PhysicsContent.DbChains(id);
+        var db = chains.Select(c => (c.Prefix + "_01", c.Parent)).ToArray();
+        var nodes = chains.Select(c => Chain(c.Prefix, c.Count, c.First, c.Step)).ToArray();
+        var world = chains.SelectMany(c => ChainWorld(c.Prefix, c.Count, s.World(c.Parent), c.First, c.Step)).ToArray();
+        return (db, nodes, world);
+    }
+
     // Bones of a chain "prefix_01".."prefix_nn" in world space: the first at parent + first, each next one step further.
     private static (string, Vector3)[] ChainWorld(string prefix, int count, Vector3 parentWorld, Vector3 first, Vector3 step)
     {
@@ -256,27 +279,15 @@ internal static class CharacterContent
         w.Material("L0001", "Vsk/Standard", 0.2f, 0.26f, 0.42f);
         yield return ("L0001", Template("L0001", new[] { Info(0, "") }, w.Skinned("L0001_shorts", "L0001_shorts", shorts, "hips", "L0001")));
 
-        // The long skirt: eight chains of four spring bones around the hips.
-        var skirtChains = new List<string[]>();
-        var skirtNodes = new List<JsonNode>();
-        var skirtBones = new List<(string, Vector3)>();
-        for (var k = 0; k < 8; k++)
-        {
-            var a = k / 8f * MathF.Tau;
-            var (sin, cos) = (MathF.Sin(a), MathF.Cos(a));
-            var first = new Vector3(sin * 0.17f, -0.05f, cos * 0.15f);
-            var step = new Vector3(sin * 0.035f, -0.25f, cos * 0.035f);
-            var prefix = "skirt_" + k.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var chain = ChainWorld(prefix, 4, hips, first, step);
-            skirtBones.AddRange(chain);
-            skirtChains.Add(chain.Select(c => c.Item1).ToArray());
-            skirtNodes.Add(Chain(prefix, 4, first, step));
-        }
-        var skirt = w.Builder(skirtBones).Skirt("hips", 0.155f, hips.Y + 0.03f, skirtChains);
+        // The long skirt: the physics data's eight chains of four spring bones around the hips.
+        var (skirtDb, skirtNodes, skirtBones) = DbBones(s, "L0002");
+        var skirtChains = PhysicsContent.DbChains("L0002")
+            .Select(c => Enumerable.Range(1, c.Count).Select(i => c.Prefix + "_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)).ToArray()).ToList();
+        var skirt = w.Builder(skirtBones).Skirt("hips", 0.155f, hips.Y + 0.03f, skirtChains, tail: 0.32f);
         w.Material("L0002", "Vsk/HIDDEN/StandardCutOut", 0.62f, 0.2f, 0.32f);
         yield return ("L0002", Template("L0002",
-            new[] { Info(0, "", db: skirtChains.Select(c => (c[0], "hips")).ToArray()) },
-            Node("__DB", Vector3.Zero, skirtNodes.ToArray()),
+            new[] { Info(0, "", db: skirtDb) },
+            Node("__DB", Vector3.Zero, skirtNodes),
             w.Skinned("L0002_skirt", "L0002_skirt", skirt, "hips", "L0002")));
 
         // High-heeled shoes.
@@ -324,8 +335,18 @@ internal static class CharacterContent
         {
             pants.Limb(side + "_thigh", side + "_calf", 0.085f, 0.065f).Limb(side + "_calf", side + "_foot", 0.065f, 0.055f);
         }
+        var (tieDb, tieNodes, tieBones) = DbBones(s, "S0018D");
+        var ties = w.Builder(tieBones);
+        foreach (var side in new[] { "L", "R" })
+        {
+            ties.Limb("S0018D_tie_" + side + "_01", "S0018D_tie_" + side + "_02", 0.012f).Limb("S0018D_tie_" + side + "_02", "S0018D_tie_" + side + "_03", 0.011f, 0.008f, 0.03f);
+        }
         w.Material("S0018D", "Vsk/Cloth/Sock", 0.38f, 0.38f, 0.4f);
-        yield return ("S0018D", Template("S0018D", new[] { Info(0, "") }, w.Skinned("S0018D_pants", "S0018D_pants", pants, "hips", "S0018D")));
+        w.Material("S0018D_tie", "Vsk/Standard", 0.85f, 0.75f, 0.3f);
+        yield return ("S0018D", Template("S0018D", new[] { Info(0, "", db: tieDb) },
+            Node("__DB", Vector3.Zero, tieNodes),
+            w.Skinned("S0018D_pants", "S0018D_pants", pants, "hips", "S0018D"),
+            w.Skinned("S0018D_ties", "S0018D_ties", ties, "hips", "S0018D_tie")));
 
         // Thick eyebrows as a makeup part with its own template.
         var brows = w.Builder()
@@ -456,6 +477,11 @@ internal static class CharacterContent
         }
         var node = Node(name, s.Local(index), children.ToArray());
         node["id"] = "bone:" + name;
+        if (name == "HeadDummy")
+        {
+            // The head's size for the camera's portraits.
+            node["components"] = new JsonArray(new JsonObject { ["type"] = "SphereCollider", ["fields"] = new JsonObject { ["radius"] = 0.12 } });
+        }
         return node;
     }
 

@@ -87,13 +87,15 @@ internal sealed class ClothMeshBuilder
     /// A skirt: ring 0 sits on <paramref name="waistBone"/>, ring j (1..depth) follows bone j of each
     /// chain, with the surface between two chains blended between them. Both sides are drawn.
     /// </summary>
-    public ClothMeshBuilder Skirt(string waistBone, float waistRadius, float waistY, IReadOnlyList<string[]> chains, int between = 2)
+    public ClothMeshBuilder Skirt(string waistBone, float waistRadius, float waistY, IReadOnlyList<string[]> chains, int between = 2, float tail = 0)
     {
         var depth = chains[0].Length;
+        // An extra ring past the last bones, riding on them, lengthens the hem by tail.
+        var rings = tail > 0 ? depth + 1 : depth;
         var columns = chains.Count * (between + 1);
         var start = _vertices.Count;
         var waist = Use(waistBone);
-        for (var j = 0; j <= depth; j++)
+        for (var j = 0; j <= rings; j++)
         {
             for (var c = 0; c < columns; c++)
             {
@@ -110,22 +112,28 @@ internal sealed class ClothMeshBuilder
                 }
                 else
                 {
-                    var a = _world[chains[k][j - 1]];
-                    var b = _world[chains[k2][j - 1]];
+                    var level = Math.Min(j, depth) - 1;
+                    var a = _world[chains[k][level]];
+                    var b = _world[chains[k2][level]];
+                    if (j > depth)
+                    {
+                        a += Vector3.Normalize(a - _world[chains[k][level - 1]]) * tail;
+                        b += Vector3.Normalize(b - _world[chains[k2][level - 1]]) * tail;
+                    }
                     // Bend the straight segment outwards so the ring reads as round.
                     var mid = Vector3.Lerp(a, b, f);
                     var radial = new Vector3(mid.X, 0, mid.Z);
                     var bulge = radial.Length() > 1e-4f ? Vector3.Normalize(radial) * (MathF.Sin(f * MathF.PI) * 0.02f) : Vector3.Zero;
                     p = mid + bulge;
-                    w = f == 0 ? BoneWeight.Single(Use(chains[k][j - 1])) : BoneWeight.Pair(Use(chains[k][j - 1]), 1 - f, Use(chains[k2][j - 1]), f);
+                    w = f == 0 ? BoneWeight.Single(Use(chains[k][level])) : BoneWeight.Pair(Use(chains[k][level]), 1 - f, Use(chains[k2][level]), f);
                 }
                 _vertices.Add(p);
                 _normals.Add(Vector3.Normalize(new Vector3(p.X, 0.2f, p.Z)));
-                _uv.Add(new Vector2(c / (float)columns, j / (float)depth));
+                _uv.Add(new Vector2(c / (float)columns, j / (float)rings));
                 _weights.Add(w);
             }
         }
-        for (var j = 0; j < depth; j++)
+        for (var j = 0; j < rings; j++)
         {
             for (var c = 0; c < columns; c++)
             {

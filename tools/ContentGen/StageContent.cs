@@ -55,8 +55,10 @@ internal static class StageContent
             new JsonNode[] { Comp("SphereCollider", new JsonObject { ["center"] = Vec(new Vector3(0, 1f, 0)), ["radius"] = 0.35 }) });
         var key = Obj("KeyLight", null, new Vector3(40, 160, 0),
             new JsonNode[] { Comp("Light", new JsonObject { ["color"] = "#FFF1E0", ["intensity"] = 1.0 }) });
+        key["tag"] = "MainLight";
         var fill = Obj("FillLight", null, new Vector3(15, 230, 0),
             new JsonNode[] { Comp("Light", new JsonObject { ["color"] = "#C8D8FF", ["intensity"] = 0.45 }) });
+        fill["tag"] = "SecondaryLight";
         var floor = Obj("Floor", null, null,
             new JsonNode[] { Comp("MeshRenderer", new JsonObject { ["mesh"] = "floor", ["materials"] = new JsonArray("floor") }) });
         var root = Obj("VeskaStage", null, null, new JsonNode[] { Comp("VskVeskaManager", new JsonObject()) }, rig, characterRoot, key, fill, floor);

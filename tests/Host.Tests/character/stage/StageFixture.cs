@@ -1,0 +1,113 @@
+using Veska;
+using Veskar.Engine.Animation;
+using Veskar.Engine.Assets;
+using Veskar.Engine.Logging;
+using Veskar.Engine.Materials;
+using Veskar.Engine.Models;
+using Veskar.Engine.Objects;
+using Veskar.Engine.Scenes;
+using Veskar.Host.Tests.Support;
+
+namespace Veskar.Host.Tests.Character.Stage;
+
+/// <summary>The generated content folders read as the bundles would serve them, with a record of loads and unloads.</summary>
+internal sealed class FolderCharacterAssets : ICharacterAssets, IAnimationClipSource
+{
+    private readonly Veskar.Engine.Loop.Player _player;
+    private readonly Dictionary<string, Material> _materials = new(StringComparer.OrdinalIgnoreCase);
+
+    public FolderCharacterAssets(Veskar.Engine.Loop.Player player) => _player = player;
+
+    /// <summary>Paths that are reported missing although the file is there.</summary>
+    public HashSet<string> Hidden { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    public List<string> Loads { get; } = new();
+
+    public List<string> Unloads { get; } = new();
+
+    private static string Full(string path) => Path.Combine(DemoContent.Build, path);
+
+    public bool DoesAssetExist(string path) => !Hidden.Contains(path) && System.IO.File.Exists(Full(path));
+
+    public ObjectTemplate? LoadTemplate(string path)
+    {
+        if (!DoesAssetExist(path))
+        {
+            return null;
+        }
+        Loads.Add(path);
+        return ObjectTemplate.Parse(System.IO.File.ReadAllText(Full(path)), Path.GetFileNameWithoutExtension(path));
+    }
+
+    public Material? LoadMaterial(string path)
+    {
+        if (_materials.TryGetValue(path, out var m))
+        {
+            return m;
+        }
+        if (!DoesAssetExist(path))
+        {
+            return null;
+        }
+        Loads.Add(path);
+        m = MaterialFile.Read(System.IO.File.ReadAllText(Full(path)), path, _player.Rendering.Shaders.Find, _ => null, out var error)
+            ?? throw new InvalidOperationException(error);
+        _materials[path] = m;
+        return m;
+    }
+
+    public TextAsset? LoadText(string path) => DoesAssetExist(path) ? new TextAsset(path, System.IO.File.ReadAllBytes(Full(path))) : null;
+
+    public void UnloadAsset(string path)
+    {
+        _materials.Remove(path);
+        Unloads.Add(path);
+    }
+
+    public bool Exists(string path) => DoesAssetExist(path);
+
+    public AnimationClip? Load(string path) =>
+        DoesAssetExist(path) ? AnimationClipFile.Read(System.IO.File.ReadAllText(Full(path)), path, out _) : null;
+
+    public void Unload(string path)
+    {
+    }
+}
+
+/// <summary>A headless player with the stage template built from the generated content and the manager up.</summary>
+internal sealed class StageFixture : IDisposable
+{
+    public StageFixture()
+    {
+        Host = new HostFixture();
+        var stage = Path.Combine(DemoContent.RepoRoot(), "content", "Stage");
+        Player.Assets.Add(new RenderAssetFolder(stage, Player.Rendering, Player.Log));
+        Player.Assets.Add(new AnimationAssetFolder(stage, Player.Log));
+        Assets = new FolderCharacterAssets(Player);
+        VskVeskaManager.ContentSource = _ => new VskStageContent(new DemoContent(), Assets, Assets);
+        StageShaders.Register(Player.Rendering.Shaders);
+        Stage = DemoContent.Instantiate(Player, "prefabs/veska.prefab");
+        Manager = Stage.GetComponent<VskVeskaManager>() ?? throw new InvalidOperationException("no stage manager on the template");
+    }
+
+    public HostFixture Host { get; }
+
+    public Veskar.Engine.Loop.Player Player => Host.Player;
+
+    public FolderCharacterAssets Assets { get; }
+
+    public SceneObject Stage { get; }
+
+    public VskVeskaManager Manager { get; }
+
+    public string[] Texts(LogLevel level) => Host.Texts(level);
+
+    public void Step(int frames = 1) => Player.Step(frames, 1f / 30f);
+
+    public void Dispose()
+    {
+        Player.DestroyImmediate(Stage);
+        VskVeskaManager.ContentSource = null;
+        Host.Dispose();
+    }
+}
