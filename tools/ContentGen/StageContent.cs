@@ -17,8 +17,8 @@ internal static class StageContent
     private static readonly JsonSerializerOptions s_indented = new() { WriteIndented = true };
 
     // The rig stands in front of the character (which faces +Z) and points away from it; the camera inside looks back.
-    public static readonly Vector3 RigFar = new(0, 0.9f, 2.6f);
-    public static readonly Vector3 RigNear = new(0, 1.55f, 0.7f);
+    public static readonly Vector3 RigFar = new(0, 0.92f, 3.9f);
+    public static readonly Vector3 RigNear = new(0, 1.55f, 1.0f);
 
     public static int Write(string content)
     {
@@ -44,7 +44,7 @@ internal static class StageContent
         var camera = Obj("MainCamera", null, new Vector3(0, 180, 0),
             new JsonNode[]
             {
-                Comp("Camera", new JsonObject { ["fieldOfView"] = 30, ["near"] = 0.1, ["far"] = 100, ["background"] = "#2B3040" }),
+                Comp("Camera", new JsonObject { ["fieldOfView"] = 32, ["near"] = 0.1, ["far"] = 100, ["background"] = "#2B3040" }),
             },
             Obj("Bkg", null, null, Array.Empty<JsonNode>()));
         camera["tag"] = "MainCamera";
