@@ -23,6 +23,9 @@ internal sealed class FolderCharacterAssets : ICharacterAssets, IAnimationClipSo
 
     public List<string> Loads { get; } = new();
 
+    /// <summary>Changes made to a template's document before it is read, by path.</summary>
+    public Dictionary<string, Action<System.Text.Json.Nodes.JsonObject>> Edits { get; } = new(StringComparer.OrdinalIgnoreCase);
+
     public List<string> Unloads { get; } = new();
 
     private static string Full(string path) => Path.Combine(DemoContent.Build, path);
@@ -36,7 +39,14 @@ internal sealed class FolderCharacterAssets : ICharacterAssets, IAnimationClipSo
             return null;
         }
         Loads.Add(path);
-        return ObjectTemplate.Parse(System.IO.File.ReadAllText(Full(path)), Path.GetFileNameWithoutExtension(path));
+        var text = System.IO.File.ReadAllText(Full(path));
+        if (Edits.TryGetValue(path, out var edit))
+        {
+            var doc = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject();
+            edit(doc);
+            text = doc.ToJsonString();
+        }
+        return ObjectTemplate.Parse(text, Path.GetFileNameWithoutExtension(path));
     }
 
     public Material? LoadMaterial(string path)
