@@ -41,6 +41,8 @@ public class DirectorCamera : Component
 
     protected override void OnEnable() => s_current = this;
 
+    protected override void OnDisable() => OnDestroy();
+
     protected override void OnDestroy()
     {
         if (s_current == this)

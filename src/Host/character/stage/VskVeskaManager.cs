@@ -230,7 +230,11 @@ public class VskVeskaManager : Component, IVskStageCharacters
         for (var i = t.ChildCount - 1; i >= 0; i--)
         {
             var child = t.GetChild(i).Owner;
-            Player.DestroyImmediate(child);
+            // A second hand-over finds the stage camera among them; it must survive.
+            if (child != _goCamera)
+            {
+                Player.DestroyImmediate(child);
+            }
         }
         _goCamera.Transform.SetParent(t, true);
         director.TargetCamera = _goCamera.GetComponent<Camera>();

@@ -96,6 +96,9 @@ internal sealed class StageFixture : IDisposable
         Assets = new FolderCharacterAssets(Player);
         VskVeskaManager.ContentSource = _ => new VskStageContent(new DemoContent(), Assets, Assets);
         StageShaders.Register(Player.Rendering.Shaders);
+        // Light environments load through the resources facade.
+        Resources = new SceneObject(Player, "ResourcesManager");
+        Resources.AddComponent<Veska.AssetSystem.ResourcesManager>();
         Stage = DemoContent.Instantiate(Player, "prefabs/veska.prefab");
         Manager = Stage.GetComponent<VskVeskaManager>() ?? throw new InvalidOperationException("no stage manager on the template");
     }
@@ -108,15 +111,27 @@ internal sealed class StageFixture : IDisposable
 
     public SceneObject Stage { get; }
 
+    public SceneObject Resources { get; }
+
     public VskVeskaManager Manager { get; }
 
-    public string[] Texts(LogLevel level) => Host.Texts(level);
+    /// <summary>The log lines of a level, leaving out the resources facade's report that this folder has no bundles.</summary>
+    public string[] Texts(LogLevel level) => Host.Texts(level).Where(t => !t.Contains("file://", StringComparison.Ordinal)).ToArray();
 
     public void Step(int frames = 1) => Player.Step(frames, 1f / 30f);
 
     public void Dispose()
     {
         Player.DestroyImmediate(Stage);
+        Player.DestroyImmediate(Resources);
+        // The director camera's "current" outlives a test otherwise.
+        foreach (var o in Player.Objects.All.ToList())
+        {
+            if (o.IsAlive && o.GetComponent<DirectorCamera>() is { } director)
+            {
+                Player.DestroyImmediate(director);
+            }
+        }
         VskVeskaManager.ContentSource = null;
         Host.Dispose();
     }
