@@ -159,7 +159,7 @@ internal static class PhysicsContent
         }
         return new JsonObject
         {
-            ["pbParticles"] = Particles("H0001", b, i => (0.1f, 0.04f, 0.08f, 0.015f, 0f)),
+            ["pbParticles"] = Particles("H0001", b, i => (0.3f, 0.04f, 0.08f, 0.015f, 0f)),
             ["springs"] = springs,
             ["pbs"] = new JsonArray(Enumerable.Range(0, 3).Select(c => (JsonNode?)Chain(Guid(b, c, 1), false, 9.8f, -1, new[] { HairHead, HeadSphere })).ToArray()),
             ["extraBones"] = new JsonArray(),

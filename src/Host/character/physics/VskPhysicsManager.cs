@@ -149,6 +149,7 @@ public class VskPhysicsManager : IDisposable
     /// <summary>The late update with a given frame time in seconds.</summary>
     public void LateUpdate(float deltaTime)
     {
+        LastStepCount = 0;
         if (Pause)
         {
             _IgnorePhysicsEffect();
@@ -197,7 +198,6 @@ public class VskPhysicsManager : IDisposable
         {
             _tLeft += deltaTime;
         }
-        LastStepCount = 0;
         if (_tLeft < _tInterval)
         {
             for (var i = 0; i < pbs.Count; i++)
