@@ -259,52 +259,19 @@ internal static class AnimationContent
     public static void WriteCharacterLayers(Utf8JsonWriter w, Skeleton s)
     {
         RingLayer(w, "RHand", new[] { s.PathOf("R_hand") });
-        // The heel layer turns the feet for the worn heel and gives its weight through "heel_adjust 0-1".
-        w.WriteStartObject();
-        w.WriteString("name", "Heel");
-        w.WriteNumber("weight", 0);
-        w.WriteStartArray("mask");
-        w.WriteStringValue(s.PathOf("L_foot"));
-        w.WriteStringValue(s.PathOf("R_foot"));
-        w.WriteEndArray();
-        w.WriteString("defaultState", "heel_flat");
-        w.WriteStartArray("states");
+        // The heel layer turns the feet for the worn heel; its weight is "heel_adjust 0-1".
         var heels = new[] { ("heel_flat", 0f, 0f), ("heel_low", 8f, 0.33f), ("heel_normal", 15f, 0.66f), ("heel_high", 25f, 1f) };
-        foreach (var (name, tilt, adjust) in heels)
+        HeelLayer(w, "Heel", 0f, new[] { s.PathOf("L_foot"), s.PathOf("R_foot") }, heels.Select(h =>
         {
-            var clip = new AnimationClip(name) { Loop = true, Length = 1f };
+            var clip = new AnimationClip(h.Item1) { Loop = true, Length = 1f };
             foreach (var side in new[] { "L", "R" })
             {
-                var q = Quat.Euler(tilt, 0, 0);
+                var q = Quat.Euler(h.Item2, 0, 0);
                 clip.AddCurve(new TransformCurve(s.PathOf(side + "_foot"), AnimatedProperty.Rotation,
                     AnimationCurve.Constant(0, 1, q.X), AnimationCurve.Constant(0, 1, q.Y), AnimationCurve.Constant(0, 1, q.Z), AnimationCurve.Constant(0, 1, q.W)));
             }
-            clip.AddParameterCurve(new ParameterCurve("heel_adjust 0-1", AnimationCurve.Constant(0, 1, adjust)));
-            w.WriteStartObject();
-            w.WriteString("name", name);
-            w.WritePropertyName("clip");
-            JsonDocument.Parse(AnimationClipFile.Write(clip)).RootElement.WriteTo(w);
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-        w.WriteStartArray("transitions");
-        for (var i = 0; i < heels.Length; i++)
-        {
-            w.WriteStartObject();
-            w.WriteString("from", "");
-            w.WriteString("to", heels[i].Item1);
-            w.WriteNumber("duration", 0.1f);
-            w.WriteStartArray("conditions");
-            w.WriteStartObject();
-            w.WriteString("parameter", "heel");
-            w.WriteString("mode", "equals");
-            w.WriteNumber("threshold", i + 1);
-            w.WriteEndObject();
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        w.WriteEndArray();
-        w.WriteEndObject();
+            return clip;
+        }));
 
         // A hat presses the hair's roots in; the hair layer's weight is the accessory's share.
         w.WriteStartObject();
@@ -327,6 +294,62 @@ internal static class AnimationContent
         w.WriteEndObject();
 
         RingLayer(w, "ClothA", null);
+
+        // A full-weight layer that poses nothing and only gives "heel_adjust 0-1" for the worn heel:
+        // parameter curves count by their layer's weight, so the heel layer cannot give its own.
+        HeelLayer(w, "HeelAdjust", 1f, null, heels.Select(h =>
+        {
+            var clip = new AnimationClip(h.Item1 + "_adjust") { Loop = true, Length = 1f };
+            clip.AddParameterCurve(new ParameterCurve("heel_adjust 0-1", AnimationCurve.Constant(0, 1, h.Item3)));
+            return clip;
+        }));
+    }
+
+    // One state per heel type (flat, low, normal, high), chosen by the integer "heel" from any state.
+    private static void HeelLayer(Utf8JsonWriter w, string name, float weight, string[]? mask, IEnumerable<AnimationClip> clips)
+    {
+        var states = clips.ToList();
+        w.WriteStartObject();
+        w.WriteString("name", name);
+        w.WriteNumber("weight", weight);
+        if (mask is not null)
+        {
+            w.WriteStartArray("mask");
+            foreach (var m in mask)
+            {
+                w.WriteStringValue(m);
+            }
+            w.WriteEndArray();
+        }
+        w.WriteString("defaultState", states[0].Name);
+        w.WriteStartArray("states");
+        foreach (var clip in states)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", clip.Name);
+            w.WritePropertyName("clip");
+            JsonDocument.Parse(AnimationClipFile.Write(clip)).RootElement.WriteTo(w);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("transitions");
+        for (var i = 0; i < states.Count; i++)
+        {
+            w.WriteStartObject();
+            w.WriteString("from", "");
+            w.WriteString("to", states[i].Name);
+            w.WriteNumber("duration", 0.1f);
+            w.WriteStartArray("conditions");
+            w.WriteStartObject();
+            w.WriteString("parameter", "heel");
+            w.WriteString("mode", "equals");
+            w.WriteNumber("threshold", i + 1);
+            w.WriteEndObject();
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     private static void RingLayer(Utf8JsonWriter w, string name, string[]? mask)
