@@ -26,6 +26,8 @@ public sealed class SceneRendering
     private Blitter? _blitter;
     private CommandBufferRunner? _runner;
     private readonly HashSet<ShaderPass> _failedPasses = new();
+    private RenderTexture? _backBuffer;
+    private bool _backBufferActive;
 
     internal SceneRendering(Player player)
     {
@@ -190,18 +192,82 @@ public sealed class SceneRendering
         ResolutionHeight = valid ? height : 0;
     }
 
+    /// <summary>The back buffer the scene is drawing into this frame, or null when it draws straight into the window.</summary>
+    public RenderTexture? BackBuffer => _backBufferActive ? _backBuffer : null;
+
+    /// <summary>Where a camera's image goes: its target texture, else the back buffer, else the window (null).</summary>
+    internal RenderTexture? Output(Camera camera) => camera.TargetTexture ?? BackBuffer;
+
+    /// <summary>The camera's viewport in pixels of <see cref="Output"/>.</summary>
+    internal Mathematics.Rect OutputRect(Camera camera)
+    {
+        if (camera.TargetTexture is not null || BackBuffer is not { } bb)
+        {
+            return camera.PixelRect;
+        }
+        var v = camera.Viewport;
+        return new Mathematics.Rect(v.X * bb.Width, v.Y * bb.Height, v.Width * bb.Width, v.Height * bb.Height);
+    }
+
     /// <summary>Draws every enabled camera by ascending depth; runs inside the frame before the canvases.</summary>
     public void RenderFrame()
     {
         try
         {
             Device.SetTextureLimit(Quality.MasterTextureLimit);
-            RenderCameras();
+            BeginBackBuffer();
+            try
+            {
+                RenderCameras();
+            }
+            finally
+            {
+                EndBackBuffer();
+            }
         }
         finally
         {
             Temporaries.EndFrame();
         }
+    }
+
+    // A back buffer of the chosen size stands in for the window while the cameras draw.
+    private void BeginBackBuffer()
+    {
+        _backBufferActive = false;
+        if (ResolutionWidth <= 0 || _cameras.Count == 0)
+        {
+            if (_backBuffer is not null && ResolutionWidth <= 0)
+            {
+                ReleaseTexture(_backBuffer);
+                _backBuffer = null;
+            }
+            return;
+        }
+        if (_backBuffer is null || _backBuffer.Width != ResolutionWidth || _backBuffer.Height != ResolutionHeight)
+        {
+            if (_backBuffer is not null)
+            {
+                ReleaseTexture(_backBuffer);
+            }
+            _backBuffer = new RenderTexture(ResolutionWidth, ResolutionHeight, 24, RenderTextureFormat.Default, "BackBuffer");
+        }
+        _backBufferActive = true;
+        // As the window is cleared at the start of a frame.
+        Device.BeginCamera(new CameraSetup("BackBuffer", _backBuffer, new Mathematics.Rect(0, 0, ResolutionWidth, ResolutionHeight),
+            CameraClearFlags.SolidColor, _player.ClearColor, Mathematics.Mat4.Identity, Mathematics.Mat4.Identity));
+        Device.EndCamera();
+    }
+
+    // Scaled to fill the window.
+    private void EndBackBuffer()
+    {
+        if (!_backBufferActive || _backBuffer is null)
+        {
+            return;
+        }
+        _backBufferActive = false;
+        Blitter.Blit(_backBuffer, null, null, -1, new Mathematics.Rect(0, 0, _player.Screen.Width, _player.Screen.Height));
     }
 
     private void RenderCameras()
