@@ -352,12 +352,14 @@ public sealed class SceneRendering
     private void PublishGlobals()
     {
         var g = Globals.Properties;
-        var main = Brightest(null);
-        var second = main is null ? null : Brightest(main);
+        var sun = Settings.Sun is { } set && set.IsAlive ? set : null;
+        var main = sun is null ? Brightest(null) : sun.IsActiveAndEnabled ? sun : null;
+        var second = Brightest(main ?? sun);
         PublishLight(g, BuiltinNames.LightDir0, BuiltinNames.LightColor0, main);
         PublishLight(g, BuiltinNames.LightDir1, BuiltinNames.LightColor1, second);
         var s = Settings;
         s.AmbientProbe.CopyTo(_sh);
+        PublishPackedAmbient(g, s);
         g.SetVector(BuiltinNames.AmbientColor, new Vector4(s.AmbientColor.R, s.AmbientColor.G, s.AmbientColor.B, s.AmbientColor.A));
         g.SetVector(BuiltinNames.AmbientParams, new Vector4(s.AmbientMode == AmbientMode.Probe ? 1 : 0, s.AmbientIntensity, 0, 0));
         g.SetVector(BuiltinNames.FogColor, new Vector4(s.FogColor.R, s.FogColor.G, s.FogColor.B, s.FogColor.A));
@@ -369,6 +371,47 @@ public sealed class SceneRendering
             g.SetTexture(BuiltinNames.ReflectionCube, s.CustomReflection);
         }
         g.SetFloat(BuiltinNames.ReflectionIntensity, s.ReflectionIntensity);
+    }
+
+    /// <summary>The ambient light as packed vectors (see <see cref="BuiltinNames.ShAr"/>): the probe, or the flat colour as one.</summary>
+    public static void PublishPackedAmbient(PropertyStore g, RenderSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(g);
+        ArgumentNullException.ThrowIfNull(settings);
+        var probe = settings.AmbientProbe;
+        if (settings.AmbientMode == AmbientMode.Flat)
+        {
+            probe = default;
+            probe.AddAmbientLight(settings.AmbientColor);
+        }
+        PublishPackedAmbient(g, probe);
+    }
+
+    public static void PublishPackedAmbient(PropertyStore g, SphericalHarmonics probe)
+    {
+        ArgumentNullException.ThrowIfNull(g);
+        Span<Vector4> a = stackalloc Vector4[3];
+        Span<Vector4> b = stackalloc Vector4[3];
+        for (var k = 0; k < 3; k++)
+        {
+            var c0 = probe[0][k];
+            var c1 = probe[1][k];
+            var c2 = probe[2][k];
+            var c3 = probe[3][k];
+            var c4 = probe[4][k];
+            var c5 = probe[5][k];
+            var c6 = probe[6][k];
+            var c7 = probe[7][k];
+            a[k] = new Vector4(c3, c1, c2, c0 - c6);
+            b[k] = new Vector4(c4, c6, 3 * c5, c7);
+        }
+        g.SetVector(BuiltinNames.ShAr, a[0]);
+        g.SetVector(BuiltinNames.ShAg, a[1]);
+        g.SetVector(BuiltinNames.ShAb, a[2]);
+        g.SetVector(BuiltinNames.ShBr, b[0]);
+        g.SetVector(BuiltinNames.ShBg, b[1]);
+        g.SetVector(BuiltinNames.ShBb, b[2]);
+        g.SetVector(BuiltinNames.ShC, new Vector4(probe[8].X, probe[8].Z, probe[8].Y, 1));
     }
 
     private static void PublishLight(PropertyStore g, string dirName, string colorName, Light? light)
