@@ -15,9 +15,12 @@ namespace Veskar.Host.Tests.Render;
 /// </summary>
 internal sealed class StageRig : IDisposable
 {
-    public StageRig(int screenWidth = 1280, int screenHeight = 720, bool passes = true)
+    private readonly bool _ownsHost;
+
+    public StageRig(int screenWidth = 1280, int screenHeight = 720, bool passes = true, HostFixture? host = null)
     {
-        Host = new HostFixture();
+        _ownsHost = host is null;
+        Host = host ?? new HostFixture();
         Player.Screen.Width = screenWidth;
         Player.Screen.Height = screenHeight;
         if (passes)
@@ -85,7 +88,10 @@ internal sealed class StageRig : IDisposable
         {
             VskGraphicsManager.Instance = null;
         }
-        Host.Dispose();
+        if (_ownsHost)
+        {
+            Host.Dispose();
+        }
     }
 }
 
