@@ -1,3 +1,4 @@
+using Veskar.Engine.Assets;
 using Veskar.Engine.Textures;
 
 namespace Veska;
@@ -13,6 +14,8 @@ public static class VskCubemapImage
     {
         Cubemap cube when cube.IsAlive => cube,
         Texture2D strip when strip.IsAlive => FromStrip(strip),
+        // A bundle keeps the ".exr" name's bytes as they are: the picture inside them.
+        TextAsset bytes when bytes.IsAlive && Texture2D.Decode(bytes.Bytes, bytes.Name) is { } picture => FromStrip(picture),
         _ => null,
     };
 
