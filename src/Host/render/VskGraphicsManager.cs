@@ -344,6 +344,8 @@ public class VskGraphicsManager
         {
             // The stage draws its own per-object shadows.
             _mainLight.Shadows = LightShadows.None;
+            // The shaders' main light is this one even while the secondary light is brighter.
+            player.Rendering.Settings.Sun = _mainLight;
         }
         _goSecondarylight = FindTagged(player, SecondaryLightTag);
         _secondaryLight = _goSecondarylight?.GetComponent<Light>();

@@ -62,7 +62,8 @@ internal static class VskLightEnvironment
         settings.AmbientMode = AmbientMode.Probe;
         settings.AmbientProbe = probe;
         settings.AmbientIntensity = 1f;
-        settings.CustomReflection = AssetManager.LoadAsset<Cubemap>(CubePath(data.reflectionCubeName));
+        var path = CubePath(data.reflectionCubeName);
+        settings.CustomReflection = VskCubemapImage.From(AssetManager.DoesAssetExist(path) ? AssetManager.LoadAsset<EngineObject>(path) : null);
     }
 
     private static VskLightingRuntimeData? Read(string path)

@@ -46,6 +46,16 @@ public static class VskStageShaders
         }
     }
 
+    /// <summary>Registers the stage's shaders unless <paramref name="registry"/> has them already.</summary>
+    public static void Ensure(ShaderRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        if (registry.Find(LitShader) is null)
+        {
+            Register(registry);
+        }
+    }
+
     private static string Read(Assembly assembly, string name)
     {
         using var stream = assembly.GetManifestResourceStream(name)!; // listed by the same assembly
