@@ -3,7 +3,6 @@ using Veskar.Engine.Animation;
 using Veskar.Engine.Assets;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Materials;
-using Veskar.Engine.Models;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
 using Veskar.Host.Tests.Support;
@@ -90,12 +89,9 @@ internal sealed class StageFixture : IDisposable
     public StageFixture()
     {
         Host = new HostFixture();
-        var stage = Path.Combine(DemoContent.RepoRoot(), "content", "Stage");
-        Player.Assets.Add(new RenderAssetFolder(stage, Player.Rendering, Player.Log));
-        Player.Assets.Add(new AnimationAssetFolder(stage, Player.Log));
+        DemoContent.AddStageFolder(Player);
         Assets = new FolderCharacterAssets(Player);
         VskVeskaManager.ContentSource = _ => new VskStageContent(new DemoContent(), Assets, Assets);
-        StageShaders.Register(Player.Rendering.Shaders);
         // Light environments load through the resources facade.
         Resources = new SceneObject(Player, "ResourcesManager");
         Resources.AddComponent<Veska.AssetSystem.ResourcesManager>();
