@@ -102,4 +102,29 @@ function DressUp.Open(screen, content, spawn, textOf)
         end)
     end
     DressUp.Refresh()
+    UpdateBeat:Add(DressUp.Step)
+end
+
+-- Keys for the display modes and a walk: 1 normal, 2 clothes only, 3 everything hidden, W walk or stand.
+function DressUp.Step()
+    local input = Engine.Game.Input
+    local c = DressUp.character
+    if c == nil or input == nil then
+        return
+    end
+    if input:WasKeyPressed("1") then
+        c:SetDummyMode(false)
+        DressUp.manager:HideAllCharaters(false)
+        DressUp.mode = "normal"
+    elseif input:WasKeyPressed("2") then
+        DressUp.manager:HideAllCharaters(false)
+        c:SetDummyMode(true)
+        DressUp.mode = "cloth only"
+    elseif input:WasKeyPressed("3") then
+        DressUp.manager:HideAllCharaters(true)
+        DressUp.mode = "hide all"
+    elseif input:WasKeyPressed("W") then
+        DressUp.walking = not DressUp.walking
+        c:PlayAnimation(DressUp.walking and "walk01" or "idle00", 0.3, 0)
+    end
 end
