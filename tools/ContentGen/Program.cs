@@ -184,7 +184,6 @@ internal static class Program
                 w.WriteString("key", "Space");
                 w.WriteNumber("fade", 0.35f);
             });
-            Component(w, "StageGreeting", () => w.WriteString("key", "W"));
             w.WriteEndArray();
             w.WriteStartArray("children");
             WriteBone(w, s, 0);

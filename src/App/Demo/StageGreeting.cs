@@ -31,6 +31,19 @@ public sealed class StageGreeting : Component
         fields.Value("item", ref _item);
     }
 
+    /// <summary>Gives the stage demo's body (the object with the idle / walk motion) a greeting whenever a scene with one loads.</summary>
+    public static void Attach(Veskar.Engine.Loop.Player player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        player.Scenes.SceneLoaded += _ =>
+        {
+            if (player.Objects.Find("veska") is { } body && body.GetComponent<StageMotion>() is not null && body.GetComponent<StageGreeting>() is null)
+            {
+                body.AddComponent<StageGreeting>();
+            }
+        };
+    }
+
     /// <summary>Waves once, then goes back to the idle.</summary>
     public void Wave()
     {
