@@ -29,6 +29,7 @@ public sealed partial class RegistrationTests
         { typeof(VskDownloadCallback), "Get SetCallback RemoveCallback DownloadOver", "", "" },
         { typeof(VskFileProxy), "downloadFile CallCallback", "", "" },
         { typeof(VskUpload), "CheckFile CheckBytes UploadFile UploadBytes GetURL CopyFile CopyNBit SignRequst UcloudUploadByte UcloudUploadFile UcloudSendRequest OnUploadFinished OnUploadProgress", "", "" },
+        { typeof(VskAnimationEvent), "Get Initialization GetAnimation AddAnimationEventNormalizedTime AddAnimationEventTime SetFloatAnimationCallback SetAnimationCallback RemoveAnimationCallback CallMethod", "", "" },
         { typeof(GameGenerator), "Restart StartVeska", "", "" },
         { typeof(VersionData), "", "", "" },
         { typeof(VskFollowFingerTip), "", "", "" },
