@@ -103,6 +103,7 @@ public static class HostComponents
         registry.Register<VskUpload>();
         CharacterComponents.Register(registry);
         StageComponents.Register(registry);
+        CameraComponents.Register(registry);
         RenderComponents.Register(registry);
     }
 

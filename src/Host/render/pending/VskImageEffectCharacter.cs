@@ -16,6 +16,9 @@ public class VskImageEffectCharacter : Component, IVskCharacterPostEffect
 
     public bool VignetteEnabled { get; set; }
 
+    /// <summary>Blur radius of the bloom chain; the dress-up camera widens it for captures larger than the screen.</summary>
+    public float BloomSoftness { get; set; } = 1f;
+
     public bool GlowEnabled { get; set; }
 
     public bool BloomEnabled { get; set; }
