@@ -182,6 +182,7 @@ namespace Veska;
     """)]
 [LuaExport(typeof(VskCamera.ControlMode), Module = "Veska.VskCamera")]
 [LuaExport(typeof(VskCamera.ScreenShotSize), Module = "Veska.VskCamera")]
+[LuaExport(typeof(VskCaptureFile), Module = "Veska", StaticLibrary = true, Members = "SavePng")]
 [LuaExport(typeof(VskCharacter), Module = "Veska", NoNew = true, Members = """
     Update LateUpdate Dispose DisableLookAt LookAtCamera LookAtTransform LookAtWorldPosition GetAllParts AddPart RemovePart AddAllParts
     RemoveAllParts HasPart HidePart StopRHandAnim StopAnimation PauseAnimation LoopAnimations PlayAnimation PlayAnimations QueueAnimation
