@@ -16,6 +16,5 @@ public static class StageComponents
         registry.Register<CameraShake>();
         registry.Register<DirectorCamera>();
         registry.Register<VskObjectGlow>();
-        registry.Register<VskImageEffectCharacter>();
     }
 }
