@@ -66,7 +66,7 @@ public class VskReUseScrollrect : ScrollRect
         _paddingTopOrigin = _paddingBottomOrigin = 0;
         if (Content?.Owner.GetComponent<LayoutGroup>() is { } group)
         {
-            var vertical = _axis == 1;
+            var vertical = Vertical && !Horizontal;
             _paddingTopOrigin = vertical ? group.Padding.Top : group.Padding.Left;
             _paddingBottomOrigin = vertical ? group.Padding.Bottom : group.Padding.Right;
         }
