@@ -15,23 +15,40 @@ namespace Veskar.Host.Tests.UI.Scroll;
 /// </summary>
 internal sealed class ListRig : IDisposable
 {
-    public ListRig()
+    private readonly PointerRig? _pointer;
+    private readonly SceneObject _layer;
+
+    /// <summary>On the pointer rig, or, when <paramref name="silent"/>, on a bare player whose device keeps nothing (no touches).</summary>
+    public ListRig(bool silent = false)
     {
-        Pointer = new PointerRig();
+        if (!silent)
+        {
+            _pointer = new PointerRig();
+            Player = _pointer.Player;
+            _layer = _pointer.Layer;
+            return;
+        }
+        Player = new Veskar.Engine.Loop.Player(new Veskar.Engine.Loop.PlayerOptions { Graphics = new SilentDevice(), Window = new Veskar.Engine.Devices.NullWindow(800, 600) });
+        _layer = Player.CreateObject("Canvas");
+        _layer.AddComponent<Veskar.Engine.Canvas.Canvas>();
+        Player.Step();
     }
 
-    public PointerRig Pointer { get; }
+    public PointerRig Pointer => _pointer ?? throw new InvalidOperationException("A silent list rig has no pointer.");
 
-    public Veskar.Engine.Loop.Player Player => Pointer.Player;
+    public Veskar.Engine.Loop.Player Player { get; }
 
     public List<string> Logs { get; } = new();
 
-    public void Dispose() => Pointer.Dispose();
+    public void Dispose() => _pointer?.Dispose();
 
     /// <summary>A view of <paramref name="width"/> x <paramref name="height"/> with an empty content; the layout is added by the caller.</summary>
     public T View<T>(bool vertical, float width = 400, float height = 300) where T : ScrollRect, new()
     {
-        var o = Pointer.Box("view", Vector2.Zero, width, height);
+        var o = Player.CreateObject("view");
+        RectTransform.Ensure(o).SetParent(_layer.Transform, false);
+        RectTransform.Ensure(o).Set(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(width, height));
+        o.AddComponent<Image>();
         var view = o.AddComponent<T>();
         var content = Player.CreateObject("Content");
         var rt = RectTransform.Ensure(content);
