@@ -26,11 +26,13 @@ internal sealed class ListRig : IDisposable
             _pointer = new PointerRig();
             Player = _pointer.Player;
             _layer = _pointer.Layer;
+            Player.Log.MessageReceived += m => Logs.Add(m.Text);
             return;
         }
         Player = new Veskar.Engine.Loop.Player(new Veskar.Engine.Loop.PlayerOptions { Graphics = new SilentDevice(), Window = new Veskar.Engine.Devices.NullWindow(800, 600) });
         _layer = Player.CreateObject("Canvas");
         _layer.AddComponent<Veskar.Engine.Canvas.Canvas>();
+        Player.Log.MessageReceived += m => Logs.Add(m.Text);
         Player.Step();
     }
 
@@ -64,7 +66,6 @@ internal sealed class ListRig : IDisposable
         view.Content = rt;
         view.Vertical = vertical;
         view.Horizontal = !vertical;
-        Player.Log.MessageReceived += m => Logs.Add(m.Text);
         return view;
     }
 
