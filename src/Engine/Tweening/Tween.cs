@@ -7,6 +7,7 @@ namespace Veskar.Engine.Tweening;
 public sealed class Tween
 {
     private readonly Action<float> _setter;
+    private double _elapsed;
 
     internal Tween(Action<float> setter, float start, float end, float duration, object? target)
     {
@@ -24,7 +25,7 @@ public sealed class Tween
     /// <summary>Seconds from start to end; 0 jumps at the first step.</summary>
     public float Duration { get; }
 
-    public float Elapsed { get; private set; }
+    public float Elapsed => (float)_elapsed;
 
     /// <summary>The object the tween belongs to, for pausing and killing by target.</summary>
     public object? Target { get; }
@@ -51,9 +52,10 @@ public sealed class Tween
         {
             return;
         }
-        Elapsed += Math.Max(0, dt);
-        var finished = Duration <= 0 || Elapsed >= Duration;
-        var value = finished ? End : Start + (End - Start) * EaseCurves.Evaluate(Ease, Elapsed / Duration);
+        _elapsed += Math.Max(0, dt);
+        // Frame times summed in floats fall a hair short of the duration they add up to.
+        var finished = Duration <= 0 || _elapsed + 1e-6 >= Duration;
+        var value = finished ? End : Start + (End - Start) * EaseCurves.Evaluate(Ease, (float)(_elapsed / Duration));
         _setter(value);
         if (finished)
         {
