@@ -1,6 +1,8 @@
 -- Gallery page: long lists. A 100,000-item list bound row by row with a jump field, a recycling list
 -- that snaps to its rows, a pager and a five-model carousel.
 
+ListsPage = ListsPage or {}
+
 local TOTAL = 100000
 local SNAP_ROWS = 50
 
@@ -93,7 +95,16 @@ local function setupCarousel(go)
     local third = 370 * t.LossyScale.x / 3
     carousel.toPreThreshold = centre - third / 2
     carousel.toNextThreshold = centre + third / 2
-    carousel:ResetModels(2)
+    ListsPage.carousel = carousel
+    ListsPage.centred = false
+end
+
+-- The carousel puts itself on its first model when it starts; from the next frame on, start it in the middle.
+local function step()
+    if not ListsPage.centred and ListsPage.carousel ~= nil then
+        ListsPage.centred = true
+        ListsPage.carousel:ResetModels(2)
+    end
 end
 
 local function setup(go)
@@ -103,4 +114,4 @@ local function setup(go)
     setupCarousel(go)
 end
 
-Gallery.AddPage({ title = "列表 Lists", template = "ui/demo/gallery_lists.template", setup = setup })
+Gallery.AddPage({ title = "列表 Lists", template = "ui/demo/gallery_lists.template", setup = setup, step = step })
