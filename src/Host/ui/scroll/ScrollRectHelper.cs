@@ -1,7 +1,7 @@
-using Veskar.Engine.Scenes;
 using Veskar.Engine.Canvas.Events;
 using Veskar.Engine.Canvas.Scrolling;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Scenes;
 using Veskar.Engine.Tweening;
 
 /// <summary>

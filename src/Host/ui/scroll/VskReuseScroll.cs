@@ -1,7 +1,8 @@
-using Veskar.Engine.Scenes;
 using Veskar.Engine.Canvas;
+using Veskar.Engine.Canvas.Layout;
 using Veskar.Engine.Canvas.Scrolling;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Scenes;
 
 /// <summary>
 /// Imposes one scroll direction on the scroll view beside it and, when asked to rebuild, lays the
@@ -31,7 +32,7 @@ public class VskReuseScroll : Component, ICanvasElement
             return;
         }
         PoolRecycler.SetLayoutEnabled(content, true);
-        Veskar.Engine.Canvas.Layout.LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
         PoolRecycler.SetLayoutEnabled(content, false);
     }
 
