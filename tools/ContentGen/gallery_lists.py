@@ -149,7 +149,7 @@ def carousel():
         centred(0, -8, 370, 180), image([0, 0, 0, 0], True),
         scroll("ScrollRect", "carouselContent", False, {"horizontalScrollbar": {"ref": "carouselBar"}, "inertia": False}),
         {"type": "ModelScroll", "fields": {"m_Scrollbar": {"ref": "carouselBar"}, "m_ScrollRect": {"ref": "carouselView"},
-                                           "leftMove": [-95, 12, 0], "rightMove": [95, 12, 0], "scalingRate": 0.3}}],
+                                           "leftMove": [-82, 10, 0], "rightMove": [82, 10, 0], "scalingRate": 0.3}}],
         "children": [
             {"name": "Models", "components": [centred(0, 8, 10, 10)], "children": models},
             {"name": "Pointers", "components": [centred(0, -78, 10, 10)], "children": pointers},

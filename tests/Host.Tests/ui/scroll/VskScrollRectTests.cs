@@ -317,4 +317,18 @@ public sealed class VskScrollRectTests : IDisposable
         Assert.Contains(_rig.Logs, l => l.Contains("script fault", StringComparison.Ordinal));
         Assert.Equal(1, view.CurVerticalIndex);
     }
+
+    [Fact]
+    public void Snap_AfterAFlingOfARecyclingListEndsOnARowBoundary()
+    {
+        var view = List(total: 50);
+        view.isStuck = true;
+        _rig.Drag(new Vector2(0, 330), frames: 6);
+        _rig.Pointer.Wait(3);
+        Assert.False(view.IsStucking);
+        Assert.NotEmpty(_refreshed);
+        var y = view.Content!.AnchoredPosition.Y;
+        Assert.Equal(MathF.Round(y / 100) * 100, y, 0);
+        Assert.InRange(y, 100, 10000);
+    }
 }
