@@ -117,6 +117,17 @@ public sealed partial class RegistrationTests : IDisposable
         { "VskText", typeof(VskText), "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying", "IsPlaying" },
         { "VskNumberRiseFx", typeof(VskNumberRiseFx), "target FrameNumber TargetNumber", "" },
         { "VskRandomNumberFx", typeof(VskRandomNumberFx), "StartRandom EndRandom target maxNumber MaxNumber", "" },
+        { "ScrollRectHelper", typeof(ScrollRectHelper), "ListPageValueInit GoTo OnBeginDrag OnEndDrag Smoothing Count CurIndex", "" },
+        { "VskMyReuseScroll", typeof(VskMyReuseScroll), "ClearStatus ResetPosition addLimitedComponent removeLimitedComponents enableLimitedComponents disableLimitedComponents addChild removeChild removeChildren OnBeginDrag OnEndDrag totalVerticalIndex totalHorizontalIndex limitedComponents isScrolling isStuck onRefresh", "" },
+        { "VskMyStuckScroll", typeof(VskMyStuckScroll), "OnBeginDrag OnEndDrag mTargetValue valueOffset totalIndex columnCount", "" },
+        { "VskScrollRect", typeof(VskScrollRect), "OnBeginDrag OnDrag OnEndDrag initLimit initReuse ClearStatus ResetPosition addForbiddenComponent removeForbiddenComponents enableForbiddenComponents disableForbiddenComponents addChild removeChild removeChildren onRefresh isLimit disableDirection isReuse totalVerticalIndex totalHorizontalIndex isStuck", "" },
+        { "VskReUseScrollrect", typeof(VskReUseScrollrect), "SetCurrentFirst Select SetTotalNumber ForceRestPadding ForceReuse SetOnRefresh GetLeastReuseNumber RefreshData onRefresh _currentFirst needReuse CurrentFirst isTop isBottom", "" },
+        { "VskScrollAnimation", typeof(VskScrollAnimation), "StartAnimation StopAnimation", "" },
+        { "VskScrollRect.DisableDirection", typeof(VskScrollRect.DisableDirection), "Top Botton Left Right", "" },
+        { "VskScrollRect.RefreshItem", typeof(VskScrollRect.RefreshItem), "", "" },
+        { "VskMyReuseScroll.RefreshItem", typeof(VskMyReuseScroll.RefreshItem), "", "" },
+        { "Engine.UI.VskReuseScroll", typeof(VskReuseScroll), "LayoutComplete GraphicUpdateComplete Rebuild", "" },
+        { "Veska.ModelScroll", typeof(ModelScroll), "OnBeginDrag OnEndDrag DelayUpdate ResetModels m_Scrollbar m_ScrollRect leftMove rightMove scalingRate pointerScale toPreThreshold toNextThreshold starNumList isDelay", "" },
     };
 
     private static readonly string[] s_machinery = { "New", "__tostring", "__eq", "IntToEnum" };
