@@ -82,6 +82,11 @@ public static class HostComponents
         registry.Register<VskRandomNumberFx>();
         registry.Register<VskPrinter>();
         registry.Register<WrapText>();
+        registry.Register<ImageAnimator>();
+        registry.Register<ImageAnimatorController>();
+        registry.Register<ImageAnimatorTest>();
+        registry.Register<ImageAnimatorControllerTest>();
+        registry.Register<VskGifPlayer>();
         // Assets, downloads and updates.
         registry.Register<AssetSystem.ResourcesManager>();
         registry.Register<AssetSystem.AssetManager>();

@@ -1,7 +1,8 @@
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Scenes;
 
 /// <summary>One image of an <see cref="ImageAnimator"/> and the animation playing on it.</summary>
-public class ImageAnimTrack
+public class ImageAnimTrack : ISerializedRecord
 {
     /// <summary>The UI image the track draws into.</summary>
     public Image? image;
@@ -39,4 +40,11 @@ public class ImageAnimTrack
 
     public ImageAnimFrame? CurrentFrame =>
         CurrentAnim is { } anim && FrameIndex >= 0 && FrameIndex < anim.frames.Count ? anim.frames[FrameIndex] : null;
+
+    public void Serialize(IFieldVisitor fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields.Component("image", ref image);
+        fields.Value("speed", ref speed);
+    }
 }

@@ -1,7 +1,8 @@
 using Veskar.Engine.Routines;
+using Veskar.Engine.Scenes;
 
 /// <summary>The repetition settings of one track of an <see cref="ImageAnimatorController"/>.</summary>
-public class ImageAnimTrackController
+public class ImageAnimTrackController : ISerializedRecord
 {
     public int TrackIndex { get; set; }
 
@@ -26,4 +27,15 @@ public class ImageAnimTrackController
 
     /// <summary>The waiting re-play, or null.</summary>
     public Routine? Routine { get; set; }
+
+    public void Serialize(IFieldVisitor fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields.Value("animName", ref animName);
+        fields.Value("speed", ref speed);
+        fields.Value("remainTimes", ref remainTimes);
+        fields.Value("maxDuration", ref maxDuration);
+        fields.Value("minInterval", ref minInterval);
+        fields.Value("maxInterval", ref maxInterval);
+    }
 }

@@ -1,4 +1,5 @@
 using Veskar.Engine.Objects;
+using Veskar.Engine.Scenes;
 
 /// <summary>
 /// Plays frame-by-frame picture animations on up to four UI images, one track per image, at 30
@@ -123,6 +124,13 @@ public class ImageAnimator : Component
         {
             tracks[trackIndex].IsLoop = isLoop;
         }
+    }
+
+    public override void Serialize(IFieldVisitor fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields.Value("tracks", ref tracks);
+        fields.Value("anims", ref anims);
     }
 
     protected override void Update()

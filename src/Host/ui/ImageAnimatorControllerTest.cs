@@ -1,4 +1,5 @@
 using Veskar.Engine.Objects;
+using Veskar.Engine.Scenes;
 
 /// <summary>Sample: starts every configured track through the controller on its object when the scene starts.</summary>
 public class ImageAnimatorControllerTest : Component
@@ -13,6 +14,12 @@ public class ImageAnimatorControllerTest : Component
     public void StopPeace() => Controller?.Stop(true);
 
     protected override void Awake() => Controller = GetComponent<ImageAnimatorController>();
+
+    public override void Serialize(IFieldVisitor fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields.Value("trackControllers", ref trackControllers);
+    }
 
     protected override void Start()
     {

@@ -1,4 +1,5 @@
 using Veskar.Engine.Objects;
+using Veskar.Engine.Scenes;
 
 /// <summary>Sample: plays the configured tracks of the animator on its object when the scene starts.</summary>
 public class ImageAnimatorTest : Component
@@ -8,6 +9,12 @@ public class ImageAnimatorTest : Component
     public ImageAnimator? animator;
 
     public void Stop() => animator?.StopAll();
+
+    public override void Serialize(IFieldVisitor fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        fields.Value("configs", ref configs);
+    }
 
     protected override void Start()
     {
