@@ -43,13 +43,13 @@ public class VskGifPlayer : ScriptStartComponent
     public int m_gifTextureIndex;
     public int m_nowLoopCount;
 
-    public State nowState { get; set; }
+    public State nowState { get; internal set; }
 
-    public int loopCount { get; set; }
+    public int loopCount { get; internal set; }
 
-    public int width { get; set; }
+    public int width { get; internal set; }
 
-    public int height { get; set; }
+    public int height { get; internal set; }
 
     public override void Serialize(IFieldVisitor fields)
     {

@@ -31,6 +31,8 @@ public sealed partial class RegistrationTests
         { typeof(VskUpload), "CheckFile CheckBytes UploadFile UploadBytes GetURL CopyFile CopyNBit SignRequst UcloudUploadByte UcloudUploadFile UcloudSendRequest OnUploadFinished OnUploadProgress", "", "" },
         { typeof(GameGenerator), "Restart StartVeska", "", "" },
         { typeof(VersionData), "", "", "" },
+        { typeof(VskGifPlayer), "Init SetCache GetTextureListCoroutineVeska SetLoadOnStartPath Start SetGifCoroutine Clear Play Stop", "", "" },
+        { typeof(ImageAnimatorController), "Play Stop", "", "" },
         { typeof(VskFollowFingerTip), "", "", "" },
         { typeof(SingleTonGO<ResourcesManager>), "", "", "" },
         { typeof(SingleTonGO<GameGenerator>), "", "", "" },

@@ -21,6 +21,8 @@ public sealed partial class RegistrationTests : IDisposable
         { "HttpClientEx", typeof(HttpClientEx), "httpAsync httpAsync2 testhttp HttpPostAsync SendHttpMessage", "" },
         { "Utils", typeof(Utils), "AddLuaPath LuaLoader IsLuaAssetExists DoFile md5file md5string OpenTextFile OpenBytesFile OpenByteBufferFile toString toBytes GetFileSize GetDeviceModel LuaPaths", "LuaPaths" },
         { "AppConst", typeof(AppConst), "UserId SocketPort SocketAddress HttpPort HttpAddress UIPath AppName AppPrefix LuaBasePath LuaWrapPath DebugMode ExampleMode UpdateMode AutoWrapMode UseLpeg UsePbLua UseCJson UsePbc LuaEncode TimerInterval GameFrameRate", "AppName AppPrefix LuaBasePath LuaWrapPath" },
+        { "VeskaGifPlayer", typeof(VskGifPlayer), "Init SetCache GetTextureListCoroutineVeska SetLoadOnStartPath Start SetGifCoroutine Clear Play Stop nowState loopCount width height", "nowState loopCount width height" },
+        { "ImageAnimatorController", typeof(ImageAnimatorController), "Play Stop Animator", "Animator" },
         { "FingerGestureManager", typeof(FingerGestureManager), "IsPointerUI Draging Pinching extraFilters onDrag onPinch onTap onTwist", "" },
         { "ScriptHelper", typeof(ScriptHelper), "GetType NetManager MusicManager BundleManager ChatManager DebugManager DownloadManager LuaManager VersionManager GestureManager HotfixManager Action OnCallLuaFunc OnJsonCallFunc", "" },
         { "LuaBehaviour", typeof(LuaBehaviour), "", "" },
