@@ -87,6 +87,8 @@ public static class HostComponents
         registry.Register<ImageAnimatorTest>();
         registry.Register<ImageAnimatorControllerTest>();
         registry.Register<VskGifPlayer>();
+        registry.Register<UIParticleView>();
+        registry.Register<VskEmpty4Raycast>();
         // Assets, downloads and updates.
         registry.Register<AssetSystem.ResourcesManager>();
         registry.Register<AssetSystem.AssetManager>();
