@@ -89,6 +89,7 @@ public static class HostComponents
         registry.Register<VskGifPlayer>();
         registry.Register<UIParticleView>();
         registry.Register<VskEmpty4Raycast>();
+        registry.Register<VskMaskedSkeletalView>();
         // Assets, downloads and updates.
         registry.Register<AssetSystem.ResourcesManager>();
         registry.Register<AssetSystem.AssetManager>();

@@ -205,6 +205,15 @@ namespace Veska;
 [LuaDelegate(typeof(FinishedDelegate))]
 [LuaDelegate(typeof(FailedDelegate))]
 [LuaExport(typeof(Veska.AssetSystem.AssetManager.ProgressInfo), Members = "isDone progress asset")]
+// The skeletal 2D package: what scripts drive the figure view with, and the view itself.
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonData), Module = "Skeletal2D", NoNew = true, Members = "Name FindAnimation FindSkin")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.Animation), Module = "Skeletal2D", NoNew = true, Members = "Name Duration")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.Skin), Module = "Skeletal2D", NoNew = true, Members = "Name")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.Skeleton), Module = "Skeletal2D", NoNew = true, Members = "Data SetSkin FindBone Time")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.AnimationState), Module = "Skeletal2D", NoNew = true, Members = "SetAnimation GetCurrent ClearTrack ClearTracks TimeScale")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.TrackEntry), Module = "Skeletal2D.AnimationState", NoNew = true, Members = "Animation Loop TrackTime TimeScale IsComplete")]
+[LuaDelegate(typeof(Veskar.Engine.Skeletal2D.BoneUpdateHandler), Module = "Skeletal2D.Canvas")]
+[LuaExport(typeof(VskMaskedSkeletalView), Module = "Skeletal2D.Canvas.Widgets", Name = "MaskableSkeletalMultiGraphic", Members = "GetMeshBounds Clear TrimRenderers Update LateUpdate Initialize UpdateMesh GetModifiedMaterial initialSkinName startingAnimation startingLoop timeScale unscaledTime freeze material canvasRenderers skeletonDataAsset Skeleton AnimationState MeshGenerator IsValid Canvas UpdateLocal UpdateWorld UpdateComplete")]
 // The lock-free ring package.
 [LuaExport(typeof(LockFreeRing<VskClient.ProtoBuffer>), Module = "LockFree", NoNew = true, Members = "TryDequeue Dequeue Count Capacity")]
 [LuaDelegate(typeof(Veska.AssetSystem.AssetManager.LoadProgress))]
