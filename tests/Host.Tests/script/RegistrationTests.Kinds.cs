@@ -33,6 +33,7 @@ public sealed partial class RegistrationTests
         { typeof(VersionData), "", "", "" },
         { typeof(VskGifPlayer), "Init SetCache GetTextureListCoroutineVeska SetLoadOnStartPath Start SetGifCoroutine Clear Play Stop", "", "" },
         { typeof(ImageAnimatorController), "Play Stop", "", "" },
+        { typeof(VskMaskedSkeletalView), "GetMeshBounds Clear TrimRenderers Update LateUpdate Initialize UpdateMesh GetModifiedMaterial", "UpdateLocal UpdateWorld UpdateComplete", "" },
         { typeof(VskFollowFingerTip), "", "", "" },
         { typeof(SingleTonGO<ResourcesManager>), "", "", "" },
         { typeof(SingleTonGO<GameGenerator>), "", "", "" },
