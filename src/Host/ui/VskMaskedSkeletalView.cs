@@ -264,6 +264,8 @@ public class VskMaskedSkeletalView : ScriptLoopGraphic, IAnimationStateOwner, IS
         if (m_stencilValue >= 1 && GetComponent<Mask>() is null)
         {
             var reference = (int)((1L << (m_stencilValue % 32)) - 1);
+            // A view set up without a material still clips: it masks a plain UI material of its own.
+            material ??= new Material { Name = "skeletal view" };
             var masked = stencils.Add(material, reference, StencilOp.Keep, CompareFunction.Equal, ColorWriteMask.All, reference, 0);
             stencils.Remove(m_maskMaterial);
             m_maskMaterial = masked;
