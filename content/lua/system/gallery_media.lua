@@ -10,8 +10,8 @@ local function setup(go)
     media.gif = Gallery.Child(go, "gifPanel/gif"):GetComponent("VskGifPlayer")
     media.state = Gallery.Child(go, "state"):GetComponent("Text")
     local sequence = Gallery.Child(go, "sequencePanel/sequence"):GetComponent("ImageAnimatorController")
-    -- Four frames at 7.5 a second, again and again, with a pause of 0 or 1 s between beats.
-    sequence:Play("beat", 0, 4, -1, -1, 0, 2)
+    -- Four frames at 7.5 a second, again and again, restarting in the frame after each beat ends.
+    sequence:Play("beat", 0, 4, -1, -1, 0, 0)
     local button = Gallery.Child(go, "particlePanel/button"):GetComponent("Button")
     button.OnClick:AddListener(System.Action(function()
         if media.gif.nowState == 3 then
