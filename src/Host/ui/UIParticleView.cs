@@ -93,6 +93,16 @@ public class UIParticleView : MaskableGraphic
         }
     }
 
+    protected override void OnDestroy()
+    {
+        // The system steps and draws itself again once no view drives it.
+        if (_particleSystem is { IsAlive: true } system)
+        {
+            system.DrivenExternally = false;
+        }
+        base.OnDestroy();
+    }
+
     protected override void OnParentChanged()
     {
         base.OnParentChanged();
