@@ -95,8 +95,7 @@ public class VskGifPlayer : ScriptStartComponent
             {
                 yield break;
             }
-            var asset = ScriptHelper.BundleManager()?.LoadAsset(path) as TextAsset;
-            string? reason = asset is null ? "no text asset " + path : null;
+            var asset = LoadText(path, out var reason);
             var file = asset is null ? null : GifFile.Parse(asset.Bytes, out reason);
             if (file is null)
             {
@@ -262,6 +261,23 @@ public class VskGifPlayer : ScriptStartComponent
         {
             Player.Log.Error($"VskGifPlayer.Init was not called before a GIF was loaded; the caches hold {DefaultCapacity} GIFs.", SceneObject);
             Init(DefaultCapacity);
+        }
+    }
+
+    /// <summary>The GIF's text asset; null with the reason when it is missing, of another type or the load failed.</summary>
+    private static TextAsset? LoadText(string path, out string? reason)
+    {
+        try
+        {
+            var asset = ScriptHelper.BundleManager()?.LoadAsset(path) as TextAsset;
+            reason = asset is null ? "no text asset " + path : null;
+            return asset;
+        }
+        catch (Exception e)
+        {
+            // Any load fault is a failed fill: the failure callback must still arrive.
+            reason = e.Message;
+            return null;
         }
     }
 
