@@ -210,6 +210,7 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.Animation), Module = "Skeletal2D", NoNew = true, Members = "Name Duration")]
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.Skin), Module = "Skeletal2D", NoNew = true, Members = "Name")]
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.Skeleton), Module = "Skeletal2D", NoNew = true, Members = "Data SetSkin FindBone Time")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.Bone), Module = "Skeletal2D", NoNew = true, Members = "X Y Rotation ScaleX ScaleY WorldX WorldY")]
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.AnimationState), Module = "Skeletal2D", NoNew = true, Members = "SetAnimation GetCurrent ClearTrack ClearTracks TimeScale")]
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.TrackEntry), Module = "Skeletal2D.AnimationState", NoNew = true, Members = "Animation Loop TrackTime TimeScale IsComplete")]
 [LuaDelegate(typeof(Veskar.Engine.Skeletal2D.BoneUpdateHandler), Module = "Skeletal2D.Canvas")]
