@@ -44,15 +44,33 @@ internal static class AnimationContent
 
     private static IEnumerable<(string Path, AnimationClip Clip)> Clips(Skeleton s)
     {
-        yield return ("idle00", Sampled(s, "idle00", 4f, true, Idle, IdleLids));
-        yield return ("walk01", WithRootMotion(s, Sampled(s, "walk01", 1.1f, true, Walk, null)));
-        yield return ("wave01", Sampled(s, "wave01", 2.4f, false, Wave, null));
+        yield return ("idle00", Sampled(s, "idle00", 4f, true, Body(Idle), IdleLids));
+        yield return ("walk01", WithRootMotion(s, Sampled(s, "walk01", 1.1f, true, Body(Walk), null)));
+        yield return ("wave01", Sampled(s, "wave01", 2.4f, false, Body(Wave), null));
         yield return ("blink01", Sampled(s, "blink01", 0.3f, false, _ => Array.Empty<(string, Vector3)>(), t => Lids(1f - MathF.Sin(t / 0.3f * MathF.PI))));
         yield return ("RHand/idle00_bag", Sampled(s, "idle00_bag", 1f, true, _ => Grip(0f), null));
         yield return ("RHand/wave01_bag", Sampled(s, "wave01_bag", 2.4f, false, t => Grip(MathF.Sin(t / 2.4f * MathF.PI)), null));
         yield return ("Cloth/skirt_sway", Sampled(s, "skirt_sway", 2f, true, SkirtSway, null));
         yield return ("wing_flap", WingFlap());
     }
+
+    // The look-at measures its limits from the pose the body clip gives in each frame, so body
+    // clips write every bone it turns, still ones included.
+    private static readonly string[] LookAtBones =
+        { "spine_lower", "spine_middle", "spine_upper", "head_neck_lower", "head_neck_Middle", "head_neck_upper", "L_eye", "R_eye" };
+
+    private static Func<float, IEnumerable<(string Bone, Vector3 Euler)>> Body(Func<float, IEnumerable<(string Bone, Vector3 Euler)>> pose) => t =>
+    {
+        var list = pose(t).ToList();
+        foreach (var bone in LookAtBones)
+        {
+            if (!list.Exists(b => b.Bone == bone))
+            {
+                list.Add((bone, Vector3.Zero));
+            }
+        }
+        return list;
+    };
 
     // t runs in seconds over the clip; each entry is a bone and its local Euler angles in degrees.
     private static IEnumerable<(string Bone, Vector3 Euler)> Idle(float t)

@@ -376,13 +376,25 @@ public class VskSkeleton : IDisposable
         _extraBoneMap.Clear();
     }
 
+    // A look switches the component on (the skeleton switched it off at build); a disable lets it
+    // ease back and sleep while still on.
     public void DisableLookAt() => _lookAtScript?.DisableLookAt();
 
-    public void LookAtCamera() => _lookAtScript?.LookAtCamera(0f);
+    public void LookAtCamera() => SwitchedOnLookAt()?.LookAtCamera(0f);
 
-    public void LookAtTransform(Transform t, float duration) => _lookAtScript?.LookAtTransform(t, duration);
+    public void LookAtTransform(Transform t, float duration) => SwitchedOnLookAt()?.LookAtTransform(t, duration);
 
-    public void LookAtWorldPosition(Vector3 position, float duration) => _lookAtScript?.LookAtPosition(position, duration);
+    public void LookAtWorldPosition(Vector3 position, float duration) => SwitchedOnLookAt()?.LookAtPosition(position, duration);
+
+    private VskLookAt? SwitchedOnLookAt()
+    {
+        if (_lookAtScript is { IsAlive: true } look)
+        {
+            look.Enabled = true;
+            return look;
+        }
+        return null;
+    }
 
     public void Dispose()
     {

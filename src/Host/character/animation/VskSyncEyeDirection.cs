@@ -65,29 +65,38 @@ public class VskSyncEyeDirection : Component
         {
             return;
         }
-        Write(_eyeRenderer, b =>
+        if (Begin(_eyeRenderer))
         {
-            b.SetVector("_EyeDir", Axis(eyeBone.Forward));
-            b.SetVector("_EyeUp", Axis(eyeBone.Up));
-            b.SetVector("_EyeRight", Axis(eyeBone.Right));
-        });
+            _block.SetVector("_EyeDir", Axis(eyeBone.Forward));
+            _block.SetVector("_EyeUp", Axis(eyeBone.Up));
+            _block.SetVector("_EyeRight", Axis(eyeBone.Right));
+            _eyeRenderer!.SetPropertyBlock(_block);
+        }
         var left = Openness(Distance(eyeLidL1, eyeLidL2));
         var right = Openness(Distance(eyeLidR1, eyeLidR2));
         var visibility = new Vector4(left, right, 0f, 0f);
-        Write(_corneaRenderer, b => b.SetVector("_ExtraVisibility", visibility));
-        Write(_eyeLidRenderer, b => b.SetVector("_ExtraVisibility", visibility));
+        WriteVisibility(_corneaRenderer, visibility);
+        WriteVisibility(_eyeLidRenderer, visibility);
     }
 
-    // Keeps whatever else the renderer's block holds.
-    private void Write(Renderer? renderer, Action<MaterialPropertyBlock> set)
+    private void WriteVisibility(Renderer? renderer, Vector4 visibility)
+    {
+        if (Begin(renderer))
+        {
+            _block.SetVector("_ExtraVisibility", visibility);
+            renderer!.SetPropertyBlock(_block);
+        }
+    }
+
+    // Starts from what the renderer's block holds already, so other values stay.
+    private bool Begin(Renderer? renderer)
     {
         if (renderer is null || !renderer.IsAlive)
         {
-            return;
+            return false;
         }
         renderer.GetPropertyBlock(_block);
-        set(_block);
-        renderer.SetPropertyBlock(_block);
+        return true;
     }
 
     // A missing joint reads as closed rather than failing the frame.

@@ -247,29 +247,53 @@ public class VskPhysicsBone : VskPhysicsObject
         {
             return;
         }
+        var parentRotation = root.transform.Rotation;
         if (c1.Stiffness < 1f)
         {
-            var rr = root.transform.Rotation;
+            var rr = parentRotation;
             var q = Quat.FromToRotation(Vector3.Transform(c1.orgLocalPosition, rr), c1.position - root.position) * rr;
             q = Quat.Lerp(q, rr, 0.6f);
             root.rotation = q;
             root.transform.Rotation = q;
+            parentRotation = q;
         }
+        var parentTransform = root.transform;
         for (var p = c1; p is not null; p = Next(p))
         {
             var t = p.transform!;
+            // Walking down the bones, each one's world rotation follows from the one just written above
+            // it; asking the transform would multiply its way up the whole hierarchy for every bone.
+            var nested = t.Parent == parentTransform;
+            var r = nested ? Quaternion.Normalize(parentRotation * t.LocalRotation) : t.Rotation;
             if (p.child is { } c && p.Stiffness < 1f)
             {
-                var r = t.Rotation;
                 var q = Quat.Lerp(Quat.FromToRotation(Vector3.Transform(c.orgLocalPosition, r), c.position - p.position) * r, r, 0.6f);
                 p.rotation = q;
-                t.SetPositionAndRotation(p.position, q);
+                Place(t, p.position, q, nested ? parentRotation : null);
+                parentRotation = q;
             }
             else
             {
                 t.Position = p.position;
+                parentRotation = r;
             }
+            parentTransform = t;
         }
+    }
+
+    // Position and world rotation in one write; with the parent's world rotation at hand the rotation
+    // is set locally instead of through the parent's rotation again.
+    private static void Place(Veskar.Engine.Objects.Transform t, Vector3 position, Quaternion rotation, Quaternion? parentRotation)
+    {
+        if (parentRotation is { } pr)
+        {
+            t.LocalRotation = Quaternion.Inverse(pr) * rotation;
+        }
+        else
+        {
+            t.Rotation = rotation;
+        }
+        t.Position = position;
     }
 
     /// <summary>Writes the last simulated pose again on frames without a step (the animation overwrote it).</summary>
@@ -293,20 +317,28 @@ public class VskPhysicsBone : VskPhysicsObject
         {
             return;
         }
+        var parentRotation = root.transform.Rotation;
         if (c1.Stiffness < 1f)
         {
             root.transform.Rotation = root.rotation;
+            parentRotation = root.rotation;
         }
+        var parentTransform = root.transform;
         for (var p = c1; p is not null; p = Next(p))
         {
+            var t = p.transform!;
+            var nested = t.Parent == parentTransform;
             if (p.child is not null && p.Stiffness < 1f)
             {
-                p.transform!.SetPositionAndRotation(p.position, p.rotation);
+                Place(t, p.position, p.rotation, nested ? parentRotation : null);
+                parentRotation = p.rotation;
             }
             else
             {
-                p.transform!.Position = p.position;
+                t.Position = p.position;
+                parentRotation = nested ? Quaternion.Normalize(parentRotation * t.LocalRotation) : t.Rotation;
             }
+            parentTransform = t;
         }
     }
 

@@ -144,4 +144,38 @@ public sealed class GeneratedAnimationTests : IDisposable
         Assert.Equal(0f, pushes[1], 4);
         Assert.True(pushes[2] is < 0f and > -0.02f);
     }
+
+    [Fact]
+    public void LookAtOverTheIdle_TurnsTheHeadToTheTarget_WithEverySpineBoneInItsLimits()
+    {
+        var (root, player, _) = Character();
+        var look = root.AddComponent<VskLookAt>();
+        foreach (var n in new[] { "spine_lower", "spine_middle", "spine_upper" })
+        {
+            look.Spines.Add(VskUtility.FindChildByName(n, root.Transform));
+        }
+        foreach (var n in new[] { "head_neck_lower", "head_neck_Middle", "head_neck_upper" })
+        {
+            look.Neck_Head.Add(VskUtility.FindChildByName(n, root.Transform));
+        }
+        foreach (var n in new[] { "L_eye", "R_eye" })
+        {
+            look.Eyes.Add(VskUtility.FindChildByName(n, root.Transform));
+        }
+        look.NeckHeadRotateMaxPositiveOffset = Enumerable.Repeat(new Vector3(8, 15, 3), 3).ToList();
+        look.NeckHeadRotateMaxNegativeOffset = Enumerable.Repeat(new Vector3(8, 15, 3), 3).ToList();
+        player.PlayAnimation("idle00", 0);
+        Run(player, 1);
+        // 25 degrees to the character's left, at eye height, in front of it.
+        look.LookAtPosition(new Vector3(1.5f, 1.65f, 3.2f), -1f);
+        Run(player, 80);
+
+        var head = VskUtility.FindChildByName("head_neck_upper", root.Transform)!;
+        Assert.InRange(MathF.Atan2(head.Forward.X, head.Forward.Z) * MathUtil.Rad2Deg, 15f, 30f);
+        foreach (var bone in look.Spines)
+        {
+            var yaw = Quat.EulerAngles(bone!.LocalRotation).Y;
+            Assert.True(yaw < 10.5f || yaw > 349.5f, bone.Owner.Name + " turned " + yaw);
+        }
+    }
 }

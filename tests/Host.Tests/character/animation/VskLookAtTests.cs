@@ -180,4 +180,27 @@ public sealed class VskLookAtTests : IDisposable
         Assert.Equal(VskLookAt.LookAtMode.LOOKAT_POSITION, look.Mode);
         Assert.Equal(4f, look.timeDuration);
     }
+
+    [Fact]
+    public void Skeleton_SwitchesTheLookAtOffAtBuild_AndALookSwitchesItOn()
+    {
+        var bones = new BoneTree(_host.Player, "veska", "root/hips/head/L_eye");
+        var look = bones.Root.Owner.AddComponent<VskLookAt>();
+        look.Eyes.Add(bones["L_eye"]);
+        var skeleton = new VskSkeleton(bones.Root.Owner);
+        Assert.False(look.Enabled);
+
+        skeleton.DisableLookAt();
+        Assert.False(look.Enabled);
+        skeleton.LookAtWorldPosition(new Vector3(0, 1, 5), 1f);
+        Assert.True(look.Enabled);
+        Assert.Equal(VskLookAt.LookAtMode.LOOKAT_POSITION, look.Mode);
+
+        // Disabling lets the eyes ease back with the component still on, until it sleeps.
+        _host.Player.Step(10, 0.1f);
+        skeleton.DisableLookAt();
+        Assert.True(look.Enabled);
+        _host.Player.Step(60, 0.1f);
+        Assert.Equal(VskLookAt.LookAtMode.LOOKAT_SLEEP, look.Mode);
+    }
 }

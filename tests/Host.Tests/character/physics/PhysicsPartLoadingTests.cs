@@ -237,4 +237,30 @@ public sealed class PhysicsPartLoadingTests : IDisposable
             Assert.Equal(grouped, m.parts.Values.Single().splineGroupedDriven);
         }
     }
+
+    [Fact]
+    public void LocalCapsules_AreFoundByBone_AndRemovedFromTheChainsAndSpringsThatUseThem()
+    {
+        var data = PhysicsCharacter.Hair();
+        data.localCapsuleColliders = new[]
+        {
+            new VskCapsuleColliderData { GUID = 7, transform = "head" },
+            new VskCapsuleColliderData { GUID = 8, transform = "head" },
+        };
+        data.pbs![0].guidCapColliders = new[] { 7, 8, 7 };
+        data.springs = new[] { new VskSpringData { guidP1 = 12, guidP2 = 14, guidCapColliders = new[] { 7 } } };
+        var (c, m) = Load("H0001", data);
+        var part = m.parts.Values.Single();
+        Assert.Equal(new[] { 7, 8 }, part.GetLocalColliderByTransform(c["head"]).Select(x => x.GUID));
+        Assert.Empty(part.GetLocalColliderByTransform(c["hips"]));
+        var added = part.AddLocalCapsuleCollider(c["hips"])!;
+        Assert.Equal(("hips", 3), (added.name, part.localCapsuleColliders.Count));
+        Assert.Null(part.AddLocalCapsuleCollider(null));
+
+        part.RemoveLocalCollider(part.localCapsuleColliders[0]);
+        // Only the first capsule of that GUID leaves each list.
+        Assert.Equal(new[] { 8, 7 }, m.pbs[0].capColliders!.Select(x => x.GUID));
+        Assert.Empty(m.springs[0].capColliders);
+        part.RemoveLocalCollider(null);
+    }
 }
