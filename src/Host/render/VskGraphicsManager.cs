@@ -265,6 +265,12 @@ public class VskGraphicsManager
 
     public IVskCharacterPostEffect? ImageEffectCharacter => PostEffect;
 
+    /// <summary>Screen width in pixels read at <see cref="StartUp"/>.</summary>
+    public int NativeResolutionWidth => _nativeResolutionWidth;
+
+    /// <summary>Screen height in pixels read at <see cref="StartUp"/>.</summary>
+    public int NativeResolutionHeight => _nativeResolutionHeight;
+
     /// <summary>The stage camera found by <see cref="StartUp"/>, or null.</summary>
     public Camera? MainCamera => EngineObject.Alive(_mainCamera) ? _mainCamera : null;
 
