@@ -640,8 +640,9 @@ public class VskGraphicsManager
         return found.Count > 0 ? found[0] : null;
     }
 
+    // A component of that name that does not speak the interface is left alone, never added twice.
     private static T? GetOrAdd<T>(SceneObject owner, string componentName) where T : class =>
-        owner.GetComponent<T>() ?? owner.AddComponent(componentName) as T;
+        owner.GetComponent<T>() ?? (owner.GetComponent(componentName) is { } other ? other as T : owner.AddComponent(componentName) as T);
 
     private static T? Live<T>(T? pass) where T : class =>
         pass is Component c && c.IsAlive ? pass : null;
