@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Veskar.Engine.Mathematics;
+using Veskar.Engine.Meshes;
 using Veskar.Engine.Rendering;
 using Veskar.Engine.Textures;
 
@@ -44,8 +45,151 @@ internal static class LightingContent
         files += SavePng(build, "Art/Scene/Textures/stage_background.png", Background());
         files += Save(build, "Art/Scene/Materials/StageBackground.mat", BackgroundMaterial());
         files += Save(build, "Art/Scene/Prefabs/StageFog.prefab", FogTemplate());
+        files += WriteDemoScene(content);
         return files;
     }
+
+    // The scene "graphics": a stand-in figure and props under "CharacterRoot", the camera rig, both
+    // tagged lights, the fog, the background plane and the settings panel.
+    private static int WriteDemoScene(string content)
+    {
+        var stage = Path.Combine(content, "Stage");
+        var files = 0;
+        Directory.CreateDirectory(Path.Combine(stage, "Lighting"));
+        File.WriteAllBytes(Path.Combine(stage, "Lighting", "ball.vmesh"), MeshFile.Write(MeshPrimitives.Sphere(0.5f, 40, 28, "ball")));
+        File.WriteAllBytes(Path.Combine(stage, "Lighting", "quad.vmesh"), MeshFile.Write(UprightQuad()));
+        files += 2;
+        files += SavePng(stage, "Lighting/stage_background.png", Background());
+        files += Save(stage, "Lighting/skin.mat", LitMaterial(new Color(0.96f, 0.8f, 0.7f), 0.1f, 0.15f, 12, 0.35f));
+        files += Save(stage, "Lighting/cloth.mat", LitMaterial(new Color(0.3f, 0.42f, 0.75f), 0.3f, 0.05f, 8, 0));
+        files += Save(stage, "Lighting/gloss.mat", LitMaterial(new Color(0.85f, 0.3f, 0.35f), 0.8f, 0.9f, 60, 0));
+        files += Save(stage, "Lighting/floor.mat", LitMaterial(new Color(0.55f, 0.53f, 0.56f), 0.05f, 0.2f, 4, 0));
+        files += Save(stage, "Lighting/eye.mat", Material("Vsk/Stage/Eye", 2000, new JsonObject { ["_Shininess"] = 120 },
+            new JsonObject { ["_Color"] = new JsonArray(0.35, 0.22, 0.15, 1) }, new JsonObject()));
+        files += Save(stage, "Lighting/background.mat", Material("Vsk/Stage/Background", 1000, new JsonObject { ["_T"] = 0 },
+            new JsonObject { ["_Color"] = new JsonArray(0.82, 0.8, 0.86, 1) }, new JsonObject { ["_Texture1"] = "Lighting/stage_background" }));
+        var scene = new JsonObject
+        {
+            ["name"] = "graphics",
+            ["objects"] = new JsonArray(
+                Obj("Stage", null, null, null, Array.Empty<JsonNode>(),
+                    Obj("CharacterRoot", null, null, null, Array.Empty<JsonNode>(),
+                        Obj("Floor", null, null, null, new[] { Renderer("floor", "Lighting/floor") }),
+                        Obj("Body", new Vector3(0, 1.05f, 0), null, new Vector3(0.36f, 0.7f, 0.26f), new[] { Renderer("Lighting/ball", "Lighting/cloth") }),
+                        Obj("Head", new Vector3(0, 1.56f, 0), null, new Vector3(0.2f, 0.24f, 0.21f), new[] { Renderer("Lighting/ball", "Lighting/skin") }),
+                        Obj("Eye_L", new Vector3(0.035f, 1.59f, -0.088f), null, new Vector3(0.03f), new[] { Renderer("Lighting/ball", "Lighting/eye"), EyeNormal(10) }),
+                        Obj("Eye_R", new Vector3(-0.035f, 1.59f, -0.088f), null, new Vector3(0.03f), new[] { Renderer("Lighting/ball", "Lighting/eye"), EyeNormal(-10) }),
+                        Obj("Ball", new Vector3(0.75f, 0.3f, -0.2f), null, new Vector3(0.6f), new[] { Renderer("Lighting/ball", "Lighting/gloss") }),
+                        Obj("Cushion", new Vector3(-0.8f, 0.2f, 0.1f), null, new Vector3(0.7f, 0.4f, 0.7f), new[] { Renderer("Lighting/ball", "Lighting/skin") })),
+                    Obj("MainCameraRig", null, null, null, Array.Empty<JsonNode>(),
+                        Obj("MainCamera", new Vector3(0, 1.25f, -3.4f), new Vector3(6, 0, 0), null, new JsonNode[]
+                        {
+                            new JsonObject
+                            {
+                                ["type"] = "Camera",
+                                ["fields"] = new JsonObject { ["fieldOfView"] = 33, ["near"] = 0.1, ["far"] = 80, ["background"] = "#262B36" },
+                            },
+                        }, "MainCamera", "cam")),
+                    Obj("Background", new Vector3(0, 2.4f, 14), null, new Vector3(14, 10.5f, 1), new JsonNode[]
+                    {
+                        Renderer("Lighting/quad", "Lighting/background"),
+                        new JsonObject
+                        {
+                            ["type"] = "VskSyncBackground",
+                            ["fields"] = new JsonObject { ["controlledCamera"] = Ref("cam"), ["cameraRig"] = Ref("cam") },
+                        },
+                    })),
+                Obj("KeyLight", null, new Vector3(40, 25, 0), null, new[] { Light("#FFF1E0", 1.0f) }, "MainLight", "key"),
+                Obj("FillLight", null, new Vector3(10, -35, 0), null, new[] { Light("#A8B8E0", 0.45f) }, "SecondaryLight"),
+                Obj("Fog", null, null, null, new[] { FogComponent() }),
+                Obj("Settings", null, null, null, new JsonNode[] { new JsonObject { ["type"] = "GraphicsSettingsPanel", ["fields"] = new JsonObject { ["environment"] = "18" } } })),
+        };
+        var path = Path.Combine(content, "Scenes", "graphics.json");
+        File.WriteAllText(path, "// Written by tools/ContentGen: lit figure and props for switching the graphics settings.\n" + scene.ToJsonString(s_indented) + "\n");
+        return files + 1;
+    }
+
+    private static JsonNode Obj(string name, Vector3? position, Vector3? rotation, Vector3? scale, JsonNode[] components, params JsonNode[] children) =>
+        Obj(name, position, rotation, scale, components, null, null, children);
+
+    private static JsonNode Obj(string name, Vector3? position, Vector3? rotation, Vector3? scale, JsonNode[] components, string? tag, string? id = null, params JsonNode[] children)
+    {
+        var o = new JsonObject { ["name"] = name };
+        if (id is not null)
+        {
+            o["id"] = id;
+        }
+        if (tag is not null)
+        {
+            o["tag"] = tag;
+        }
+        if (position is { } p)
+        {
+            o["position"] = new JsonArray(Round(p.X), Round(p.Y), Round(p.Z));
+        }
+        if (rotation is { } r)
+        {
+            o["rotation"] = new JsonArray(Round(r.X), Round(r.Y), Round(r.Z));
+        }
+        if (scale is { } s)
+        {
+            o["scale"] = new JsonArray(Round(s.X), Round(s.Y), Round(s.Z));
+        }
+        o["components"] = new JsonArray(components.Select(c => (JsonNode?)c).ToArray());
+        if (children.Length > 0)
+        {
+            o["children"] = new JsonArray(children.Select(c => (JsonNode?)c).ToArray());
+        }
+        return o;
+    }
+
+    // A unit quad in the object's x-y plane facing -z, as the background's scale expects (z is its depth).
+    private static Mesh UprightQuad()
+    {
+        var quad = MeshPrimitives.Plane(1, 1, 1, "quad");
+        quad.Vertices = quad.Vertices.Select(v => new Vector3(v.X, v.Z, 0)).ToArray();
+        quad.Normals = quad.Normals.Select(_ => -Vector3.UnitZ).ToArray();
+        return quad;
+    }
+
+    private static JsonObject Ref(string id) => new() { ["ref"] = id };
+
+    private static JsonNode Renderer(string mesh, string material) => new JsonObject
+    {
+        ["type"] = "MeshRenderer",
+        ["fields"] = new JsonObject { ["mesh"] = mesh, ["materials"] = new JsonArray(material) },
+    };
+
+    private static JsonNode Light(string color, float intensity) => new JsonObject
+    {
+        ["type"] = "Light",
+        ["fields"] = new JsonObject { ["color"] = color, ["intensity"] = intensity },
+    };
+
+    private static JsonNode EyeNormal(float yaw) => new JsonObject
+    {
+        ["type"] = "VskRotateEyeNormal",
+        ["fields"] = new JsonObject { ["rotateLeft"] = new JsonArray(yaw, 0), ["rotateRight"] = new JsonArray(yaw, 0), ["specularLight"] = Ref("key") },
+    };
+
+    private static JsonNode FogComponent() => ((JsonObject)((JsonArray)((JsonObject)((JsonArray)FogTemplate()["objects"]!)[0]!)["components"]!)[0]!).DeepClone();
+
+    private static JsonNode LitMaterial(Color color, float specular, float reflectivity, float shininess, float translucency) =>
+        Material("Vsk/Stage/Lit", 2000,
+            new JsonObject { ["_Shininess"] = shininess, ["_Reflectivity"] = reflectivity, ["_Translucency"] = translucency },
+            new JsonObject { ["_Color"] = Col(color), ["_SpecColor"] = new JsonArray(specular, specular, specular, 1) },
+            new JsonObject());
+
+    private static JsonNode Material(string shader, int queue, JsonObject floats, JsonObject colors, JsonObject textures) => new JsonObject
+    {
+        ["shader"] = shader,
+        ["queue"] = queue,
+        ["keywords"] = new JsonArray(),
+        ["floats"] = floats,
+        ["colors"] = colors,
+        ["vectors"] = new JsonObject(),
+        ["textures"] = textures,
+    };
 
     private static JsonNode Environment(Vector3 mainFrom, Vector4 main, Vector3 secondFrom, Vector4 second, Color sky, Color ground,
         string cube, float gamma, bool vignette, string lut, Color shadow, Color shadowEnd)

@@ -75,6 +75,18 @@ public class VskGraphicsManager
     private SceneObject? _root;
     private Player? _player;
 
+    static VskGraphicsManager()
+    {
+        // A manager of a player that is gone is no longer the live one.
+        HostContext.PlayerChanged += () =>
+        {
+            if (Instance is { } live && !ReferenceEquals(live._player, HostContext.Current))
+            {
+                Instance = null;
+            }
+        };
+    }
+
     /// <summary>The live manager: set by a successful <see cref="StartUp"/>, cleared by its <see cref="ShutDown"/>.</summary>
     public static VskGraphicsManager? Instance { get; set; }
 
@@ -264,6 +276,12 @@ public class VskGraphicsManager
     public Light? SecondaryLight => EngineObject.Alive(_secondaryLight) ? _secondaryLight : null;
 
     public IVskCharacterPostEffect? ImageEffectCharacter => PostEffect;
+
+    /// <summary>Screen width in pixels read at <see cref="StartUp"/>.</summary>
+    public int NativeResolutionWidth => _nativeResolutionWidth;
+
+    /// <summary>Screen height in pixels read at <see cref="StartUp"/>.</summary>
+    public int NativeResolutionHeight => _nativeResolutionHeight;
 
     /// <summary>The stage camera found by <see cref="StartUp"/>, or null.</summary>
     public Camera? MainCamera => EngineObject.Alive(_mainCamera) ? _mainCamera : null;
@@ -634,8 +652,9 @@ public class VskGraphicsManager
         return found.Count > 0 ? found[0] : null;
     }
 
+    // A component of that name that does not speak the interface is left alone, never added twice.
     private static T? GetOrAdd<T>(SceneObject owner, string componentName) where T : class =>
-        owner.GetComponent<T>() ?? owner.AddComponent(componentName) as T;
+        owner.GetComponent<T>() ?? (owner.GetComponent(componentName) is { } other ? other as T : owner.AddComponent(componentName) as T);
 
     private static T? Live<T>(T? pass) where T : class =>
         pass is Component c && c.IsAlive ? pass : null;

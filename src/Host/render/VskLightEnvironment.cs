@@ -21,12 +21,12 @@ internal static class VskLightEnvironment
     {
         if (manager._currentLighting is { } old)
         {
-            AssetManager.UnloadAsset(CubePath(old.reflectionCubeName));
+            Unload(CubePath(old.reflectionCubeName));
             if (!string.IsNullOrEmpty(old.colorGradingLUT))
             {
-                AssetManager.UnloadAsset(LutPath(old.colorGradingLUT));
+                Unload(LutPath(old.colorGradingLUT));
             }
-            AssetManager.UnloadAsset(RecordPath(manager._currentLightingName));
+            Unload(RecordPath(manager._currentLightingName));
         }
         manager._currentLightingName = name;
         manager._currentLighting = Read(RecordPath(name));
@@ -62,14 +62,12 @@ internal static class VskLightEnvironment
         settings.AmbientMode = AmbientMode.Probe;
         settings.AmbientProbe = probe;
         settings.AmbientIntensity = 1f;
-        var path = CubePath(data.reflectionCubeName);
-        settings.CustomReflection = VskCubemapImage.From(AssetManager.DoesAssetExist(path) ? AssetManager.LoadAsset<EngineObject>(path) : null);
+        settings.CustomReflection = VskCubemapImage.From(TryLoad(CubePath(data.reflectionCubeName)));
     }
 
     private static VskLightingRuntimeData? Read(string path)
     {
-        var asset = AssetManager.DoesAssetExist(path) ? AssetManager.LoadAsset<EngineObject>(path) : null;
-        return asset switch
+        return TryLoad(path) switch
         {
             VskLightingRuntimeData data => data,
             TextAsset text => VskLightingDataReader.Read(text.Text, path),
@@ -127,7 +125,33 @@ internal static class VskLightEnvironment
         effect.ColorGradingEnabled = grading;
         if (grading)
         {
-            effect.LutTex = AssetManager.LoadAsset<Texture2D>(LutPath(data.colorGradingLUT));
+            effect.LutTex = TryLoad(LutPath(data.colorGradingLUT)) as Texture2D;
+        }
+    }
+
+    // The asset system may not be up (a scene opened on its own): the asset then counts as missing.
+    private static EngineObject? TryLoad(string path)
+    {
+        try
+        {
+            return AssetManager.DoesAssetExist(path) ? AssetManager.LoadAsset<EngineObject>(path) : null;
+        }
+        catch (InvalidOperationException e)
+        {
+            HostContext.Current?.Log.Warning($"Light environment asset {path} cannot be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void Unload(string path)
+    {
+        try
+        {
+            AssetManager.UnloadAsset(path);
+        }
+        catch (InvalidOperationException)
+        {
+            // Nothing was loaded through an asset system that is not up.
         }
     }
 

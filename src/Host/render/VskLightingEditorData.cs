@@ -7,11 +7,6 @@ namespace Veska;
 /// <summary>The authoring record light environments are made from; the game never reads it.</summary>
 public sealed class VskLightingEditorData : Asset
 {
-    public VskLightingEditorData(string name = "")
-        : base(name)
-    {
-    }
-
     public Quaternion mainLightRotation;
 
     public Vector4 mainLightColor;
@@ -39,4 +34,9 @@ public sealed class VskLightingEditorData : Asset
     public AnimationCurve? tonemappingCurve;
 
     public Vector4 bloomParam;
+
+    public VskLightingEditorData(string name = "")
+        : base(name)
+    {
+    }
 }

@@ -14,11 +14,6 @@ public sealed class VskLightingRuntimeData : Asset
     /// <summary>Values in the ambient array: 9 coefficients times 3 colour channels.</summary>
     public const int ShValueCount = 27;
 
-    public VskLightingRuntimeData(string name = "")
-        : base(name)
-    {
-    }
-
     public Quaternion mainLightRotation = Quaternion.Identity;
 
     /// <summary>x, y, z: colour; w: intensity.</summary>
@@ -58,4 +53,9 @@ public sealed class VskLightingRuntimeData : Asset
     public float ReflectF0 = 0.1f;
 
     public float ReflectF90 = 0.8f;
+
+    public VskLightingRuntimeData(string name = "")
+        : base(name)
+    {
+    }
 }

@@ -53,12 +53,6 @@ public sealed class VskSyncBackground : Component
         Transform.LocalScale = new Vector3(s.X * (aspect / ReferenceAspect), s.Y, 1f);
     }
 
-    protected override void Awake()
-    {
-        initBackgroundLocalScale = Transform.LocalScale;
-        _scaleTaken = true;
-    }
-
     protected override void OnEnable()
     {
         if (!_scaleTaken)

@@ -80,6 +80,34 @@ public sealed class GraphicsManagerTests
     }
 
     [Fact]
+    public void APostEffectOfThatName_WithoutTheInterface_IsNotAddedAgain()
+    {
+        using var rig = new StageRig(passes: false);
+        rig.Player.Components.Register(IVskCharacterPostEffect.ComponentName, () => new VskImageEffectCharacter(), typeof(VskImageEffectCharacter));
+
+        rig.Started();
+        new VskGraphicsManager().StartUp(rig.Root);
+
+        Assert.Single(rig.Camera.SceneObject.GetComponents<VskImageEffectCharacter>());
+        Assert.Null(rig.Manager.ImageEffectCharacter);
+    }
+
+    private sealed class VskImageEffectCharacter : Veskar.Engine.Objects.Component
+    {
+    }
+
+    [Fact]
+    public void AttachingAnotherPlayer_DropsTheOldPlayersManager()
+    {
+        using var rig = new StageRig();
+        rig.Started();
+
+        HostContext.Attach(new Veskar.Engine.Loop.Player());
+
+        Assert.Null(VskGraphicsManager.Instance);
+    }
+
+    [Fact]
     public void ShutDown_DestroysTheAttachedPasses_AndClearsInstance()
     {
         using var rig = new StageRig();

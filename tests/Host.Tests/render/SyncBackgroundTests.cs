@@ -60,6 +60,21 @@ public sealed class SyncBackgroundTests
     }
 
     [Fact]
+    public void AuthoredScale_IsTakenWhenFirstEnabled_Only()
+    {
+        var player = new Player();
+        var plane = player.CreateObject("Background");
+        plane.Transform.LocalScale = new Vector3(4, 6, 9);
+        var sync = plane.AddComponent<VskSyncBackground>();
+
+        plane.Transform.LocalScale = Vector3.One;
+        sync.Enabled = false;
+        sync.Enabled = true;
+
+        Assert.Equal(new Vector3(4, 6, 9), sync.initBackgroundLocalScale);
+    }
+
+    [Fact]
     public void Reset_WaitsAFrame_ThenTakesTheRigAndTheCamerasFov()
     {
         var (player, sync, rig, _) = Background();

@@ -16,6 +16,8 @@ public static class StageComponents
         registry.Register<CameraShake>();
         registry.Register<DirectorCamera>();
         registry.Register<VskObjectGlow>();
-        registry.Register<VskImageEffectCharacter>();
+        // Under its full name only: the graphics manager asks for the short name, and must find no
+        // post effect until the real one is there.
+        registry.Register(typeof(VskImageEffectCharacter).FullName!, static () => new VskImageEffectCharacter(), typeof(VskImageEffectCharacter));
     }
 }

@@ -6,7 +6,8 @@ namespace Veska;
 
 /// <summary>
 /// Stand-in for the character post effect until it lands: it keeps the switches and values the
-/// graphics manager and the stage set, and draws nothing of its own.
+/// graphics manager and the stage set, and draws nothing of its own. Registered under its full name
+/// only, so the graphics manager finds no post effect until the real one is there.
 /// </summary>
 public class VskImageEffectCharacter : Component, IVskCharacterPostEffect
 {
