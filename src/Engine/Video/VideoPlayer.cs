@@ -85,6 +85,12 @@ public sealed class VideoPlayer : Component
     /// <summary>Frames shown since the clip (or its latest loop) started.</summary>
     public long Frame => _shown;
 
+    /// <summary>Frames decoded ahead and waiting to be shown.</summary>
+    public int BufferedFrames => _session?.ReadyFrames ?? 0;
+
+    /// <summary>The decoder has nothing more to give for the current run (or there is no run).</summary>
+    public bool DecoderFinished => _session?.Finished ?? true;
+
     /// <summary>What the file said about itself; null until prepared.</summary>
     public VideoInfo? Info => _info;
 
