@@ -115,6 +115,13 @@ public sealed partial class RegistrationTests : IDisposable
         { "VskText", typeof(VskText), "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying", "IsPlaying" },
         { "VskNumberRiseFx", typeof(VskNumberRiseFx), "target FrameNumber TargetNumber", "" },
         { "VskRandomNumberFx", typeof(VskRandomNumberFx), "StartRandom EndRandom target maxNumber MaxNumber", "" },
+        { "VskPrefabSE", typeof(VskPrefabSE), "SEPath delay", "" },
+        { "Veska.VskEffectsHolder", typeof(VskEffectsHolder), "holders", "" },
+        { "Veska.VskEffectsHolder.EffectHolderPair", typeof(VskEffectsHolder.EffectHolderPair), "effectPrefab relateGO effectPos", "" },
+        { "Veska.VskDummyMaterialRefs", typeof(VskDummyMaterialRefs), "GetMat dummyMats DummyMatsCount", "DummyMatsCount" },
+        { "Veska.VskEffectHandle", typeof(VskEffectHandle), "CheckEffectType Restore SetPlaybackSpeed tempEffectList ignoreEffectType particles animators logics epID componentsDisable running", "" },
+        { "Veska.VskEffectHandle.EffectType", typeof(VskEffectHandle.EffectType), "NONE PARTICLE_SYSTEM ANIMATOR LOGIC ALL", "" },
+        { "Veska.VskVideoPlayer", typeof(VskVideoPlayer), "Init PlayStreamingClip PlayClip Pause Resume Stop VideoFilename IsInited IsPlaying onPrepareCompleted onVideoEnd onErrorReceived", "VideoFilename IsInited IsPlaying" },
     };
 
     private static readonly string[] s_machinery = { "New", "__tostring", "__eq", "IntToEnum" };
