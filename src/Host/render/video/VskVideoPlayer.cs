@@ -228,6 +228,7 @@ public class VskVideoPlayer : Component
             return true;
         }
         // Scripts learn of it through their error listener, not through an exception in the middle of their code.
+        Player.Log.Warning("VskVideoPlayer on " + SceneObject.Name + ": play before Init");
         RaiseError(NOT_INITIALISED);
         return false;
     }
