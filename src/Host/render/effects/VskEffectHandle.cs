@@ -157,7 +157,7 @@ public class VskEffectHandle : Component
     private static bool AnimatorDone(Animator a)
     {
         var current = a.GetCurrentAnimatorStateInfo(0);
-        if (current.FullPathHash == 0 || a.GetNextAnimatorStateInfo(0).FullPathHash != 0)
+        if (!current.IsValid() || a.GetNextAnimatorStateInfo(0).IsValid())
         {
             return false;
         }
