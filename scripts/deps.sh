@@ -37,6 +37,8 @@ ensure_deps() {
     have_cjk_font || need+=(fonts-wqy-microhei)
     # Microphone capture goes through OpenAL Soft.
     have_library libopenal.so.1 || need+=(libopenal1)
+    # Video decoding runs the system's ffmpeg and ffprobe.
+    command -v ffmpeg >/dev/null 2>&1 && command -v ffprobe >/dev/null 2>&1 || need+=(ffmpeg)
     if [ "${#need[@]}" -eq 0 ]; then
         return 0
     fi
