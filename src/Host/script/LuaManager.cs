@@ -114,7 +114,8 @@ public class LuaManager : Component
     private void OpenLibs()
     {
         var vm = Vm;
-        var missing = new List<string> { "pb", "protobuf_c" };
+        var missing = new List<string> { "protobuf_c" };
+        PbLibrary.Open(vm).Dispose();
         BitLibrary.Open(vm).Dispose();
         missing.Add("skynet_crypt");
         using (var cjson = CJsonLibrary.Open(vm, safe: false))
