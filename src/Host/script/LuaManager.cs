@@ -117,7 +117,7 @@ public class LuaManager : Component
         var missing = new List<string> { "protobuf_c" };
         PbLibrary.Open(vm).Dispose();
         BitLibrary.Open(vm).Dispose();
-        missing.Add("skynet_crypt");
+        CryptLibrary.Open(vm).Dispose();
         using (var cjson = CJsonLibrary.Open(vm, safe: false))
         {
             vm.SetLoaded("cjson", cjson);
