@@ -21,6 +21,9 @@ internal sealed class PbContext
 
     public PbWriter Writer { get; } = new();
 
+    /// <summary>The decode failure sink, reused so that a failing decode allocates only its message.</summary>
+    public PbFault Fault { get; } = new();
+
     public bool EnumAsName { get; set; } = true;
 
     /// <summary>0 as integers, 1 as decimal strings, 2 as hexadecimal strings.</summary>

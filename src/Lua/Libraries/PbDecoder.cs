@@ -5,24 +5,32 @@ namespace Veskar.Lua.Libraries;
 
 /// <summary>
 /// Builds a Lua table from the wire bytes of a message type. Unknown fields are skipped; any
-/// malformed value throws, and the caller drops the half-built table with the stack.
+/// malformed value is recorded in the reader's fault sink, and the caller drops the half-built table with the stack.
 /// </summary>
 internal static unsafe class PbDecoder
 {
     private const int MaxDepth = 100;
 
     /// <summary>Decodes into the table at <paramref name="into"/> (0: a new table) and leaves the result on top.</summary>
-    public static void Decode(IntPtr l, PbContext ctx, PbType type, byte* data, int length, int into)
+    /// <returns>null, or the message of the first failure (the stack then holds a partial table to drop).</returns>
+    public static string? Decode(IntPtr l, PbContext ctx, PbType type, byte* data, int length, int into)
     {
-        var r = new PbReader(data, length);
+        var fault = ctx.Fault;
+        fault.Message = null;
+        var r = new PbReader(data, length, fault);
         DecodeMessage(l, ctx, type, ref r, 0, into);
+        var message = fault.Message;
+        fault.Message = null;
+        return message;
     }
 
     private static void DecodeMessage(IntPtr l, PbContext ctx, PbType type, ref PbReader r, int depth, int into)
     {
         if (depth > MaxDepth || LuaApi.lua_checkstack(l, 12) == 0)
         {
-            throw new PbException("message nested too deep in type '" + type.FullName + "'");
+            r.Fail("message nested too deep in type '" + type.FullName + "'");
+            LuaApi.lua_pushnil(l);
+            return;
         }
         if (into != 0)
         {
@@ -33,10 +41,14 @@ internal static unsafe class PbDecoder
             LuaApi.lua_createtable(l, 0, type.Fields.Count);
         }
         var t = LuaApi.lua_gettop(l);
-        while (!r.AtEnd)
+        while (!r.AtEnd && !r.Failed)
         {
             var at = r.Position;
             var tag = r.ReadTag();
+            if (tag == 0)
+            {
+                break;
+            }
             var wt = (int)(tag & 7);
             var number = (int)(tag >> 3);
             var f = type.FieldByNumber(number);
@@ -47,7 +59,10 @@ internal static unsafe class PbDecoder
             }
             if (f.IsMap)
             {
-                CheckWire(f, wt, 2, at);
+                if (!CheckWire(ref r, f, wt, 2, at))
+                {
+                    break;
+                }
                 var start = r.ReadLength(out var len);
                 var entry = r.Slice(start, len);
                 SubTable(l, t, f);
@@ -64,7 +79,7 @@ internal static unsafe class PbDecoder
                     var start = r.ReadLength(out var len);
                     var packed = r.Slice(start, len);
                     var vwt = PbKinds.WireType(f.Kind);
-                    while (!packed.AtEnd)
+                    while (!packed.AtEnd && !packed.Failed)
                     {
                         PushValue(l, ctx, f, vwt, ref packed, depth);
                         LuaApi.lua_rawseti(l, arr, ++n);
@@ -72,7 +87,10 @@ internal static unsafe class PbDecoder
                 }
                 else
                 {
-                    CheckWire(f, wt, PbKinds.WireType(f.Kind), at);
+                    if (!CheckWire(ref r, f, wt, PbKinds.WireType(f.Kind), at))
+                    {
+                        break;
+                    }
                     PushValue(l, ctx, f, wt, ref r, depth);
                     LuaApi.lua_rawseti(l, arr, n + 1);
                 }
@@ -80,7 +98,10 @@ internal static unsafe class PbDecoder
             }
             else
             {
-                CheckWire(f, wt, PbKinds.WireType(f.Kind), at);
+                if (!CheckWire(ref r, f, wt, PbKinds.WireType(f.Kind), at))
+                {
+                    break;
+                }
                 PushBytes(l, f.NameBytes);
                 PushValue(l, ctx, f, wt, ref r, depth);
                 LuaApi.lua_rawset(l, t);
@@ -89,6 +110,12 @@ internal static unsafe class PbDecoder
                     SetOneof(l, t, f, oneof);
                 }
             }
+        }
+        if (r.Failed)
+        {
+            // Leave exactly the (partial) table, as callers expect one value.
+            LuaApi.lua_settop(l, t);
+            return;
         }
         if (ctx.UsesDefaults(type))
         {
@@ -104,15 +131,18 @@ internal static unsafe class PbDecoder
         }
         if (ctx.HooksEnabled && ctx.Hooks.TryGetValue(type, out var hook))
         {
-            RunHook(l, hook, t);
+            RunHook(l, ref r, hook, t);
         }
     }
 
-    private static void CheckWire(PbField f, int got, int expected, int at)
+    private static bool CheckWire(ref PbReader r, PbField f, int got, int expected, int at)
     {
-        if (got != expected)
+        if (got == expected)
         {
-            throw new PbException("type mismatch for field '" + f.Name + "' at offset " + (at + 1) + ", "
+            return true;
+        }
+        {
+            return r.Fail("type mismatch for field '" + f.Name + "' at offset " + (at + 1) + ", "
                 + PbKinds.WireName(expected) + " expected for type " + PbKinds.Name(f.Kind) + ", got " + PbKinds.WireName(got));
         }
     }
@@ -157,10 +187,14 @@ internal static unsafe class PbDecoder
         LuaApi.lua_pushnil(l);
         LuaApi.lua_pushnil(l);
         var k = LuaApi.lua_gettop(l) - 1;
-        while (!r.AtEnd)
+        while (!r.AtEnd && !r.Failed)
         {
             var at = r.Position;
             var tag = r.ReadTag();
+            if (tag == 0)
+            {
+                break;
+            }
             var wt = (int)(tag & 7);
             var number = (int)(tag >> 3);
             var f = number == 1 ? keyField : number == 2 ? valueField : null;
@@ -169,7 +203,10 @@ internal static unsafe class PbDecoder
                 r.Skip(wt, number);
                 continue;
             }
-            CheckWire(f, wt, PbKinds.WireType(f.Kind), at);
+            if (!CheckWire(ref r, f, wt, PbKinds.WireType(f.Kind), at))
+            {
+                break;
+            }
             PushValue(l, ctx, f, wt, ref r, depth);
             LuaApi.lua_copy(l, -1, number == 1 ? k : k + 1);
             LuaApi.Pop(l, 1);
@@ -408,14 +445,15 @@ internal static unsafe class PbDecoder
         _ => double.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0.0,
     };
 
-    private static void RunHook(IntPtr l, int hook, int t)
+    private static void RunHook(IntPtr l, ref PbReader r, int hook, int t)
     {
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, hook);
         LuaApi.lua_pushvalue(l, t);
         if (LuaApi.lua_pcallk(l, 1, 1, 0, IntPtr.Zero, IntPtr.Zero) != 0)
         {
-            var message = LuaApi.ToStringValue(l, -1) ?? "error in pb hook";
-            throw new PbException(message);
+            r.Fail(LuaApi.ToStringValue(l, -1) ?? "error in pb hook");
+            LuaApi.Pop(l, 1);
+            return;
         }
         if (LuaApi.lua_type(l, -1) != LuaApi.TNil)
         {

@@ -212,8 +212,8 @@ public static unsafe class PbLibrary
             }
             nuint len = 0;
             var p = dt == LuaApi.TString ? LuaApi.lua_tolstring(l, 2, &len) : null;
-            PbDecoder.Decode(l, ctx, t, p, (int)len, into);
-            return 1;
+            var failure = PbDecoder.Decode(l, ctx, t, p, (int)len, into);
+            return failure is null ? 1 : LuaHost.Fail(l, failure);
         }
         catch (Exception e)
         {

@@ -2,21 +2,40 @@ namespace Veskar.Lua.Libraries;
 
 /// <summary>
 /// Reads protobuf wire values from a byte range, checking every length against the range end so
-/// that malformed input fails instead of reading past the buffer.
+/// that malformed input fails instead of reading past the buffer. Without a fault sink a failure
+/// throws; with one it is recorded there, the reader jumps to its end and reads give zero, so that
+/// a decode of bad input (common under attack or on a broken link) costs no exception.
 /// </summary>
 internal unsafe ref struct PbReader
 {
     private readonly byte* _base;
+    private readonly PbFault? _fault;
 
-    public PbReader(byte* data, int length)
+    public PbReader(byte* data, int length, PbFault? fault = null)
     {
         _base = data;
+        _fault = fault;
         Position = 0;
         End = length;
     }
 
     /// <summary>A reader over part of the same buffer; offsets in its messages stay those of the whole input.</summary>
-    public readonly PbReader Slice(int start, int length) => new(_base, length) { Position = start, End = start + length };
+    public readonly PbReader Slice(int start, int length) => new(_base, length, _fault) { Position = start, End = start + length };
+
+    /// <summary>True once any reader sharing this one's sink has failed.</summary>
+    public readonly bool Failed => _fault?.Message is not null;
+
+    /// <summary>Records (or throws) a failure; returns false so callers can bail out in one line.</summary>
+    public bool Fail(string message)
+    {
+        if (_fault is null)
+        {
+            throw new PbException(message);
+        }
+        _fault.Message ??= message;
+        Position = End;
+        return false;
+    }
 
     public int Position;
 
@@ -34,7 +53,8 @@ internal unsafe ref struct PbReader
         {
             if (Position >= End)
             {
-                throw new PbException("invalid varint value at offset " + (start + 1));
+                Fail("invalid varint value at offset " + (start + 1));
+                return 0;
             }
             var b = _base[Position++];
             result |= (ulong)(b & 0x7F) << shift;
@@ -43,14 +63,16 @@ internal unsafe ref struct PbReader
                 return result;
             }
         }
-        throw new PbException("invalid varint value at offset " + (start + 1));
+        Fail("invalid varint value at offset " + (start + 1));
+        return 0;
     }
 
     public uint ReadFixed32()
     {
         if (End - Position < 4)
         {
-            throw new PbException("invalid fixed32 value at offset " + (Position + 1));
+            Fail("invalid fixed32 value at offset " + (Position + 1));
+            return 0;
         }
         var v = (uint)_base[Position] | ((uint)_base[Position + 1] << 8) | ((uint)_base[Position + 2] << 16) | ((uint)_base[Position + 3] << 24);
         Position += 4;
@@ -61,7 +83,8 @@ internal unsafe ref struct PbReader
     {
         if (End - Position < 8)
         {
-            throw new PbException("invalid fixed64 value at offset " + (Position + 1));
+            Fail("invalid fixed64 value at offset " + (Position + 1));
+            return 0;
         }
         var lo = ReadFixed32();
         var hi = ReadFixed32();
@@ -75,7 +98,9 @@ internal unsafe ref struct PbReader
         var n = ReadVarint();
         if (n > (ulong)(End - Position))
         {
-            throw new PbException("invalid bytes length: " + n + " (at offset " + (at + 1) + ")");
+            Fail("invalid bytes length: " + n + " (at offset " + (at + 1) + ")");
+            length = 0;
+            return End;
         }
         length = (int)n;
         var start = Position;
@@ -103,14 +128,16 @@ internal unsafe ref struct PbReader
             case 3:
                 if (depth > 100)
                 {
-                    throw new PbException("group nested too deep at offset " + (Position + 1));
+                    Fail("group nested too deep at offset " + (Position + 1));
+                    return;
                 }
-                while (true)
+                while (!Failed)
                 {
                     var at = Position;
                     if (AtEnd)
                     {
-                        throw new PbException("unfinished group at offset " + (at + 1));
+                        Fail("unfinished group at offset " + (at + 1));
+                        return;
                     }
                     var tag = ReadVarint();
                     var inner = (int)(tag & 7);
@@ -118,15 +145,16 @@ internal unsafe ref struct PbReader
                     {
                         if ((tag >> 3) != (ulong)number)
                         {
-                            throw new PbException("unmatched group end at offset " + (at + 1));
+                            Fail("unmatched group end at offset " + (at + 1));
                         }
-                        break;
+                        return;
                     }
                     Skip(inner, (int)(tag >> 3), depth + 1);
                 }
                 break;
             default:
-                throw new PbException("invalid wire type " + wt + " at offset " + (Position + 1));
+                Fail("invalid wire type " + wt + " at offset " + (Position + 1));
+                break;
         }
     }
 
@@ -135,9 +163,14 @@ internal unsafe ref struct PbReader
     {
         var at = Position;
         var tag = ReadVarint();
+        if (Failed)
+        {
+            return 0;
+        }
         if (tag > uint.MaxValue || (tag >> 3) == 0)
         {
-            throw new PbException("invalid tag at offset " + (at + 1));
+            Fail("invalid tag at offset " + (at + 1));
+            return 0;
         }
         return (uint)tag;
     }
