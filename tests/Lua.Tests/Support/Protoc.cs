@@ -15,13 +15,17 @@ internal static class Protoc
 
     /// <summary>Wire bytes of a message given in text format.</summary>
     public static byte[] Encode(string protoFile, string type, string text) =>
-        Run("--encode=" + type, protoFile, Encoding.UTF8.GetBytes(text));
+        Run(Dir, "--encode=" + type, protoFile, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>As <see cref="Encode"/>, for a schema in another folder.</summary>
+    public static byte[] EncodeIn(string dir, string protoFile, string type, string text) =>
+        Run(dir, "--encode=" + type, protoFile, Encoding.UTF8.GetBytes(text));
 
     /// <summary>Text format of wire bytes.</summary>
     public static string Decode(string protoFile, string type, byte[] wire) =>
-        Encoding.UTF8.GetString(Run("--decode=" + type, protoFile, wire));
+        Encoding.UTF8.GetString(Run(Dir, "--decode=" + type, protoFile, wire));
 
-    private static byte[] Run(string mode, string protoFile, byte[] input)
+    private static byte[] Run(string dir, string mode, string protoFile, byte[] input)
     {
         var psi = new ProcessStartInfo("protoc")
         {
@@ -30,7 +34,7 @@ internal static class Protoc
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add("--proto_path=" + Dir);
+        psi.ArgumentList.Add("--proto_path=" + dir);
         psi.ArgumentList.Add(mode);
         psi.ArgumentList.Add(protoFile);
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("protoc did not start (scripts/test.sh installs protobuf-compiler)");
