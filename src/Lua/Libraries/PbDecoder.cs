@@ -327,8 +327,11 @@ internal static unsafe class PbDecoder
 
     private static void FillDefaults(IntPtr l, PbContext ctx, PbType type, int t)
     {
-        foreach (var f in type.Fields)
+        // Indexed, not foreach: the list's interface enumerator would be allocated per message.
+        var fields = type.Fields;
+        for (var i = 0; i < fields.Count; i++)
         {
+            var f = fields[i];
             if (f.OneofIndex != 0 || f.Proto3Optional || f.Kind == PbKind.Message && !f.Repeated || f.TypeName is not null && f.Type is null)
             {
                 continue;
