@@ -133,8 +133,7 @@ public class LuaManager : Component
     private void OpenLuaSocket()
     {
         LuaConst.openLuaSocket = true;
-        // TODO: the socket library's "socket.core" and "mime.core" openers come with the network modules.
-        DebugEx.LogWarning("Lua socket modules not available yet: socket.core, mime.core");
+        SocketLibrary.Preload(Vm);
     }
 
     private void OpenZbsDebugger(string ip)
