@@ -126,7 +126,7 @@ public class LuaManager : Component
         {
             vm.SetLoaded("cjson.safe", safe);
         }
-        // TODO: pb, protobuf_c and skynet_crypt come with the network modules.
+        // TODO: protobuf_c is not built yet.
         DebugEx.LogWarning("Lua native libraries not available yet: " + string.Join(", ", missing));
     }
 
