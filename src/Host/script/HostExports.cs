@@ -63,6 +63,7 @@ namespace Veska;
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(VskUpload), Module = "", Members = "CheckFile CheckBytes UploadFile UploadBytes GetURL CopyFile CopyNBit SignRequst UcloudUploadByte UcloudUploadFile UcloudSendRequest OnUploadFinished OnUploadProgress bufferLen")]
+[LuaExport(typeof(VskAnimationEvent), Module = "", Members = "Get Initialization GetAnimation AddAnimationEventNormalizedTime AddAnimationEventTime SetFloatAnimationCallback SetAnimationCallback RemoveAnimationCallback CallMethod")]
 // System: delegate constructors of the language library's delegates.
 [LuaDelegate(typeof(Action))]
 [LuaDelegate(typeof(Predicate<int>))]
@@ -228,9 +229,12 @@ namespace Veska;
 [LuaDelegate(typeof(VskText.VoidCallBack))]
 [LuaDelegate(typeof(VskSyncHFS.AskFinished))]
 [LuaDelegate(typeof(VskSyncHFS.FileFinish))]
+[LuaDelegate(typeof(VskAnimationEvent.AnimationEventCallBack))]
+[LuaDelegate(typeof(VskAnimation.AnimDelegate))]
 // Enumerations in the modules of root classes.
 [LuaExport(typeof(VskImage.Type), Module = "VskImage")]
 [LuaExport(typeof(ProfileMode), Module = "VskProfiler")]
+[LuaExport(typeof(VskPhysicsManager.PhysicsQualityOption), Module = "Veska.VskPhysicsManager")]
 [LuaExport(typeof(StoryDisplayMB.StoryDisplayData), Module = "StoryDisplayMB", Members = "id speak_pattern window_pattern mid_role mid_face speak_role left_face mid_effect animation bg bg_blur remote_talk remote_talk_bg bgm sound bgv speed name")]
 [LuaExportList]
 public static partial class HostExports
