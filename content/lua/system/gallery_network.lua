@@ -7,9 +7,13 @@
 NetworkPage = NetworkPage or { lines = {} }
 
 local pb = require "pb"
-local CHAT_TYPE = "demo.ChatLine"
-if pb.type(CHAT_TYPE) == nil then
-    assert(pb.load(require "lua.proto.chat_pb"))
+
+-- The schema loads on first use, so the page costs nothing until a line is sent.
+local function chatType()
+    if pb.type("demo.ChatLine") == nil then
+        assert(pb.load(require "lua.proto.chat_pb"))
+    end
+    return "demo.ChatLine"
 end
 
 local CHAT_ID = 1
@@ -72,7 +76,7 @@ function NetworkPage.OnSocket(code, buffer)
             NetworkPage.SetStatus("未连接 not connected")
         end
     elseif code == tostring(CHAT_ID) then
-        local ok, line = pcall(pb.decode, CHAT_TYPE, buffer:ReadBufferLen(buffer:TotalLenth()))
+        local ok, line = pcall(pb.decode, chatType(), buffer:ReadBufferLen(buffer:TotalLenth()))
         if ok then
             NetworkPage.lastEcho = line.text
             NetworkPage.AddLine(code .. "  回声 echo: " .. line.text .. "  (#" .. line.seq .. ")")
@@ -125,7 +129,7 @@ function NetworkPage.Send(text)
     end
     NetworkPage.seq = (NetworkPage.seq or 0) + 1
     NetworkPage.AddLine("发送 send: " .. text)
-    send(CHAT_ID, pb.encode(CHAT_TYPE, { text = text, seq = NetworkPage.seq }))
+    send(CHAT_ID, pb.encode(chatType(), { text = text, seq = NetworkPage.seq }))
 end
 
 function NetworkPage.StopServer()

@@ -114,8 +114,8 @@ public class LuaManager : Component
     private void OpenLibs()
     {
         var vm = Vm;
-        var missing = new List<string> { "protobuf_c" };
         PbLibrary.Open(vm).Dispose();
+        ProtobufCLibrary.Open(vm).Dispose();
         BitLibrary.Open(vm).Dispose();
         CryptLibrary.Open(vm).Dispose();
         using (var cjson = CJsonLibrary.Open(vm, safe: false))
@@ -126,8 +126,6 @@ public class LuaManager : Component
         {
             vm.SetLoaded("cjson.safe", safe);
         }
-        // TODO: protobuf_c is not built yet.
-        DebugEx.LogWarning("Lua native libraries not available yet: " + string.Join(", ", missing));
     }
 
     private void OpenLuaSocket()
