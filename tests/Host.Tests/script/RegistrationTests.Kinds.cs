@@ -32,6 +32,9 @@ public sealed partial class RegistrationTests
         { typeof(VskAnimationEvent), "Get Initialization GetAnimation AddAnimationEventNormalizedTime AddAnimationEventTime SetFloatAnimationCallback SetAnimationCallback RemoveAnimationCallback CallMethod", "", "" },
         { typeof(GameGenerator), "Restart StartVeska", "", "" },
         { typeof(VersionData), "", "", "" },
+        { typeof(VskGifPlayer), "Init SetCache GetTextureListCoroutineVeska SetLoadOnStartPath Start SetGifCoroutine Clear Play Stop", "", "" },
+        { typeof(ImageAnimatorController), "Play Stop", "", "" },
+        { typeof(VskMaskedSkeletalView), "GetMeshBounds Clear TrimRenderers Update LateUpdate Initialize UpdateMesh GetModifiedMaterial", "UpdateLocal UpdateWorld UpdateComplete", "" },
         { typeof(VskFollowFingerTip), "", "", "" },
         { typeof(SingleTonGO<ResourcesManager>), "", "", "" },
         { typeof(SingleTonGO<GameGenerator>), "", "", "" },
@@ -117,6 +120,17 @@ public sealed partial class RegistrationTests
         { typeof(DisplayInputVolume), "", "", "" },
         { typeof(StoryDisplayMB), "UpDateDialog SetSetDialog", "", "" },
         { typeof(StoryDisplayMB.StoryDisplayData), "", "", "" },
+        { typeof(ScrollRectHelper), "ListPageValueInit GoTo OnBeginDrag OnEndDrag", "", "" },
+        { typeof(VskMyReuseScroll), "ClearStatus ResetPosition addLimitedComponent removeLimitedComponents enableLimitedComponents disableLimitedComponents addChild removeChild removeChildren OnBeginDrag OnEndDrag", "", "" },
+        { typeof(VskMyStuckScroll), "OnBeginDrag OnEndDrag", "", "" },
+        { typeof(VskScrollRect), "OnBeginDrag OnDrag OnEndDrag initLimit initReuse ClearStatus ResetPosition addForbiddenComponent removeForbiddenComponents enableForbiddenComponents disableForbiddenComponents addChild removeChild removeChildren", "", "" },
+        { typeof(VskReUseScrollrect), "SetCurrentFirst Select SetTotalNumber ForceRestPadding ForceReuse SetOnRefresh GetLeastReuseNumber RefreshData", "", "" },
+        { typeof(VskScrollAnimation), "StartAnimation StopAnimation", "", "" },
+        { typeof(VskScrollRect.DisableDirection), "", "", "" },
+        { typeof(VskScrollRect.RefreshItem), "", "", "" },
+        { typeof(VskMyReuseScroll.RefreshItem), "", "", "" },
+        { typeof(VskReuseScroll), "LayoutComplete GraphicUpdateComplete Rebuild", "", "" },
+        { typeof(ModelScroll), "OnBeginDrag OnEndDrag DelayUpdate ResetModels", "", "" },
     };
 
     [Theory]

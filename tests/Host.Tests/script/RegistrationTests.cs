@@ -21,6 +21,9 @@ public sealed partial class RegistrationTests : IDisposable
         { "HttpClientEx", typeof(HttpClientEx), "httpAsync httpAsync2 testhttp HttpPostAsync SendHttpMessage", "" },
         { "Utils", typeof(Utils), "AddLuaPath LuaLoader IsLuaAssetExists DoFile md5file md5string OpenTextFile OpenBytesFile OpenByteBufferFile toString toBytes GetFileSize GetDeviceModel LuaPaths", "LuaPaths" },
         { "AppConst", typeof(AppConst), "UserId SocketPort SocketAddress HttpPort HttpAddress UIPath AppName AppPrefix LuaBasePath LuaWrapPath DebugMode ExampleMode UpdateMode AutoWrapMode UseLpeg UsePbLua UseCJson UsePbc LuaEncode TimerInterval GameFrameRate", "AppName AppPrefix LuaBasePath LuaWrapPath" },
+        { "VeskaGifPlayer", typeof(VskGifPlayer), "Init SetCache GetTextureListCoroutineVeska SetLoadOnStartPath Start SetGifCoroutine Clear Play Stop nowState loopCount width height", "nowState loopCount width height" },
+        { "ImageAnimatorController", typeof(ImageAnimatorController), "Play Stop Animator", "Animator" },
+        { "Skeletal2D.Canvas.Widgets.MaskableSkeletalMultiGraphic", typeof(VskMaskedSkeletalView), "GetMeshBounds Clear TrimRenderers Update LateUpdate Initialize UpdateMesh GetModifiedMaterial initialSkinName startingAnimation startingLoop timeScale unscaledTime freeze material canvasRenderers skeletonDataAsset Skeleton AnimationState MeshGenerator IsValid Canvas UpdateLocal UpdateWorld UpdateComplete", "Skeleton AnimationState MeshGenerator IsValid Canvas" },
         { "FingerGestureManager", typeof(FingerGestureManager), "IsPointerUI Draging Pinching extraFilters onDrag onPinch onTap onTwist", "" },
         { "ScriptHelper", typeof(ScriptHelper), "GetType NetManager MusicManager BundleManager ChatManager DebugManager DownloadManager LuaManager VersionManager GestureManager HotfixManager Action OnCallLuaFunc OnJsonCallFunc", "" },
         { "LuaBehaviour", typeof(LuaBehaviour), "", "" },
@@ -117,6 +120,17 @@ public sealed partial class RegistrationTests : IDisposable
         { "VskText", typeof(VskText), "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying", "IsPlaying" },
         { "VskNumberRiseFx", typeof(VskNumberRiseFx), "target FrameNumber TargetNumber", "" },
         { "VskRandomNumberFx", typeof(VskRandomNumberFx), "StartRandom EndRandom target maxNumber MaxNumber", "" },
+        { "ScrollRectHelper", typeof(ScrollRectHelper), "ListPageValueInit GoTo OnBeginDrag OnEndDrag Smoothing Count CurIndex", "" },
+        { "VskMyReuseScroll", typeof(VskMyReuseScroll), "ClearStatus ResetPosition addLimitedComponent removeLimitedComponents enableLimitedComponents disableLimitedComponents addChild removeChild removeChildren OnBeginDrag OnEndDrag totalVerticalIndex totalHorizontalIndex limitedComponents isScrolling isStuck onRefresh", "" },
+        { "VskMyStuckScroll", typeof(VskMyStuckScroll), "OnBeginDrag OnEndDrag mTargetValue valueOffset totalIndex columnCount", "" },
+        { "VskScrollRect", typeof(VskScrollRect), "OnBeginDrag OnDrag OnEndDrag initLimit initReuse ClearStatus ResetPosition addForbiddenComponent removeForbiddenComponents enableForbiddenComponents disableForbiddenComponents addChild removeChild removeChildren onRefresh isLimit disableDirection isReuse totalVerticalIndex totalHorizontalIndex isStuck", "" },
+        { "VskReUseScrollrect", typeof(VskReUseScrollrect), "SetCurrentFirst Select SetTotalNumber ForceRestPadding ForceReuse SetOnRefresh GetLeastReuseNumber RefreshData onRefresh _currentFirst needReuse CurrentFirst isTop isBottom", "" },
+        { "VskScrollAnimation", typeof(VskScrollAnimation), "StartAnimation StopAnimation", "" },
+        { "VskScrollRect.DisableDirection", typeof(VskScrollRect.DisableDirection), "Top Botton Left Right", "" },
+        { "VskScrollRect.RefreshItem", typeof(VskScrollRect.RefreshItem), "", "" },
+        { "VskMyReuseScroll.RefreshItem", typeof(VskMyReuseScroll.RefreshItem), "", "" },
+        { "Engine.UI.VskReuseScroll", typeof(VskReuseScroll), "LayoutComplete GraphicUpdateComplete Rebuild", "" },
+        { "Veska.ModelScroll", typeof(ModelScroll), "OnBeginDrag OnEndDrag DelayUpdate ResetModels m_Scrollbar m_ScrollRect leftMove rightMove scalingRate pointerScale toPreThreshold toNextThreshold starNumList isDelay", "" },
     };
 
     private static readonly string[] s_machinery = { "New", "__tostring", "__eq", "IntToEnum" };
