@@ -114,6 +114,7 @@ public static class HostComponents
         StageComponents.Register(registry);
         CameraComponents.Register(registry);
         RenderComponents.Register(registry);
+        EffectComponents.Register(registry);
     }
 
 #pragma warning disable CA2255 // Scene documents name host components before any host code has run.

@@ -79,6 +79,7 @@ namespace Veska;
 [LuaExport(typeof(LuaValueInfo), Module = "", Members = "name valueType valueStr isValue")]
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
+[LuaExport(typeof(VskPrefabSE), Module = "", Members = "SEPath delay")]
 [LuaExport(typeof(VskUpload), Module = "", Members = "CheckFile CheckBytes UploadFile UploadBytes GetURL CopyFile CopyNBit SignRequst UcloudUploadByte UcloudUploadFile UcloudSendRequest OnUploadFinished OnUploadProgress bufferLen")]
 [LuaExport(typeof(VskAnimationEvent), Module = "", Members = "Get Initialization GetAnimation AddAnimationEventNormalizedTime AddAnimationEventTime SetFloatAnimationCallback SetAnimationCallback RemoveAnimationCallback CallMethod")]
 // System: delegate constructors of the language library's delegates.
@@ -97,6 +98,8 @@ namespace Veska;
 [LuaDelegate(typeof(Comparison<string>))]
 [LuaDelegate(typeof(Func<bool>))]
 [LuaDelegate(typeof(Action<VskHttpResponse>))]
+[LuaDelegate(typeof(Action<VskVideoPlayer>))]
+[LuaDelegate(typeof(Action<VskVideoPlayer, string>))]
 // The engine module.
 [LuaExport(typeof(EngineObject), Module = "Engine")]
 [LuaExport(typeof(SceneObject), Module = "Engine")]
@@ -216,6 +219,13 @@ namespace Veska;
 [LuaExport(typeof(VskGraphicsManager.TextureQualityOption), Module = "Veska.VskGraphicsManager")]
 [LuaExport(typeof(VskGraphicsManager.ResolutionQualityOption), Module = "Veska.VskGraphicsManager")]
 [LuaExport(typeof(VskSyncBackground), Module = "Veska", Members = "Reset ResetWithParam controlledCamera cameraRig lerpParam offsetParam initDepth")]
+// Effects and video.
+[LuaExport(typeof(VskEffectsHolder), Module = "Veska", Members = "holders")]
+[LuaExport(typeof(VskDummyMaterialRefs), Module = "Veska", Members = "GetMat dummyMats DummyMatsCount")]
+[LuaExport(typeof(VskEffectHandle), Module = "Veska", Members = "CheckEffectType Restore SetPlaybackSpeed tempEffectList ignoreEffectType particles animators logics epID componentsDisable running")]
+[LuaExport(typeof(VskVideoPlayer), Module = "Veska", Members = "Init PlayStreamingClip PlayClip Pause Resume Stop VideoFilename IsInited IsPlaying onPrepareCompleted onVideoEnd onErrorReceived")]
+[LuaExport(typeof(VskEffectsHolder.EffectHolderPair), Module = "Veska.VskEffectsHolder", Members = "effectPrefab relateGO effectPos")]
+[LuaExport(typeof(VskEffectHandle.EffectType), Module = "Veska.VskEffectHandle")]
 // Veska.Manager and its nested modules.
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
 [LuaExport(typeof(NetworkManager.ClientType), Module = "Veska.Manager.NetworkManager")]
