@@ -87,6 +87,11 @@ public partial class VskCamera : IVeskaCamera
     private readonly Transform _rig;
     // The rig's position when turning on the spot began: the heel offset is laid on it once per frame.
     private Vector3 _rollSelfRigBase;
+    // The orbit's last turn of the rig and the rotation it left: a zoom clip without rotation keys does
+    // not re-pose the rotation, and the turn must not pile up frame after frame.
+    private Quaternion _orbitTurn = Quaternion.Identity;
+    private Quaternion _orbitWritten;
+    private bool _orbitTurned;
 
     /// <summary>
     /// Builds the camera over the stage's scene objects; throws when one of "CharacterRoot" (with a
@@ -279,6 +284,7 @@ public partial class VskCamera : IVeskaCamera
             return;
         }
         _controlMode = mode;
+        _orbitTurned = false;
         switch (mode)
         {
             case ControlMode.Free:
@@ -308,6 +314,7 @@ public partial class VskCamera : IVeskaCamera
         _targetZoom = 0f;
         _currentZoom = 0f;
         _panOrRoll = Vector2.Zero;
+        _orbitTurned = false;
         _goCameraBkg?.SetActive(true);
     }
 
@@ -466,7 +473,15 @@ public partial class VskCamera : IVeskaCamera
         var q = Quat.AngleAxis(_panOrRoll.Y * half, right) * Quat.AngleAxis(_panOrRoll.X * half, up);
         var newDirection = Vector3.Transform(direction, q);
         _rig.Position = focus + newDirection * distance;
-        _rig.Forward = Vector3.Transform(_rig.Forward, Quat.FromToRotation(direction, newDirection));
+        var rotation = _rig.Rotation;
+        if (_orbitTurned && Quat.Angle(rotation, _orbitWritten) < 1e-3f)
+        {
+            rotation = Quaternion.Inverse(_orbitTurn) * rotation;
+        }
+        _orbitTurn = Quat.FromToRotation(direction, newDirection);
+        _rig.Rotation = _orbitTurn * rotation;
+        _orbitWritten = _rig.Rotation;
+        _orbitTurned = true;
     }
 
     private float PanWeight()

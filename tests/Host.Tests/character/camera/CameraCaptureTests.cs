@@ -75,25 +75,6 @@ public sealed class CameraCaptureTests : IDisposable
     }
 
     [Fact]
-    public void StageCapture_RendersIntoATargetOfThatSize_WithBloomSoftnessAndVignetteRestored()
-    {
-        var effect = C.Camera3D!.SceneObject.GetComponent<VskImageEffectCharacter>();
-        Assert.NotNull(effect);
-        effect.VignetteEnabled = true;
-        var target = C.CaptureScreen(2560, 360, true, Done)!;
-        Assert.Equal((2560, 360, 24), (target.Width, target.Height, target.DepthBits));
-        Assert.True(target.IsCreated);
-        Assert.Same(target, C.Camera3D.TargetTexture);
-        Assert.Equal(2f, effect.BloomSoftness);
-        Assert.False(effect.VignetteEnabled);
-        _f.Step();
-        Assert.Equal(1, _calls);
-        Assert.Null(C.Camera3D.TargetTexture);
-        Assert.Equal(1f, effect.BloomSoftness);
-        Assert.True(effect.VignetteEnabled);
-    }
-
-    [Fact]
     public void Portrait_FramesTheHead_AndPutsThePoseBackAfterTheCallback()
     {
         _f.Step();
@@ -210,5 +191,35 @@ public sealed class CameraCaptureWithoutCharacterTests : IDisposable
         Assert.Null(_f.Camera.CapturePortrait(64, 64, null, null, () => { }));
         Assert.Equal(VskCamera.CaptureType.CAP_NONE, _f.Camera.CurrentCapture);
         Assert.Equal(fov, _f.Camera.Camera3D.FieldOfView);
+    }
+}
+
+[Collection(HostCollection.Name)]
+public sealed class CameraCaptureEffectTests : IDisposable
+{
+    private readonly CameraFixture _f = new(withPostEffect: true);
+    private int _calls;
+
+    public void Dispose() => _f.Dispose();
+
+    private void Done() => _calls++;
+
+    [Fact]
+    public void StageCapture_RendersIntoATargetOfThatSize_WithBloomSoftnessAndVignetteRestored()
+    {
+        var effect = _f.Camera.Camera3D!.SceneObject.GetComponent<VskImageEffectCharacter>();
+        Assert.NotNull(effect);
+        effect.VignetteEnabled = true;
+        var target = _f.Camera.CaptureScreen(2560, 360, true, Done)!;
+        Assert.Equal((2560, 360, 24), (target.Width, target.Height, target.DepthBits));
+        Assert.True(target.IsCreated);
+        Assert.Same(target, _f.Camera.Camera3D.TargetTexture);
+        Assert.Equal(2f, effect.BloomSoftness);
+        Assert.False(effect.VignetteEnabled);
+        _f.Step();
+        Assert.Equal(1, _calls);
+        Assert.Null(_f.Camera.Camera3D.TargetTexture);
+        Assert.Equal(1f, effect.BloomSoftness);
+        Assert.True(effect.VignetteEnabled);
     }
 }

@@ -31,9 +31,17 @@ internal sealed class RecordingClipSource : IAnimationClipSource
 /// <summary>The generated stage with the real dress-up camera, optionally with a dressed character.</summary>
 internal sealed class CameraFixture : IDisposable
 {
-    public CameraFixture(bool withCharacter = true)
+    public CameraFixture(bool withCharacter = true, bool withPostEffect = false)
     {
-        VskVeskaManager.CameraFactory = VskCamera.Create;
+        VskVeskaManager.CameraFactory = (root, ui) =>
+        {
+            // The stage adds no post effect until the real one exists; the stand-in shows what the captures set on it.
+            if (withPostEffect)
+            {
+                root.Find(VskCamera.CameraPath)!.Owner.AddComponent<VskImageEffectCharacter>();
+            }
+            return VskCamera.Create(root, ui);
+        };
         Stage = new StageFixture();
         Camera = (VskCamera)(Stage.Manager.VeskaCamera ?? throw new InvalidOperationException("no camera on the stage"));
         Camera.ClipSource = Clips;

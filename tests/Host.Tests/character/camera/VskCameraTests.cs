@@ -179,6 +179,9 @@ public sealed class VskCameraTests : IDisposable
         _f.Step(5);
         Assert.Equal(first.X, Rig.Position.X, 4);
         Assert.Equal(first.Z, Rig.Position.Z, 4);
+        // The zoom clip keys no rotation, so the turn must not pile up either: the camera still looks at the focus.
+        var look = Vector3.Normalize(Focus - C.Camera3D!.Transform.Position);
+        Assert.Equal(1f, Vector3.Dot(C.Camera3D.Transform.Forward, look), 3);
     }
 
     [Theory]
