@@ -12,6 +12,9 @@ public partial class VskCamera
     /// <summary>The largest capture side; larger sizes from scripts are clamped to it.</summary>
     public const int MaxCaptureSize = 8192;
 
+    /// <summary>Per-frame updates a capture may wait for its camera before it is given up.</summary>
+    public const int MaxCaptureWaitFrames = 30;
+
     private const float RadToDeg2 = 114.59156f;
 
     private readonly IVskScreenCapturer? _capturer2D;
@@ -29,6 +32,7 @@ public partial class VskCamera
     private Action? _onFinish;
     private bool _showUI;
     private CameraPosition? _savedPos;
+    private int _captureWait;
 
     /// <summary>The target of the last capture, owned by the camera until released or replaced.</summary>
     public RenderTexture? CapturedTexture => _screenShot;
@@ -62,6 +66,7 @@ public partial class VskCamera
         h = Math.Clamp(h / divisor, 1, MaxCaptureSize);
 
         _captureType = CaptureType.CAP_SCREEN;
+        _captureWait = 0;
         _savedPhysicsPause = Character0?.PhysicsManager?.Pause;
         Character0?.PauseAllDBs(true);
         _onFinish = callback;
@@ -84,6 +89,7 @@ public partial class VskCamera
             return null;
         }
         _captureType = CaptureType.CAP_SCREEN;
+        _captureWait = 0;
         _savedPhysicsPause = Character0?.PhysicsManager?.Pause;
         _onFinish = callback;
         SaveBackground();
@@ -120,6 +126,7 @@ public partial class VskCamera
             return null;
         }
         _captureType = CaptureType.CAP_PORTRAIT;
+        _captureWait = 0;
         _savedPhysicsPause = character.PhysicsManager?.Pause;
         var sphere = target is { } t && t.Owner.IsAlive ? t.Owner.GetComponent<SphereCollider>() : null;
         if (sphere is null)
@@ -188,6 +195,28 @@ public partial class VskCamera
 
     private void CheckCapture()
     {
+        // A camera that never draws (switched off, its object hidden) would hold the capture, and refuse every later one, for good.
+        if (++_captureWait > MaxCaptureWaitFrames)
+        {
+            _rig.Owner.Player.Log.Warning("VskCamera: the capture's camera did not draw; the capture is given up.");
+            var portrait = _captureType == CaptureType.CAP_PORTRAIT;
+            _capturer3D.Enabled = false;
+            if (_capturer2D is not null)
+            {
+                _capturer2D.Enabled = false;
+            }
+            _camera3D.TargetTexture = null;
+            if (_imageEffect is not null)
+            {
+                _imageEffect.BloomSoftness = 1f;
+            }
+            FinishCapture();
+            if (portrait)
+            {
+                RestoreSavedPose();
+            }
+            return;
+        }
         switch (_captureType)
         {
             case CaptureType.CAP_SCREEN:
@@ -246,6 +275,7 @@ public partial class VskCamera
             _imageEffect.VignetteEnabled = _savedVignette;
         }
         _captureType = CaptureType.CAP_NONE;
+        _captureWait = 0;
         var callback = _onFinish;
         _onFinish = null;
         try

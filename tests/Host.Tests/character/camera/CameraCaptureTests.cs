@@ -145,6 +145,24 @@ public sealed class CameraCaptureTests : IDisposable
         Assert.Equal(1, _calls);
     }
 
+    [Fact]
+    public void ACaptureWhoseCameraNeverDraws_IsGivenUp_CallsBackOnce_AndFreesTheNextCapture()
+    {
+        var camera = C.Camera3D!;
+        var fov = camera.FieldOfView;
+        Assert.NotNull(C.CapturePortrait(64, 64, null, null, Done));
+        camera.Enabled = false;
+        _f.Step(VskCamera.MaxCaptureWaitFrames + 1);
+        Assert.Equal(1, _calls);
+        Assert.Equal(VskCamera.CaptureType.CAP_NONE, C.CurrentCapture);
+        Assert.Equal(fov, camera.FieldOfView);
+        Assert.Contains(_f.Stage.Texts(LogLevel.Warning), t => t.Contains("given up", StringComparison.Ordinal));
+        camera.Enabled = true;
+        Assert.NotNull(C.CaptureScreen(16, 16, true, Done));
+        _f.Step();
+        Assert.Equal(2, _calls);
+    }
+
     [Theory]
     [InlineData(0, 10)]
     [InlineData(10, -1)]
