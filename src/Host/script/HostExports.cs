@@ -197,6 +197,24 @@ namespace Veska;
 [LuaExport(typeof(VskVideoPlayer), Module = "Veska", Members = "Init PlayStreamingClip PlayClip Pause Resume Stop VideoFilename IsInited IsPlaying onPrepareCompleted onVideoEnd onErrorReceived")]
 [LuaExport(typeof(VskEffectsHolder.EffectHolderPair), Module = "Veska.VskEffectsHolder", Members = "effectPrefab relateGO effectPos")]
 [LuaExport(typeof(VskEffectHandle.EffectType), Module = "Veska.VskEffectHandle")]
+// The stage and its characters.
+[LuaExport(typeof(VskVeskaManager), Module = "Veska", Members = "SetBloomInfluenceBkg GetChar AddCharacter RemoveCharacter HideAllCharaters InitMVDirectorCamera ResetMVDirectorCamera SetSceneMode Reset Instance Graphics CharacterRoot PartTable VeskaCamera CharCount")]
+[LuaExport(typeof(VskCharacter), Module = "Veska", NoNew = true, Members = """
+    Update LateUpdate Dispose DisableLookAt LookAtCamera LookAtTransform LookAtWorldPosition GetAllParts AddPart RemovePart AddAllParts
+    RemoveAllParts HasPart HidePart StopRHandAnim StopAnimation PauseAnimation LoopAnimations PlayAnimation PlayAnimations QueueAnimation
+    QueueAnimations SetExitTime SetFadeTime GetHeelType SetDummyMode Hide PauseAllDBs SaveToPrefab PrepareRenderList Speak
+    GetCurrentAnimatorStateInfo GetFxGeometry OverrideRHAnimationName DisableAllDBs RootMotion AnimSpeed RHandAnimAdapt Root DummyBounds
+    DummyMode CurrentAnimationName Parts RootHeight RHandName HeelType PhysicsManager Skeleton OnAnimStart OnAnimEnd
+    """)]
+[LuaExport(typeof(SpecialRenderPass), Module = "Veska")]
+[LuaExport(typeof(CameraShake), Module = "Veska", Members = "ShakeCamera power interval shakeCamera duration curTime timeLeft cameraPos")]
+// Rendering and effects.
+[LuaExport(typeof(VskGraphicsManager), Module = "Veska", Members = "StartUp ShutDown OnHideAll ChangeResolution EnablePOSM Update LoadLightEnvironment FreshLights FreshShadowProjectors ResetToDefaultSettings HideShadowPlane HideReflectionPlane ApplyAllSettings ApplyTextureQuality ApplyShadingQuality ApplyShadowQuality ApplyHDRSetting ApplyReflectionSetting ApplySkinningQuality ApplyResolutionQuality ApplyAntiAliasingQuality ApplyPhysicsSetting ShadingQuality TextureQuality SkinningQuality AntiAliasingQuality ResolutionQuality ShadowQuality ResolutionScale HDR Reflection ColorGrading Vignette Glow Bloom PhysicsQuality Instance ShadowPass ReflectPass MainLight SecondaryLight ImageEffectCharacter")]
+[LuaExport(typeof(VskGraphicsManager.AAQualityOption), Module = "Veska.VskGraphicsManager")]
+[LuaExport(typeof(VskGraphicsManager.ShadingQualityOption), Module = "Veska.VskGraphicsManager")]
+[LuaExport(typeof(VskGraphicsManager.TextureQualityOption), Module = "Veska.VskGraphicsManager")]
+[LuaExport(typeof(VskGraphicsManager.ResolutionQualityOption), Module = "Veska.VskGraphicsManager")]
+[LuaExport(typeof(VskSyncBackground), Module = "Veska", Members = "Reset ResetWithParam controlledCamera cameraRig lerpParam offsetParam initDepth")]
 // Veska.Manager and its nested modules.
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
 [LuaExport(typeof(NetworkManager.ClientType), Module = "Veska.Manager.NetworkManager")]
