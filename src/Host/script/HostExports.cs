@@ -190,6 +190,13 @@ namespace Veska;
 [LuaExport(typeof(PartData), Module = "Veska", NoNew = true, Members = "name type subType extraType shoesHeight text text1 shrinkHair property hideParts partDefs")]
 [LuaExport(typeof(VskSkeleton), Module = "Veska", NoNew = true, Members = "RootBone GetBone GetAttachPoint GetPartPhysicsBones GetPartRegularBones")]
 [LuaExport(typeof(VskDefines.HeelType), Module = "Veska.VskDefines")]
+// Effects and video.
+[LuaExport(typeof(VskEffectsHolder), Module = "Veska", Members = "holders")]
+[LuaExport(typeof(VskDummyMaterialRefs), Module = "Veska", Members = "GetMat dummyMats DummyMatsCount")]
+[LuaExport(typeof(VskEffectHandle), Module = "Veska", Members = "CheckEffectType Restore SetPlaybackSpeed tempEffectList ignoreEffectType particles animators logics epID componentsDisable running")]
+[LuaExport(typeof(VskVideoPlayer), Module = "Veska", Members = "Init PlayStreamingClip PlayClip Pause Resume Stop VideoFilename IsInited IsPlaying onPrepareCompleted onVideoEnd onErrorReceived")]
+[LuaExport(typeof(VskEffectsHolder.EffectHolderPair), Module = "Veska.VskEffectsHolder", Members = "effectPrefab relateGO effectPos")]
+[LuaExport(typeof(VskEffectHandle.EffectType), Module = "Veska.VskEffectHandle")]
 // The stage and its characters.
 [LuaExport(typeof(VskVeskaManager), Module = "Veska", Members = "SetBloomInfluenceBkg GetChar AddCharacter RemoveCharacter HideAllCharaters InitMVDirectorCamera ResetMVDirectorCamera SetSceneMode Reset Instance Graphics CharacterRoot PartTable VeskaCamera CharCount")]
 [LuaExport(typeof(VskCamera), Module = "Veska", Members = """
@@ -219,13 +226,6 @@ namespace Veska;
 [LuaExport(typeof(VskGraphicsManager.TextureQualityOption), Module = "Veska.VskGraphicsManager")]
 [LuaExport(typeof(VskGraphicsManager.ResolutionQualityOption), Module = "Veska.VskGraphicsManager")]
 [LuaExport(typeof(VskSyncBackground), Module = "Veska", Members = "Reset ResetWithParam controlledCamera cameraRig lerpParam offsetParam initDepth")]
-// Effects and video.
-[LuaExport(typeof(VskEffectsHolder), Module = "Veska", Members = "holders")]
-[LuaExport(typeof(VskDummyMaterialRefs), Module = "Veska", Members = "GetMat dummyMats DummyMatsCount")]
-[LuaExport(typeof(VskEffectHandle), Module = "Veska", Members = "CheckEffectType Restore SetPlaybackSpeed tempEffectList ignoreEffectType particles animators logics epID componentsDisable running")]
-[LuaExport(typeof(VskVideoPlayer), Module = "Veska", Members = "Init PlayStreamingClip PlayClip Pause Resume Stop VideoFilename IsInited IsPlaying onPrepareCompleted onVideoEnd onErrorReceived")]
-[LuaExport(typeof(VskEffectsHolder.EffectHolderPair), Module = "Veska.VskEffectsHolder", Members = "effectPrefab relateGO effectPos")]
-[LuaExport(typeof(VskEffectHandle.EffectType), Module = "Veska.VskEffectHandle")]
 // Veska.Manager and its nested modules.
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
 [LuaExport(typeof(NetworkManager.ClientType), Module = "Veska.Manager.NetworkManager")]
