@@ -88,23 +88,27 @@ public sealed class DressUpCameraDesktopTests
         using var stage = new DressedStage(_window);
         stage.Frames(2);
         var calls = 0;
-        var target = stage.Camera.CapturePortrait(256, 256, null, null, () =>
+        var saved = false;
+        var data = Path.Combine(Path.GetTempPath(), "veskar-portrait-" + Environment.ProcessId);
+        stage.Player.App.PersistentDataPath = data;
+        RenderTexture? target = null;
+        // Written from inside the callback, as the dress-up panel does.
+        target = stage.Camera.CapturePortrait(256, 256, null, null, () =>
         {
             calls++;
+            saved = VskCaptureFile.SavePng(target, "portrait/p.png");
         });
         Assert.NotNull(target);
         stage.Frames(1);
         Assert.Equal(1, calls);
-        var picture = SceneRendering.Of(stage.Player).ReadImage(target);
-        Assert.NotNull(picture);
-        var file = Path.Combine(Path.GetTempPath(), "veskar-portrait-" + Environment.ProcessId + ".png");
-        File.WriteAllBytes(file, PngWriter.Encode(picture));
+        Assert.True(saved);
+        var file = Path.Combine(VskFile.GetFileRootPath(), "portrait", "p.png");
         var back = Texture2D.Decode(File.ReadAllBytes(file))!;
         if (Environment.GetEnvironmentVariable("VESKAR_TEST_SHOTS") is { Length: > 0 } shots)
         {
             File.Copy(file, Path.Combine(shots, "dressup-portrait.png"), true);
         }
-        File.Delete(file);
+        Directory.Delete(data, true);
 
         int Alpha(int x, int y) => back.GetPixel(x, y).A;
         Assert.Equal(0, Alpha(2, 2));
