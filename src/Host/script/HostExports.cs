@@ -238,6 +238,7 @@ namespace Veska;
 // Enumerations in the modules of root classes.
 [LuaExport(typeof(VskImage.Type), Module = "VskImage")]
 [LuaExport(typeof(ProfileMode), Module = "VskProfiler")]
+[LuaExport(typeof(VskPhysicsManager.PhysicsQualityOption), Module = "Veska.VskPhysicsManager")]
 [LuaExport(typeof(StoryDisplayMB.StoryDisplayData), Module = "StoryDisplayMB", Members = "id speak_pattern window_pattern mid_role mid_face speak_role left_face mid_effect animation bg bg_blur remote_talk remote_talk_bg bgm sound bgv speed name")]
 [LuaExportList]
 public static partial class HostExports

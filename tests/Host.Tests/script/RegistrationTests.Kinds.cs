@@ -64,6 +64,7 @@ public sealed partial class RegistrationTests
         { typeof(VskHttpState), "", "", "" },
         { typeof(VskImage), "OnBeforeSerialize OnAfterDeserialize SetNativeSize CalculateLayoutInputHorizontal CalculateLayoutInputVertical IsRaycastLocationValid", "", "" },
         { typeof(VskImage.Type), "", "", "" },
+        { typeof(VskPhysicsManager.PhysicsQualityOption), "", "", "" },
         { typeof(VskUIMeshImage), "DestroyParts FillParts", "", "" },
         { typeof(VskGradient), "ModifyMesh", "", "" },
         { typeof(VskUIMeshImage.UVMode), "", "", "" },

@@ -33,6 +33,7 @@ public sealed partial class RegistrationTests : IDisposable
         { "VskFollowFingerTip", typeof(VskFollowFingerTip), "camera distanceOffset", "" },
         { "VskImage", typeof(VskImage), "OnBeforeSerialize OnAfterDeserialize SetNativeSize CalculateLayoutInputHorizontal CalculateLayoutInputVertical IsRaycastLocationValid sprite overrideSprite usePadding type swapBorderOverlapX swapBorderOverlapY swapRightward swapUpward preserveAspect fillCenter fillMethod fillAmount fillClockwise fillOrigin eventAlphaThreshold mainTexture hasBorder pixelsPerUnit minWidth preferredWidth flexibleWidth minHeight preferredHeight flexibleHeight layoutPriority", "mainTexture hasBorder pixelsPerUnit minWidth preferredWidth flexibleWidth minHeight preferredHeight flexibleHeight layoutPriority" },
         { "VskImage.Type", typeof(VskImage.Type), "Simple Sliced InverseSliced Tiled Filled Swap", "" },
+        { "Veska.VskPhysicsManager.PhysicsQualityOption", typeof(VskPhysicsManager.PhysicsQualityOption), "OFF LOW HIGH", "" },
         { "SingleTonGO_Veska_AssetSystem_ResourcesManager", typeof(SingleTonGO<ResourcesManager>), "Me forceResetMe", "Me forceResetMe" },
         { "SingleTonGO_GameGenerator", typeof(SingleTonGO<GameGenerator>), "Me forceResetMe", "Me forceResetMe" },
         { "VskUpload", typeof(VskUpload), "CheckFile CheckBytes UploadFile UploadBytes GetURL CopyFile CopyNBit SignRequst UcloudUploadByte UcloudUploadFile UcloudSendRequest OnUploadFinished OnUploadProgress bufferLen", "" },
