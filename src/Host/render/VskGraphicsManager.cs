@@ -75,6 +75,18 @@ public class VskGraphicsManager
     private SceneObject? _root;
     private Player? _player;
 
+    static VskGraphicsManager()
+    {
+        // A manager of a player that is gone is no longer the live one.
+        HostContext.PlayerChanged += () =>
+        {
+            if (Instance is { } live && !ReferenceEquals(live._player, HostContext.Current))
+            {
+                Instance = null;
+            }
+        };
+    }
+
     /// <summary>The live manager: set by a successful <see cref="StartUp"/>, cleared by its <see cref="ShutDown"/>.</summary>
     public static VskGraphicsManager? Instance { get; set; }
 

@@ -208,7 +208,11 @@ public sealed class StageShadingDesktopTests
             return frame;
         }
 
-        public void Dispose() => HostContext.Detach(Player);
+        public void Dispose()
+        {
+            Manager.ShutDown();
+            HostContext.Detach(Player);
+        }
 
         // Set VESKAR_TEST_SHOTS to a folder to look at the pictures.
         private static void Save(ScreenCapture frame, string name)

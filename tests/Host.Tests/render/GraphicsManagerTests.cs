@@ -97,6 +97,17 @@ public sealed class GraphicsManagerTests
     }
 
     [Fact]
+    public void AttachingAnotherPlayer_DropsTheOldPlayersManager()
+    {
+        using var rig = new StageRig();
+        rig.Started();
+
+        HostContext.Attach(new Veskar.Engine.Loop.Player());
+
+        Assert.Null(VskGraphicsManager.Instance);
+    }
+
+    [Fact]
     public void ShutDown_DestroysTheAttachedPasses_AndClearsInstance()
     {
         using var rig = new StageRig();
