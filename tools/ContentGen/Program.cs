@@ -38,6 +38,7 @@ internal static class Program
         }
         File.WriteAllBytes(Path.Combine(stage, "floor.vmesh"), MeshFile.Write(MeshPrimitives.Plane(6, 6, 6, "floor")));
         DemoClips.Write(stage, skeleton);
+        Console.WriteLine($"ContentGen: {AnimationContent.Write(content, skeleton)} animation files written");
         File.WriteAllText(Path.Combine(content, "Scenes", "stage.json"), StageScene(skeleton, parts));
         var characterFiles = CharacterContent.Write(content, skeleton);
         Console.WriteLine(LightingContent.Describe(LightingContent.Write(content)));

@@ -37,6 +37,7 @@ public sealed partial class RegistrationTests : IDisposable
         { "SingleTonGO_Veska_AssetSystem_ResourcesManager", typeof(SingleTonGO<ResourcesManager>), "Me forceResetMe", "Me forceResetMe" },
         { "SingleTonGO_GameGenerator", typeof(SingleTonGO<GameGenerator>), "Me forceResetMe", "Me forceResetMe" },
         { "VskUpload", typeof(VskUpload), "CheckFile CheckBytes UploadFile UploadBytes GetURL CopyFile CopyNBit SignRequst UcloudUploadByte UcloudUploadFile UcloudSendRequest OnUploadFinished OnUploadProgress bufferLen", "" },
+        { "VskAnimationEvent", typeof(VskAnimationEvent), "Get Initialization GetAnimation AddAnimationEventNormalizedTime AddAnimationEventTime SetFloatAnimationCallback SetAnimationCallback RemoveAnimationCallback CallMethod", "" },
         { "Veska.Util", typeof(Util), "Int Float Long Random Uid GetTime FromUnixTime Child Peer WalkSceneObject Vibrate Encode Decode IsNumeric HashToMD5Hex md5 md5file ClearChild GetPlane PlaneGetDistanceToPoint GetKey GetInt GetFloat HasKey SetInt SetFloat GetString SetString RemoveData ClearMemory IsNumber GetFileText AppContentPath AddClick LuaPath SearchLuaPath AddLuaPath RemoveLuaPath Log LogWarning LogError LoadAsset AddComponent LoadTemplate CallMethod CheckEnvironment GetSkeletonDataList InstantiateAssetSafe DataPath NetAvailable IsWifi isLogin isMain isFight isApplePlatform", "DataPath NetAvailable IsWifi isLogin isMain isFight isApplePlatform" },
         { "Veska.ByteBuffer", typeof(ByteBuffer), "Close WriteByte WriteInt WriteIntBigEndian WriteShort WriteLong WriteFloat WriteDouble WriteString WriteBytes WriteBuffer ReadByte ReadInt ReadShort ReadLong ReadFloat ReadDouble ReadString ReadBytes ReadBuffer ReadBufferLen TotalLenth ToBytes SetString GetString Flush", "" },
         { "Veska.VskSceneObjectUtil", typeof(VskSceneObjectUtil), "DeepFind DeepFindStartWith", "" },
@@ -122,6 +123,17 @@ public sealed partial class RegistrationTests : IDisposable
         { "VskText", typeof(VskText), "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying", "IsPlaying" },
         { "VskNumberRiseFx", typeof(VskNumberRiseFx), "target FrameNumber TargetNumber", "" },
         { "VskRandomNumberFx", typeof(VskRandomNumberFx), "StartRandom EndRandom target maxNumber MaxNumber", "" },
+        { "ScrollRectHelper", typeof(ScrollRectHelper), "ListPageValueInit GoTo OnBeginDrag OnEndDrag Smoothing Count CurIndex", "" },
+        { "VskMyReuseScroll", typeof(VskMyReuseScroll), "ClearStatus ResetPosition addLimitedComponent removeLimitedComponents enableLimitedComponents disableLimitedComponents addChild removeChild removeChildren OnBeginDrag OnEndDrag totalVerticalIndex totalHorizontalIndex limitedComponents isScrolling isStuck onRefresh", "" },
+        { "VskMyStuckScroll", typeof(VskMyStuckScroll), "OnBeginDrag OnEndDrag mTargetValue valueOffset totalIndex columnCount", "" },
+        { "VskScrollRect", typeof(VskScrollRect), "OnBeginDrag OnDrag OnEndDrag initLimit initReuse ClearStatus ResetPosition addForbiddenComponent removeForbiddenComponents enableForbiddenComponents disableForbiddenComponents addChild removeChild removeChildren onRefresh isLimit disableDirection isReuse totalVerticalIndex totalHorizontalIndex isStuck", "" },
+        { "VskReUseScrollrect", typeof(VskReUseScrollrect), "SetCurrentFirst Select SetTotalNumber ForceRestPadding ForceReuse SetOnRefresh GetLeastReuseNumber RefreshData onRefresh _currentFirst needReuse CurrentFirst isTop isBottom", "" },
+        { "VskScrollAnimation", typeof(VskScrollAnimation), "StartAnimation StopAnimation", "" },
+        { "VskScrollRect.DisableDirection", typeof(VskScrollRect.DisableDirection), "Top Botton Left Right", "" },
+        { "VskScrollRect.RefreshItem", typeof(VskScrollRect.RefreshItem), "", "" },
+        { "VskMyReuseScroll.RefreshItem", typeof(VskMyReuseScroll.RefreshItem), "", "" },
+        { "Engine.UI.VskReuseScroll", typeof(VskReuseScroll), "LayoutComplete GraphicUpdateComplete Rebuild", "" },
+        { "Veska.ModelScroll", typeof(ModelScroll), "OnBeginDrag OnEndDrag DelayUpdate ResetModels m_Scrollbar m_ScrollRect leftMove rightMove scalingRate pointerScale toPreThreshold toNextThreshold starNumList isDelay", "" },
     };
 
     private static readonly string[] s_machinery = { "New", "__tostring", "__eq", "IntToEnum" };
