@@ -103,6 +103,7 @@ public static class HostComponents
         registry.Register<Veska.Manager.NetworkManager>();
         registry.Register<VskUpload>();
         CharacterComponents.Register(registry);
+        StageComponents.Register(registry);
         RenderComponents.Register(registry);
     }
 

@@ -185,6 +185,17 @@ namespace Veska;
 [LuaExport(typeof(PartData), Module = "Veska", NoNew = true, Members = "name type subType extraType shoesHeight text text1 shrinkHair property hideParts partDefs")]
 [LuaExport(typeof(VskSkeleton), Module = "Veska", NoNew = true, Members = "RootBone GetBone GetAttachPoint GetPartPhysicsBones GetPartRegularBones")]
 [LuaExport(typeof(VskDefines.HeelType), Module = "Veska.VskDefines")]
+// The stage and its characters.
+[LuaExport(typeof(VskVeskaManager), Module = "Veska", Members = "SetBloomInfluenceBkg GetChar AddCharacter RemoveCharacter HideAllCharaters InitMVDirectorCamera ResetMVDirectorCamera SetSceneMode Reset Instance Graphics CharacterRoot PartTable VeskaCamera CharCount")]
+[LuaExport(typeof(VskCharacter), Module = "Veska", NoNew = true, Members = """
+    Update LateUpdate Dispose DisableLookAt LookAtCamera LookAtTransform LookAtWorldPosition GetAllParts AddPart RemovePart AddAllParts
+    RemoveAllParts HasPart HidePart StopRHandAnim StopAnimation PauseAnimation LoopAnimations PlayAnimation PlayAnimations QueueAnimation
+    QueueAnimations SetExitTime SetFadeTime GetHeelType SetDummyMode Hide PauseAllDBs SaveToPrefab PrepareRenderList Speak
+    GetCurrentAnimatorStateInfo GetFxGeometry OverrideRHAnimationName DisableAllDBs RootMotion AnimSpeed RHandAnimAdapt Root DummyBounds
+    DummyMode CurrentAnimationName Parts RootHeight RHandName HeelType PhysicsManager Skeleton OnAnimStart OnAnimEnd
+    """)]
+[LuaExport(typeof(SpecialRenderPass), Module = "Veska")]
+[LuaExport(typeof(CameraShake), Module = "Veska", Members = "ShakeCamera power interval shakeCamera duration curTime timeLeft cameraPos")]
 // Rendering and effects.
 [LuaExport(typeof(VskGraphicsManager), Module = "Veska", Members = "StartUp ShutDown OnHideAll ChangeResolution EnablePOSM Update LoadLightEnvironment FreshLights FreshShadowProjectors ResetToDefaultSettings HideShadowPlane HideReflectionPlane ApplyAllSettings ApplyTextureQuality ApplyShadingQuality ApplyShadowQuality ApplyHDRSetting ApplyReflectionSetting ApplySkinningQuality ApplyResolutionQuality ApplyAntiAliasingQuality ApplyPhysicsSetting ShadingQuality TextureQuality SkinningQuality AntiAliasingQuality ResolutionQuality ShadowQuality ResolutionScale HDR Reflection ColorGrading Vignette Glow Bloom PhysicsQuality Instance ShadowPass ReflectPass MainLight SecondaryLight ImageEffectCharacter")]
 [LuaExport(typeof(VskGraphicsManager.AAQualityOption), Module = "Veska.VskGraphicsManager")]
