@@ -149,7 +149,7 @@ public class VskBloomHelper
         return rt;
     }
 
-    /// <summary>Makes the two shared materials when missing, from the shaders of <paramref name="rendering"/>'s player; true when both exist.</summary>
+    /// <summary>Makes the two shared materials when missing, from the shaders of <paramref name="player"/>; true when both exist.</summary>
     internal static bool EnsureMaterials(Veskar.Engine.Loop.Player player)
     {
         // Materials of another player's shaders (a previous run) count as missing.
