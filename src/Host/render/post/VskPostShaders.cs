@@ -10,7 +10,8 @@ namespace Veska;
 
 /// <summary>
 /// The post effects' shaders: their GLSL programs ship inside the host as include files, the shader
-/// documents that name them are assets ("Art/Shader/Vsk/..."), loaded through the asset manager.
+/// documents that name them are assets ("Art/Shader/Vsk/..."), loaded through the asset manager;
+/// when no asset system runs (engine demos, tools) the same documents built into the host serve.
 /// The glow shaders, which garment materials name, are registered by name.
 /// </summary>
 public static class VskPostShaders
@@ -90,34 +91,39 @@ public static class VskPostShaders
     public static Shader? LoadShader(Player player, string path)
     {
         ArgumentNullException.ThrowIfNull(player);
-        EngineObject? asset;
+        string document;
         try
         {
-            asset = AssetManager.LoadAsset<EngineObject>(path);
+            var asset = AssetManager.LoadAsset<EngineObject>(path);
+            if (asset is Shader shader)
+            {
+                return shader.IsAlive ? shader : null;
+            }
+            if (asset is not TextAsset text)
+            {
+                return null;
+            }
+            document = text.Text;
         }
         catch (InvalidOperationException)
         {
-            // The asset system is not up (engine demos, tools).
-            return null;
-        }
-        if (asset is Shader shader)
-        {
-            return shader.IsAlive ? shader : null;
-        }
-        if (asset is not TextAsset text)
-        {
-            return null;
+            // The asset system is not up (engine demos, tools): the built-in document serves.
+            if (BuiltIn(path) is not { } builtIn)
+            {
+                return null;
+            }
+            document = builtIn;
         }
         var registry = player.Rendering.Shaders;
         Ensure(registry);
         // One shader object per name: materials made later share its compiled variants.
-        if (NameOf(text.Text) is { } name && registry.Find(name) is { } known)
+        if (NameOf(document) is { } name && registry.Find(name) is { } known)
         {
             return known;
         }
         try
         {
-            return registry.Load(text.Text, path);
+            return registry.Load(document, path);
         }
         catch (ShaderException e)
         {
@@ -134,8 +140,25 @@ public static class VskPostShaders
         }
         catch (InvalidOperationException)
         {
-            return false;
+            return BuiltIn(path) is not null;
         }
+    }
+
+    // The document shipped inside the host for one of the post shader paths, or none.
+    private static string? BuiltIn(string path)
+    {
+        if (!path.StartsWith("Art/Shader/Vsk/", StringComparison.Ordinal))
+        {
+            return null;
+        }
+        var assembly = typeof(VskPostShaders).Assembly;
+        using var stream = assembly.GetManifestResourceStream(ResourcePrefix + Path.GetFileName(path));
+        if (stream is null)
+        {
+            return null;
+        }
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 
     private static string? NameOf(string document)

@@ -45,11 +45,12 @@ void main()
 
 // ---- Bloom combine and capture passes (2, 8 to 11) ----
 #elif PASS == 2
-    // The quarter level and the smaller ones, averaged; the final pass scales by the intensity.
+    // The levels added with one scale, so the reduced chain only loses the widest part of the halo;
+    // the final pass scales by the intensity.
 #ifdef REDUSE_DOWNSAMPLE
     fragColor = (texture(_MainTex, v_uv) + texture(_Tex8, v_uv)) * 0.5;
 #else
-    fragColor = (texture(_MainTex, v_uv) + texture(_Tex8, v_uv) + texture(_Tex16, v_uv) + texture(_Tex32, v_uv)) * 0.25;
+    fragColor = (texture(_MainTex, v_uv) + texture(_Tex8, v_uv) + texture(_Tex16, v_uv) + texture(_Tex32, v_uv)) * 0.5;
 #endif
 #elif PASS == 8
     vec4 c = texture(_MainTex, v_uv);
