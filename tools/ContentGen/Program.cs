@@ -40,6 +40,7 @@ internal static class Program
         DemoClips.Write(stage, skeleton);
         Console.WriteLine($"ContentGen: {AnimationContent.Write(content, skeleton)} animation files written");
         File.WriteAllText(Path.Combine(content, "Scenes", "stage.json"), StageScene(skeleton, parts));
+        EffectsContent.Write(content, skeleton);
         var characterFiles = CharacterContent.Write(content, skeleton);
         characterFiles += StageContent.Write(content);
         Console.WriteLine($"ContentGen: {PhysicsContent.Write(content)} physics data assets written under {content}/build");

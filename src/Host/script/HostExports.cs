@@ -22,6 +22,7 @@ namespace Veska;
 [LuaExport(typeof(AppConst), Module = "", Members = "UserId SocketPort SocketAddress HttpPort HttpAddress UIPath AppName AppPrefix LuaBasePath LuaWrapPath DebugMode ExampleMode UpdateMode AutoWrapMode UseLpeg UsePbLua UseCJson UsePbc LuaEncode TimerInterval GameFrameRate")]
 [LuaExport(typeof(RecordProto), Module = "", Members = "GetRecordProto IsRecording StartRecord AddRecord StopRecord UploadData")]
 [LuaExport(typeof(FingerGestureManager), Module = "", Members = "IsPointerUI Draging Pinching extraFilters onDrag onPinch onTap onTwist")]
+[LuaExport(typeof(VskGifPlayer), Module = "", Name = "VeskaGifPlayer", Members = "Init SetCache GetTextureListCoroutineVeska SetLoadOnStartPath Start SetGifCoroutine Clear Play Stop nowState loopCount width height")]
 [LuaExport(typeof(ScriptHelper), Module = "", Members = "GetType NetManager MusicManager BundleManager ChatManager DebugManager DownloadManager LuaManager VersionManager GestureManager HotfixManager Action OnCallLuaFunc OnJsonCallFunc")]
 [LuaExport(typeof(LuaBehaviour), Module = "", Members = "")]
 [LuaExport(typeof(KeyChain), Module = "", Members = "Initialize GetString SetString DeleteKey PrintOutAllKeys")]
@@ -54,6 +55,7 @@ namespace Veska;
 [LuaExport(typeof(VskWebView), Module = "", Members = "SetFailedCallback")]
 [LuaExport(typeof(DisplayInputVolume), Module = "", Members = "ClipRecord _sampleWindow RefValue updateStep")]
 [LuaExport(typeof(StoryDisplayMB), Module = "", Members = "UpDateDialog SetSetDialog editorWindow")]
+[LuaExport(typeof(ImageAnimatorController), Module = "", Members = "Play Stop Animator")]
 [LuaExport(typeof(WrapText), Module = "", Members = "Wrap RowLimit")]
 [LuaExport(typeof(VskTextControl), Module = "", Members = "SetText FinishInserting StartPrint IsInserting charAnimTime alphaCurve yOffsetCurve")]
 [LuaExport(typeof(VskText), Module = "", Members = "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying")]
@@ -77,6 +79,7 @@ namespace Veska;
 [LuaExport(typeof(LuaValueInfo), Module = "", Members = "name valueType valueStr isValue")]
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
+[LuaExport(typeof(VskPrefabSE), Module = "", Members = "SEPath delay")]
 [LuaExport(typeof(VskUpload), Module = "", Members = "CheckFile CheckBytes UploadFile UploadBytes GetURL CopyFile CopyNBit SignRequst UcloudUploadByte UcloudUploadFile UcloudSendRequest OnUploadFinished OnUploadProgress bufferLen")]
 [LuaExport(typeof(VskAnimationEvent), Module = "", Members = "Get Initialization GetAnimation AddAnimationEventNormalizedTime AddAnimationEventTime SetFloatAnimationCallback SetAnimationCallback RemoveAnimationCallback CallMethod")]
 // System: delegate constructors of the language library's delegates.
@@ -95,6 +98,8 @@ namespace Veska;
 [LuaDelegate(typeof(Comparison<string>))]
 [LuaDelegate(typeof(Func<bool>))]
 [LuaDelegate(typeof(Action<VskHttpResponse>))]
+[LuaDelegate(typeof(Action<VskVideoPlayer>))]
+[LuaDelegate(typeof(Action<VskVideoPlayer, string>))]
 // The engine module.
 [LuaExport(typeof(EngineObject), Module = "Engine")]
 [LuaExport(typeof(SceneObject), Module = "Engine")]
@@ -185,6 +190,13 @@ namespace Veska;
 [LuaExport(typeof(PartData), Module = "Veska", NoNew = true, Members = "name type subType extraType shoesHeight text text1 shrinkHair property hideParts partDefs")]
 [LuaExport(typeof(VskSkeleton), Module = "Veska", NoNew = true, Members = "RootBone GetBone GetAttachPoint GetPartPhysicsBones GetPartRegularBones")]
 [LuaExport(typeof(VskDefines.HeelType), Module = "Veska.VskDefines")]
+// Effects and video.
+[LuaExport(typeof(VskEffectsHolder), Module = "Veska", Members = "holders")]
+[LuaExport(typeof(VskDummyMaterialRefs), Module = "Veska", Members = "GetMat dummyMats DummyMatsCount")]
+[LuaExport(typeof(VskEffectHandle), Module = "Veska", Members = "CheckEffectType Restore SetPlaybackSpeed tempEffectList ignoreEffectType particles animators logics epID componentsDisable running")]
+[LuaExport(typeof(VskVideoPlayer), Module = "Veska", Members = "Init PlayStreamingClip PlayClip Pause Resume Stop VideoFilename IsInited IsPlaying onPrepareCompleted onVideoEnd onErrorReceived")]
+[LuaExport(typeof(VskEffectsHolder.EffectHolderPair), Module = "Veska.VskEffectsHolder", Members = "effectPrefab relateGO effectPos")]
+[LuaExport(typeof(VskEffectHandle.EffectType), Module = "Veska.VskEffectHandle")]
 // The stage and its characters.
 [LuaExport(typeof(VskVeskaManager), Module = "Veska", Members = "SetBloomInfluenceBkg GetChar AddCharacter RemoveCharacter HideAllCharaters InitMVDirectorCamera ResetMVDirectorCamera SetSceneMode Reset Instance Graphics CharacterRoot PartTable VeskaCamera CharCount")]
 [LuaExport(typeof(VskCharacter), Module = "Veska", NoNew = true, Members = """
@@ -243,6 +255,16 @@ namespace Veska;
 [LuaDelegate(typeof(FinishedDelegate))]
 [LuaDelegate(typeof(FailedDelegate))]
 [LuaExport(typeof(Veska.AssetSystem.AssetManager.ProgressInfo), Members = "isDone progress asset")]
+// The skeletal 2D package: what scripts drive the figure view with, and the view itself.
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonData), Module = "Skeletal2D", NoNew = true, Members = "Name FindAnimation FindSkin")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.Animation), Module = "Skeletal2D", NoNew = true, Members = "Name Duration")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.Skin), Module = "Skeletal2D", NoNew = true, Members = "Name")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.Skeleton), Module = "Skeletal2D", NoNew = true, Members = "Data SetSkin FindBone Time")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.Bone), Module = "Skeletal2D", NoNew = true, Members = "X Y Rotation ScaleX ScaleY WorldX WorldY")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.AnimationState), Module = "Skeletal2D", NoNew = true, Members = "SetAnimation GetCurrent ClearTrack ClearTracks TimeScale")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.TrackEntry), Module = "Skeletal2D.AnimationState", NoNew = true, Members = "Animation Loop TrackTime TimeScale IsComplete")]
+[LuaDelegate(typeof(Veskar.Engine.Skeletal2D.BoneUpdateHandler), Module = "Skeletal2D.Canvas")]
+[LuaExport(typeof(VskMaskedSkeletalView), Module = "Skeletal2D.Canvas.Widgets", Name = "MaskableSkeletalMultiGraphic", Members = "GetMeshBounds Clear TrimRenderers Update LateUpdate Initialize UpdateMesh GetModifiedMaterial initialSkinName startingAnimation startingLoop timeScale unscaledTime freeze material canvasRenderers skeletonDataAsset Skeleton AnimationState MeshGenerator IsValid Canvas UpdateLocal UpdateWorld UpdateComplete")]
 // The lock-free ring package.
 [LuaExport(typeof(LockFreeRing<VskClient.ProtoBuffer>), Module = "LockFree", NoNew = true, Members = "TryDequeue Dequeue Count Capacity")]
 [LuaDelegate(typeof(Veska.AssetSystem.AssetManager.LoadProgress))]
