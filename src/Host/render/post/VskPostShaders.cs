@@ -87,10 +87,14 @@ public static class VskPostShaders
         return new Material(shader, Path.GetFileNameWithoutExtension(path));
     }
 
-    /// <summary>The shader asset at <paramref name="path"/> (a shader, or a shader document), or none.</summary>
+    /// <summary>The shader asset at <paramref name="path"/> (a shader, or a shader document), or none, quietly when there is no such asset.</summary>
     public static Shader? LoadShader(Player player, string path)
     {
         ArgumentNullException.ThrowIfNull(player);
+        if (!Exists(path))
+        {
+            return null;
+        }
         string document;
         try
         {
