@@ -248,6 +248,29 @@ public sealed class ImageEffectCharacterTests : IDisposable
     }
 
     [Fact]
+    public void SplitScreen_TheRigFollowsTheSecondTransform_AndTheShakeReachesBothCameras()
+    {
+        var rig = new SceneObject(_rig.Player, "MainCameraRig");
+        _rig.Camera.Transform.SetParent(rig.Transform, false);
+        var e = Effect();
+        var at = new SceneObject(_rig.Player, "Split1");
+        var pose = new SceneObject(_rig.Player, "Split2");
+        pose.Transform.Position = new Vector3(4, 1, -2);
+        pose.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        e.SplitCameraTransform1 = at.Transform;
+        e.SplitCameraTransform2 = pose.Transform;
+        e.BeginSplitScreen();
+
+        _rig.Frame();
+        e.ShakeCamera(0.5f);
+
+        Assert.Equal(new Vector3(4, 1, -2), rig.Transform.Position);
+        Assert.Equal(pose.Transform.Rotation, rig.Transform.LocalRotation);
+        Assert.NotNull(_rig.Camera.SceneObject.GetComponent<CameraShake>());
+        Assert.NotNull(at.GetComponent<CameraShake>());
+    }
+
+    [Fact]
     public void SplitScreen_NeedsATargetTransform()
     {
         var e = Effect();
