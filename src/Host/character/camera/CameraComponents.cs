@@ -9,7 +9,6 @@ public static class CameraComponents
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register<VskPanCamera>();
-        registry.Register<VskPlainCapturer>();
         registry.Register<VskCameraMouseInput>();
     }
 }

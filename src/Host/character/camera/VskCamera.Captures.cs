@@ -17,8 +17,8 @@ public partial class VskCamera
 
     private const float RadToDeg2 = 114.59156f;
 
-    private readonly IVskScreenCapturer? _capturer2D;
-    private readonly IVskScreenCapturer _capturer3D;
+    private readonly VskScreenCapturer? _capturer2D;
+    private readonly VskScreenCapturer _capturer3D;
     private bool _savedCameraBkgActive;
     private bool _savedVignette;
     private CameraClearFlags _savedClearFlags;
@@ -38,10 +38,10 @@ public partial class VskCamera
     public RenderTexture? CapturedTexture => _screenShot;
 
     /// <summary>The capturer on the stage camera.</summary>
-    public IVskScreenCapturer Capturer3D => _capturer3D;
+    public VskScreenCapturer Capturer3D => _capturer3D;
 
     /// <summary>The capturer on the UI camera; none without a UI camera.</summary>
-    public IVskScreenCapturer? Capturer2D => _capturer2D;
+    public VskScreenCapturer? Capturer2D => _capturer2D;
 
     /// <summary>
     /// Captures the screen (with the UI when <paramref name="showUI"/>) at full, half or quarter size
@@ -384,9 +384,9 @@ public partial class VskCamera
         return rt;
     }
 
-    private IVskScreenCapturer TakeCapturer(SceneObject go)
+    private VskScreenCapturer TakeCapturer(SceneObject go)
     {
-        var capturer = CapturerFactory(go);
+        var capturer = go.GetComponent<VskScreenCapturer>() ?? go.AddComponent<VskScreenCapturer>();
         capturer.Enabled = false;
         capturer.Owner = this;
         return capturer;

@@ -13,7 +13,7 @@ namespace Veska;
 /// switches the profiler and takes screen, stage and portrait captures. The stage manager makes it
 /// once and drives its per-frame and late steps. Main thread only.
 /// </summary>
-public partial class VskCamera : IVeskaCamera
+public partial class VskCamera : IVeskaCamera, IVskCaptureOwner
 {
     public enum ControlMode
     {
@@ -157,10 +157,6 @@ public partial class VskCamera : IVeskaCamera
             return null;
         }
     }
-
-    /// <summary>Takes a capturer on a camera's object, adding the plain one when there is none.</summary>
-    public static Func<SceneObject, IVskScreenCapturer> CapturerFactory { get; set; } =
-        static go => go.GetComponent<IVskScreenCapturer>() ?? go.AddComponent<VskPlainCapturer>();
 
     /// <summary>Where camera clips load from; the stage's clip source (or the asset manager) when unset.</summary>
     public IAnimationClipSource? ClipSource { get; set; }

@@ -35,10 +35,10 @@ internal sealed class CameraFixture : IDisposable
     {
         VskVeskaManager.CameraFactory = (root, ui) =>
         {
-            // The stage adds no post effect until the real one exists; the stand-in shows what the captures set on it.
+            // The graphics manager leaves the post effect off at some shading levels; the captures' tests want one.
             if (withPostEffect)
             {
-                root.Find(VskCamera.CameraPath)!.Owner.AddComponent<VskImageEffectCharacter>();
+                root.Find(VskCamera.CameraPath)!.Owner.GetOrAddComponent<VskImageEffectCharacter>();
             }
             return VskCamera.Create(root, ui);
         };

@@ -39,7 +39,8 @@ public sealed class VskCameraTests : IDisposable
         Assert.Equal("CharacterRoot", C.FocusTarget!.Transform.Parent!.Owner.Name);
         Assert.False(C.Capturer3D.Enabled);
         Assert.Same(C, C.Capturer3D.Owner);
-        Assert.Empty(_f.Stage.Texts(LogLevel.Error));
+        // This folder serves no shader assets: the capturers copy without their blur material.
+        Assert.DoesNotContain(_f.Stage.Texts(LogLevel.Error), t => t != "Blur shader not found.");
     }
 
     [Theory]
