@@ -1,7 +1,5 @@
-using System.Globalization;
 using System.Numerics;
 using Veska;
-using Veska.AssetSystem;
 using Veskar.Desktop.Tests.Support;
 using static Veskar.Desktop.Tests.Support.AppRoad;
 using Veskar.Engine.Canvas;
@@ -13,7 +11,6 @@ using Veskar.Engine.Objects;
 using Veskar.Engine.Scenes;
 using Veskar.Engine.Tests.Support;
 using Veskar.Host.Tests.Support;
-using Veskar.Updates;
 
 namespace Veskar.Desktop.Tests.App;
 

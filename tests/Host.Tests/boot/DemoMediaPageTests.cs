@@ -1,12 +1,9 @@
 using Veska;
-using Veska.AssetSystem;
-using Veskar.Engine.Canvas.Controls;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Objects;
 using Veskar.Host.Tests.Support;
-using Veskar.Host.Tests.Update;
 
 namespace Veskar.Host.Tests.Boot;
 

@@ -1,10 +1,8 @@
 using Veska;
-using Veska.AssetSystem;
 using Veskar.Engine.Canvas.Controls;
 using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Objects;
 using Veskar.Host.Tests.Support;
-using Veskar.Host.Tests.Update;
 using Veskar.Games;
 
 namespace Veskar.Host.Tests.Boot;

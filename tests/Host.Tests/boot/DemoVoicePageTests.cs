@@ -1,12 +1,10 @@
 using Veska;
-using Veska.AssetSystem;
 using Veska.Manager;
 using Veskar.Engine.Canvas.Controls;
 using Veskar.Engine.Canvas.Events;
 using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Objects;
 using Veskar.Host.Tests.Support;
-using Veskar.Host.Tests.Update;
 using Veskar.Speech;
 
 namespace Veskar.Host.Tests.Boot;
