@@ -99,9 +99,10 @@ namespace Veskar.Lua.Generator
             w.Open();
             WriteRegister(w, exports, delegates);
             WriteRegisterDelegates(w, delegates);
+            var exported = new HashSet<INamedTypeSymbol>(exports.Select(x => x.Type), SymbolEqualityComparer.Default);
             foreach (var e in exports)
             {
-                new WrapperWriter(w, e).Write();
+                new WrapperWriter(w, e, exported, list.ContainingAssembly).Write();
             }
             foreach (var d in delegates)
             {

@@ -18,11 +18,17 @@ namespace Veskar.Lua.Generator
         private readonly bool _isEngineObject;
         private readonly bool _isLibrary;
 
-        public WrapperWriter(CodeWriter w, TypeExport e)
+        private readonly HashSet<INamedTypeSymbol> _exported;
+
+        private readonly IAssemblySymbol _listAssembly;
+
+        public WrapperWriter(CodeWriter w, TypeExport e, HashSet<INamedTypeSymbol> exported, IAssemblySymbol listAssembly)
         {
+            _listAssembly = listAssembly;
             _w = w;
             _e = e;
             _t = e.Type;
+            _exported = exported;
             _isEngineObject = DerivesFrom(_t, "Veskar.Engine.Objects.EngineObject");
             _isLibrary = e.StaticLibrary || _t.IsStatic;
         }
@@ -100,7 +106,7 @@ namespace Veskar.Lua.Generator
             }
             else
             {
-                var b = BaseOf(_t);
+                var b = RegisteredBaseOf(_t);
                 _w.Line("r.BeginClass(typeof(" + _e.TypeName + "), " + (b == null ? "null" : "typeof(" + Naming.TypeCode(b) + ")") + ", " + Naming.Literal(_e.Name) + ", " + Naming.Literal(_e.FullName) + ");");
                 _w.Line("r.RegToString();");
                 if (_isEngineObject)
@@ -500,6 +506,20 @@ namespace Veskar.Lua.Generator
 
         private static bool IsObjectOverride(ISymbol m) =>
             m is IMethodSymbol method && method.IsOverride && (method.Name == "ToString" || method.Name == "Equals" || method.Name == "GetHashCode");
+
+        /// <summary>
+        /// The base scripts look members up in: unlisted helper classes of the listing assembly are passed
+        /// over, so that the members of the bases above them stay reachable.
+        /// </summary>
+        private INamedTypeSymbol? RegisteredBaseOf(INamedTypeSymbol t)
+        {
+            var b = BaseOf(t);
+            while (b != null && !_exported.Contains(b) && SymbolEqualityComparer.Default.Equals(b.ContainingAssembly, _listAssembly))
+            {
+                b = BaseOf(b);
+            }
+            return b;
+        }
 
         private static INamedTypeSymbol? BaseOf(INamedTypeSymbol t)
         {
