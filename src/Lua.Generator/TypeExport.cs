@@ -20,8 +20,6 @@ namespace Veskar.Lua.Generator
 
         public string? Members { get; set; }
 
-        public string? Pending { get; set; }
-
         public bool StaticLibrary { get; set; }
 
         public bool NoNew { get; set; }

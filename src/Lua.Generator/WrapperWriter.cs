@@ -427,7 +427,7 @@ namespace Veskar.Lua.Generator
 
         private IEnumerable<ISymbol> SelectMembers()
         {
-            if (_e.Members == null && _e.Pending == null)
+            if (_e.Members == null)
             {
                 foreach (var m in _t.GetMembers())
                 {
@@ -438,7 +438,7 @@ namespace Veskar.Lua.Generator
                 }
                 yield break;
             }
-            foreach (var name in Names(_e.Members).Concat(Names(_e.Pending)))
+            foreach (var name in Names(_e.Members))
             {
                 foreach (var m in Declared(_t, name))
                 {
@@ -449,7 +449,32 @@ namespace Veskar.Lua.Generator
 
         /// <summary>The listed member names that neither the type nor a base declares publicly.</summary>
         public static IEnumerable<string> UndeclaredMembers(TypeExport e) =>
-            Names(e.Members).Where(n => Declared(e.Type, n).Count == 0);
+            e.Type.TypeKind == TypeKind.Enum ? Enumerable.Empty<string>() : Names(e.Members).Where(n => Declared(e.Type, n).Count == 0);
+
+        /// <summary>The listed member names that are declared but of which nothing can be registered (unsupported types, ref parameters, generic methods, nested types).</summary>
+        public static IEnumerable<string> UnregistrableMembers(TypeExport e)
+        {
+            if (e.Type.TypeKind == TypeKind.Enum)
+            {
+                return Enumerable.Empty<string>();
+            }
+            return Names(e.Members).Where(n =>
+            {
+                var declared = Declared(e.Type, n);
+                return declared.Count > 0 && !declared.Any(m => !Hidden(m) && IsRegistrable(m));
+            });
+        }
+
+        /// <summary>Whether the wrapper registers this member: the same cases as the member switch of <see cref="WriteClass"/>.</summary>
+        private static bool IsRegistrable(ISymbol m) => m switch
+        {
+            IMethodSymbol method => method.MethodKind == MethodKind.Ordinary && IsCallable(method),
+            IFieldSymbol field => (field.IsConst && (Conversions.IsNumeric(field.Type) || field.Type.SpecialType == SpecialType.System_Boolean))
+                || (!field.IsImplicitlyDeclared && Conversions.IsSupported(field.Type)),
+            IPropertySymbol prop => !prop.IsIndexer && Conversions.IsSupported(prop.Type) && prop.GetMethod != null && prop.GetMethod.DeclaredAccessibility == Accessibility.Public,
+            IEventSymbol ev => ev.Type.TypeKind == TypeKind.Delegate,
+            _ => false,
+        };
 
         private static string[] Names(string? list) =>
             list == null ? new string[0] : list.Split(new[] { ' ', ',', '\n', '\r', '\t' }, StringSplitOptions.RemoveEmptyEntries);

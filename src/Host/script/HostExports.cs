@@ -208,7 +208,7 @@ namespace Veska;
     FadeOutSteps VoiceBoostValue If_playAll If_playBGM If_playMeetVeska If_playVoice If_playSE If_playSystem If_playBGV If_playChat
     If_VoiceBoost If_VoiceKeep AllVolume BGMVolume MeetVeskaVolume VoiceVolume SEVolume SystemVolume BGVVolume ChatVolume
     """)]
-[LuaExport(typeof(DebugManager), Module = "Veska.Manager", Pending = "Init PrintScreen StoreCurrentMemoryInfo PrintStoredMemoryInfo PrintCurrentMemoryInfo DiffCurrentWithStoredMemoryInfo ShowFPS")]
+[LuaExport(typeof(DebugManager), Module = "Veska.Manager", Members = "Init PrintScreen StoreCurrentMemoryInfo PrintStoredMemoryInfo PrintCurrentMemoryInfo DiffCurrentWithStoredMemoryInfo ShowFPS")]
 [LuaExport(typeof(DownloadManager), Module = "Veska.Manager", Members = "UrlToLocalPath VoidDownloadFile NewVoidDownload VoidDownloadFileWithTarget SetLocalPic UseOver AddUser GetTexture2D IsPic IsSound")]
 [LuaExport(typeof(HotfixManager), Module = "Veska.Manager", Members = "GetDownloadSize StartDownload StopDownload ConvertSize isUse4GDownload isDownloadPaused isUseCarrierDataNetwork isSplitBinary isFinished downloadPauseChangeHandler downloadHandler md5CompareHandler unzipHandler finishHandler")]
 [LuaDelegate(typeof(Action<double, double, double>))]
