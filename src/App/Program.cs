@@ -55,6 +55,7 @@ internal static class Program
         ComponentRegistry.Shared.Register<OrbitCamera>();
         ComponentRegistry.Shared.Register<StageLighting>();
         ComponentRegistry.Shared.Register<StageMotion>();
+        ComponentRegistry.Shared.Register<GraphicsSettingsPanel>();
         var options = new PlayerOptions
         {
             App = app,

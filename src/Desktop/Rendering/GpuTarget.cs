@@ -14,6 +14,10 @@ internal sealed unsafe class GpuTarget : IDisposable
         var filter = rt.FilterMode == FilterMode.Point ? 0x2600 : 0x2601;
         Rlgl.TextureParameters(Color, 0x2801, filter);
         Rlgl.TextureParameters(Color, 0x2800, filter);
+        // GL's default is to repeat, which bleeds the opposite edge into a scaled copy.
+        var wrap = rt.WrapMode == TextureWrapMode.Repeat ? 0x2901 : 0x812F;
+        Rlgl.TextureParameters(Color, 0x2802, wrap);
+        Rlgl.TextureParameters(Color, 0x2803, wrap);
         Fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(Fbo);
         Rlgl.FramebufferAttach(Fbo, Color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);

@@ -87,7 +87,7 @@ internal sealed class Blitter
     {
         if (ChainOutput is { } o && ReferenceEquals(o.Output, destination))
         {
-            return o.Camera.PixelRect;
+            return _rendering.OutputRect(o.Camera);
         }
         if (destination is not null)
         {

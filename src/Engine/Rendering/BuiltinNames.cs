@@ -23,6 +23,16 @@ public static class BuiltinNames
     public const string ReflectionCube = "vsk_ReflectionCube";
     public const string ReflectionIntensity = "vsk_ReflectionIntensity";
 
+    // The ambient probe packed per colour channel k: A = (c3, c1, c2, c0 - c6), B = (c4, c6, 3 c5, c7),
+    // C = (r c8, b c8, g c8, 1); stage passes publish the same vectors.
+    public const string ShAr = "vsk_SHAr";
+    public const string ShAg = "vsk_SHAg";
+    public const string ShAb = "vsk_SHAb";
+    public const string ShBr = "vsk_SHBr";
+    public const string ShBg = "vsk_SHBg";
+    public const string ShBb = "vsk_SHBb";
+    public const string ShC = "vsk_SHC";
+
     /// <summary>Most bones one skinned draw may have: the size of the shaders' palette.</summary>
     public const int MaxBones = 64;
 }

@@ -44,8 +44,9 @@ internal sealed class CameraPass
         var globals = _rendering.Globals;
         globals.Properties.SetVector(BuiltinNames.CameraPos, new Vector4(camPos, 1));
         CollectEffects(camera);
-        var rect = camera.PixelRect;
-        RenderTexture? sceneTarget = camera.TargetTexture;
+        var rect = _rendering.OutputRect(camera);
+        var output = _rendering.Output(camera);
+        RenderTexture? sceneTarget = output;
         if (_effects.Count > 0)
         {
             // The effects read the scene from a texture of the viewport's size.
@@ -85,11 +86,12 @@ internal sealed class CameraPass
         }
         if (HasBuffers(camera, CameraEvent.AfterEverything))
         {
-            device.BeginCamera(new CameraSetup(camera.SceneObject.Name, camera.TargetTexture, camera.PixelRect, CameraClearFlags.Nothing,
+            var outputRect = _rendering.OutputRect(camera);
+            device.BeginCamera(new CameraSetup(camera.SceneObject.Name, output, outputRect, CameraClearFlags.Nothing,
                 camera.BackgroundColor, view, projection));
             try
             {
-                RunCommandBuffers(camera, CameraEvent.AfterEverything, camera.TargetTexture, camera.PixelRect, view, projection);
+                RunCommandBuffers(camera, CameraEvent.AfterEverything, output, outputRect, view, projection);
             }
             finally
             {
@@ -153,7 +155,7 @@ internal sealed class CameraPass
     {
         var blitter = _rendering.Blitter;
         var pool = _rendering.Temporaries;
-        var output = camera.TargetTexture;
+        var output = _rendering.Output(camera);
         var outer = blitter.ChainOutput;
         blitter.ChainOutput = (camera, output);
         var source = scene;

@@ -31,4 +31,7 @@ public sealed class RenderSettings
     public object? CustomReflection { get; set; }
 
     public float ReflectionIntensity { get; set; } = 1f;
+
+    /// <summary>The light the shaders take as their main light; null: the brightest enabled one. A disabled sun gives no main light.</summary>
+    public Light? Sun { get; set; }
 }

@@ -26,6 +26,8 @@ public sealed class SceneRendering
     private Blitter? _blitter;
     private CommandBufferRunner? _runner;
     private readonly HashSet<ShaderPass> _failedPasses = new();
+    private RenderTexture? _backBuffer;
+    private bool _backBufferActive;
 
     internal SceneRendering(Player player)
     {
@@ -173,18 +175,99 @@ public sealed class SceneRendering
     /// <summary>The brightest enabled directional light, or null.</summary>
     public Light? MainLight => Brightest(null);
 
+    /// <summary>Width of the back buffer the scene renders into; 0 means the window's own size.</summary>
+    public int ResolutionWidth { get; private set; }
+
+    /// <summary>Height of the back buffer the scene renders into; 0 means the window's own size.</summary>
+    public int ResolutionHeight { get; private set; }
+
+    /// <summary>
+    /// Renders the scene into a back buffer of <paramref name="width"/> × <paramref name="height"/>,
+    /// which is scaled to fill the window; a size of 0 (or less) on either side goes back to the window's size.
+    /// </summary>
+    public void SetResolution(int width, int height)
+    {
+        var valid = width > 0 && height > 0;
+        ResolutionWidth = valid ? width : 0;
+        ResolutionHeight = valid ? height : 0;
+    }
+
+    /// <summary>The back buffer the scene is drawing into this frame, or null when it draws straight into the window.</summary>
+    public RenderTexture? BackBuffer => _backBufferActive ? _backBuffer : null;
+
+    /// <summary>Where a camera's image goes: its target texture, else the back buffer, else the window (null).</summary>
+    internal RenderTexture? Output(Camera camera) => camera.TargetTexture ?? BackBuffer;
+
+    /// <summary>The camera's viewport in pixels of <see cref="Output"/>.</summary>
+    internal Mathematics.Rect OutputRect(Camera camera)
+    {
+        if (camera.TargetTexture is not null || BackBuffer is not { } bb)
+        {
+            return camera.PixelRect;
+        }
+        var v = camera.Viewport;
+        return new Mathematics.Rect(v.X * bb.Width, v.Y * bb.Height, v.Width * bb.Width, v.Height * bb.Height);
+    }
+
     /// <summary>Draws every enabled camera by ascending depth; runs inside the frame before the canvases.</summary>
     public void RenderFrame()
     {
         try
         {
             Device.SetTextureLimit(Quality.MasterTextureLimit);
-            RenderCameras();
+            BeginBackBuffer();
+            try
+            {
+                RenderCameras();
+            }
+            finally
+            {
+                EndBackBuffer();
+            }
         }
         finally
         {
             Temporaries.EndFrame();
         }
+    }
+
+    // A back buffer of the chosen size stands in for the window while the cameras draw.
+    private void BeginBackBuffer()
+    {
+        _backBufferActive = false;
+        if (ResolutionWidth <= 0 || _cameras.Count == 0)
+        {
+            if (_backBuffer is not null && ResolutionWidth <= 0)
+            {
+                ReleaseTexture(_backBuffer);
+                _backBuffer = null;
+            }
+            return;
+        }
+        if (_backBuffer is null || _backBuffer.Width != ResolutionWidth || _backBuffer.Height != ResolutionHeight)
+        {
+            if (_backBuffer is not null)
+            {
+                ReleaseTexture(_backBuffer);
+            }
+            _backBuffer = new RenderTexture(ResolutionWidth, ResolutionHeight, 24, RenderTextureFormat.Default, "BackBuffer");
+        }
+        _backBufferActive = true;
+        // As the window is cleared at the start of a frame.
+        Device.BeginCamera(new CameraSetup("BackBuffer", _backBuffer, new Mathematics.Rect(0, 0, ResolutionWidth, ResolutionHeight),
+            CameraClearFlags.SolidColor, _player.ClearColor, Mathematics.Mat4.Identity, Mathematics.Mat4.Identity));
+        Device.EndCamera();
+    }
+
+    // Scaled to fill the window.
+    private void EndBackBuffer()
+    {
+        if (!_backBufferActive || _backBuffer is null)
+        {
+            return;
+        }
+        _backBufferActive = false;
+        Blitter.Blit(_backBuffer, null, null, -1, new Mathematics.Rect(0, 0, _player.Screen.Width, _player.Screen.Height));
     }
 
     private void RenderCameras()
@@ -269,12 +352,14 @@ public sealed class SceneRendering
     private void PublishGlobals()
     {
         var g = Globals.Properties;
-        var main = Brightest(null);
-        var second = main is null ? null : Brightest(main);
+        var sun = Settings.Sun is { } set && set.IsAlive ? set : null;
+        var main = sun is null ? Brightest(null) : sun.IsActiveAndEnabled ? sun : null;
+        var second = Brightest(main ?? sun);
         PublishLight(g, BuiltinNames.LightDir0, BuiltinNames.LightColor0, main);
         PublishLight(g, BuiltinNames.LightDir1, BuiltinNames.LightColor1, second);
         var s = Settings;
         s.AmbientProbe.CopyTo(_sh);
+        PublishPackedAmbient(g, s);
         g.SetVector(BuiltinNames.AmbientColor, new Vector4(s.AmbientColor.R, s.AmbientColor.G, s.AmbientColor.B, s.AmbientColor.A));
         g.SetVector(BuiltinNames.AmbientParams, new Vector4(s.AmbientMode == AmbientMode.Probe ? 1 : 0, s.AmbientIntensity, 0, 0));
         g.SetVector(BuiltinNames.FogColor, new Vector4(s.FogColor.R, s.FogColor.G, s.FogColor.B, s.FogColor.A));
@@ -286,6 +371,47 @@ public sealed class SceneRendering
             g.SetTexture(BuiltinNames.ReflectionCube, s.CustomReflection);
         }
         g.SetFloat(BuiltinNames.ReflectionIntensity, s.ReflectionIntensity);
+    }
+
+    /// <summary>The ambient light as packed vectors (see <see cref="BuiltinNames.ShAr"/>): the probe, or the flat colour as one.</summary>
+    public static void PublishPackedAmbient(PropertyStore g, RenderSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(g);
+        ArgumentNullException.ThrowIfNull(settings);
+        var probe = settings.AmbientProbe;
+        if (settings.AmbientMode == AmbientMode.Flat)
+        {
+            probe = default;
+            probe.AddAmbientLight(settings.AmbientColor);
+        }
+        PublishPackedAmbient(g, probe);
+    }
+
+    public static void PublishPackedAmbient(PropertyStore g, SphericalHarmonics probe)
+    {
+        ArgumentNullException.ThrowIfNull(g);
+        Span<Vector4> a = stackalloc Vector4[3];
+        Span<Vector4> b = stackalloc Vector4[3];
+        for (var k = 0; k < 3; k++)
+        {
+            var c0 = probe[0][k];
+            var c1 = probe[1][k];
+            var c2 = probe[2][k];
+            var c3 = probe[3][k];
+            var c4 = probe[4][k];
+            var c5 = probe[5][k];
+            var c6 = probe[6][k];
+            var c7 = probe[7][k];
+            a[k] = new Vector4(c3, c1, c2, c0 - c6);
+            b[k] = new Vector4(c4, c6, 3 * c5, c7);
+        }
+        g.SetVector(BuiltinNames.ShAr, a[0]);
+        g.SetVector(BuiltinNames.ShAg, a[1]);
+        g.SetVector(BuiltinNames.ShAb, a[2]);
+        g.SetVector(BuiltinNames.ShBr, b[0]);
+        g.SetVector(BuiltinNames.ShBg, b[1]);
+        g.SetVector(BuiltinNames.ShBb, b[2]);
+        g.SetVector(BuiltinNames.ShC, new Vector4(probe[8].X, probe[8].Z, probe[8].Y, 1));
     }
 
     private static void PublishLight(PropertyStore g, string dirName, string colorName, Light? light)

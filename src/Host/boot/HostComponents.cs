@@ -111,6 +111,9 @@ public static class HostComponents
         registry.Register<Veska.Manager.NetworkManager>();
         registry.Register<VskUpload>();
         CharacterComponents.Register(registry);
+        EffectComponents.Register(registry);
+        StageComponents.Register(registry);
+        RenderComponents.Register(registry);
     }
 
 #pragma warning disable CA2255 // Scene documents name host components before any host code has run.

@@ -38,6 +38,7 @@ public static class HostContext
         s_player = player;
         s_mainThreadId = Environment.CurrentManagedThreadId;
         DebugEx.ApplyTo(player);
+        VskStageShaders.Ensure(player.Rendering.Shaders);
         PlayerChanged?.Invoke();
     }
 

@@ -1,0 +1,96 @@
+using Veska;
+using Veskar.Engine.Mathematics;
+using Veskar.Engine.Objects;
+using Veskar.Engine.Scenes;
+
+namespace Veskar.App.Demo;
+
+/// <summary>
+/// The graphics demo's settings: starts a graphics manager on the scene's "CharacterRoot" when none
+/// is running, and offers buttons that switch shading and resolution while the scene runs.
+/// </summary>
+public sealed class GraphicsSettingsPanel : Component
+{
+    private static readonly string[] s_levels = { "LOW", "MID", "HIGH" };
+    private string _environment = "18";
+    private Rect _box = new(20, 20, 300, 170);
+    private VskGraphicsManager? _manager;
+    private string _shadingText = string.Empty;
+    private string _resolutionText = string.Empty;
+
+    public VskGraphicsManager? Manager => _manager;
+
+    public Rect ShadingButton => new(_box.X + 15, _box.Y + 50, _box.Width - 30, 48);
+
+    public Rect ResolutionButton => new(_box.X + 15, _box.Y + 108, _box.Width - 30, 48);
+
+    public override void Serialize(IFieldVisitor fields)
+    {
+        fields.Value("environment", ref _environment);
+        fields.Value("box", ref _box);
+    }
+
+    protected override void Start()
+    {
+        _manager = VskGraphicsManager.Instance;
+        if (_manager is null && Player.Objects.Find("CharacterRoot") is { } root)
+        {
+            _manager = new VskGraphicsManager();
+            _manager.StartUp(root);
+            _manager.ResetToDefaultSettings();
+            _manager.LoadLightEnvironment(_environment);
+        }
+        // The backgrounds measure the camera rig from here.
+        foreach (var background in Player.Objects.All)
+        {
+            background.GetComponent<VskSyncBackground>()?.Reset();
+        }
+        Refresh();
+    }
+
+    protected override void Update() => _manager?._UpdateShaderParameters();
+
+    protected override void OnDestroy()
+    {
+        if (_manager is not null && VskGraphicsManager.Instance == _manager)
+        {
+            _manager.ShutDown();
+        }
+    }
+
+    protected override void OnGui()
+    {
+        if (_manager is null)
+        {
+            return;
+        }
+        var gui = Player.Gui;
+        gui.Box(_box, "画质 Graphics");
+        if (gui.Button(ShadingButton, _shadingText))
+        {
+            _manager.ShadingQuality = (VskGraphicsManager.ShadingQualityOption)(((int)_manager.ShadingQuality + 2) % 3);
+            Refresh();
+        }
+        if (gui.Button(ResolutionButton, _resolutionText))
+        {
+            var next = (VskGraphicsManager.ResolutionQualityOption)(((int)_manager.ResolutionQuality + 2) % 3);
+            _manager.ResolutionQuality = next;
+            // Too large for this screen: back to the window's own size.
+            if (VskResolutionTable.Resolve(next, _manager.ResolutionScale, _manager.NativeResolutionWidth, _manager.NativeResolutionHeight) is null)
+            {
+                _manager.ChangeResolution(0, 0);
+            }
+            Refresh();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (_manager is null)
+        {
+            return;
+        }
+        _shadingText = "着色 Shading: " + s_levels[(int)_manager.ShadingQuality];
+        _resolutionText = "分辨率 Resolution: " + s_levels[(int)_manager.ResolutionQuality];
+    }
+}
