@@ -73,6 +73,7 @@ namespace Veskar.Lua.Generator
                             case "Members": e.Members = arg.Value.Value as string; break;
                             case "StaticLibrary": e.StaticLibrary = arg.Value.Value is true; break;
                             case "NoNew": e.NoNew = arg.Value.Value is true; break;
+                            case "New": e.New = arg.Value.Value is true; break;
                             case "Preload": e.Preload = arg.Value.Value is true; break;
                         }
                     }

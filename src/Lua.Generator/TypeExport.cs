@@ -24,6 +24,8 @@ namespace Veskar.Lua.Generator
 
         public bool NoNew { get; set; }
 
+        public bool New { get; set; }
+
         public bool Preload { get; set; }
 
         public string Name => LuaName ?? Naming.LuaName(Type);

@@ -520,7 +520,7 @@ namespace Veskar.Lua.Generator
 
         private bool HasNew()
         {
-            if (_isLibrary || _e.NoNew || _t.IsAbstract || _t.IsStatic || _isEngineObject || _t.TypeKind == TypeKind.Interface || _t.TypeKind == TypeKind.Delegate)
+            if (_isLibrary || _e.NoNew || _t.IsAbstract || _t.IsStatic || (_isEngineObject && !_e.New) || _t.TypeKind == TypeKind.Interface || _t.TypeKind == TypeKind.Delegate)
             {
                 return false;
             }

@@ -194,7 +194,7 @@ namespace Veska;
 [LuaExport(typeof(VskDefines.HeelType), Module = "Veska.VskDefines")]
 // Effects and video.
 [LuaExport(typeof(VskEffectsHolder), Module = "Veska", Members = "holders")]
-[LuaExport(typeof(VskDummyMaterialRefs), Module = "Veska", Members = "GetMat dummyMats DummyMatsCount")]
+[LuaExport(typeof(VskDummyMaterialRefs), Module = "Veska", New = true, Members = "GetMat dummyMats DummyMatsCount")]
 [LuaExport(typeof(VskEffectHandle), Module = "Veska", Members = "CheckEffectType Restore SetPlaybackSpeed tempEffectList ignoreEffectType particles animators logics epID componentsDisable running")]
 [LuaExport(typeof(VskVideoPlayer), Module = "Veska", Members = "Init PlayStreamingClip PlayClip Pause Resume Stop VideoFilename IsInited IsPlaying onPrepareCompleted onVideoEnd onErrorReceived")]
 [LuaExport(typeof(VskEffectsHolder.EffectHolderPair), Module = "Veska.VskEffectsHolder", Members = "effectPrefab relateGO effectPos")]

@@ -32,6 +32,9 @@ public sealed class LuaExportAttribute : Attribute
     /// <summary>Leaves out the script constructor <c>New</c>.</summary>
     public bool NoNew { get; set; }
 
+    /// <summary>Registers <c>New</c> for an engine object too (a data asset scripts create); other engine objects have none.</summary>
+    public bool New { get; set; }
+
     /// <summary>Defers registration to the first <c>require</c> of its dotted name.</summary>
     public bool Preload { get; set; }
 }

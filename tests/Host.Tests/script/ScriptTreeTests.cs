@@ -38,6 +38,15 @@ public sealed class ScriptTreeTests : IDisposable
         // The demo's speech token and the skeletal track entry that the figure page reads.
         "extra registration: Veska.SpeechServiceOverride",
         "extra registration: Skeletal2D.AnimationState.TrackEntry",
+        // The stage and render types: a protected late step, no New, a writable flag, two helper classes.
+        "Veska.VskVeskaManager: missing function LateUpdate",
+        "Veska.VskVeskaManager: counts 11/6/0",
+        "Veska.VskCharacter: New missing",
+        "Veska.VskCharacter: counts 34/17/0",
+        "Veska.VskEffectHandle: extra field running",
+        "Veska.VskEffectHandle: missing read-only field running",
+        "extra registration: Veska.SpecialRenderPass",
+        "extra registration: Veska.CameraShake",
     };
 
     private static readonly Dictionary<string, Type> s_baseRoles = new()
