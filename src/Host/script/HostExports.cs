@@ -264,6 +264,9 @@ namespace Veska;
 // The lock-free ring package.
 [LuaExport(typeof(LockFreeRing<VskClient.ProtoBuffer>), Module = "LockFree", NoNew = true, Members = "TryDequeue Dequeue Count Capacity")]
 [LuaDelegate(typeof(Veska.AssetSystem.AssetManager.LoadProgress))]
+// The cutscene module: a timed sequence scripts start, stop and wait for.
+[LuaExport(typeof(Veskar.Engine.Cutscenes.Cutscene), Module = "Cutscene", NoNew = true, Members = "Duration RunningTime IsPlaying Play Stop Finished")]
+[LuaDelegate(typeof(Action<Veskar.Engine.Cutscenes.Cutscene>), Module = "System")]
 // Delegate constructors in the modules of root classes.
 [LuaDelegate(typeof(FingerGestureManager.DragHandler))]
 [LuaDelegate(typeof(FingerGestureManager.PinchHandler))]
