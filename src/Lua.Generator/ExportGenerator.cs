@@ -24,6 +24,14 @@ namespace Veskar.Lua.Generator
             DiagnosticSeverity.Error,
             isEnabledByDefault: true);
 
+        private static readonly DiagnosticDescriptor s_unregistrableMember = new DiagnosticDescriptor(
+            "VSKLUA002",
+            "Listed member cannot be registered",
+            "'{0}' lists the member '{1}', which scripts cannot reach: its type, a parameter or its kind is not supported by the wrappers",
+            "Veskar.Lua",
+            DiagnosticSeverity.Error,
+            isEnabledByDefault: true);
+
         public void Initialize(IncrementalGeneratorInitializationContext context)
         {
             var lists = context.SyntaxProvider.ForAttributeWithMetadataName(
@@ -36,6 +44,10 @@ namespace Veskar.Lua.Generator
                 {
                     spc.ReportDiagnostic(Diagnostic.Create(s_undeclaredMember, location, type, member));
                 }
+                foreach (var (type, member, location) in item.Unregistrable)
+                {
+                    spc.ReportDiagnostic(Diagnostic.Create(s_unregistrableMember, location, type, member));
+                }
                 spc.AddSource(item.File, SourceText.From(item.Source, Encoding.UTF8));
             });
         }
@@ -43,6 +55,7 @@ namespace Veskar.Lua.Generator
         private static GeneratedList Generate(INamedTypeSymbol list)
         {
             var undeclared = new List<(string Type, string Member, Location? Location)>();
+            var unregistrable = new List<(string Type, string Member, Location? Location)>();
             var exports = new List<TypeExport>();
             var delegates = new List<DelegateExport>();
             foreach (var attr in list.GetAttributes())
@@ -58,16 +71,21 @@ namespace Veskar.Lua.Generator
                             case "Module": e.Module = arg.Value.Value as string; break;
                             case "Name": e.LuaName = arg.Value.Value as string; break;
                             case "Members": e.Members = arg.Value.Value as string; break;
-                            case "Pending": e.Pending = arg.Value.Value as string; break;
                             case "StaticLibrary": e.StaticLibrary = arg.Value.Value is true; break;
                             case "NoNew": e.NoNew = arg.Value.Value is true; break;
+                            case "New": e.New = arg.Value.Value is true; break;
                             case "Preload": e.Preload = arg.Value.Value is true; break;
                         }
                     }
                     exports.Add(e);
+                    var where = attr.ApplicationSyntaxReference?.GetSyntax().GetLocation();
                     foreach (var missing in WrapperWriter.UndeclaredMembers(e))
                     {
-                        undeclared.Add((t.ToDisplayString(), missing, attr.ApplicationSyntaxReference?.GetSyntax().GetLocation()));
+                        undeclared.Add((t.ToDisplayString(), missing, where));
+                    }
+                    foreach (var dropped in WrapperWriter.UnregistrableMembers(e))
+                    {
+                        unregistrable.Add((t.ToDisplayString(), dropped, where));
                     }
                 }
                 else if (name == "Veskar.Lua.Export.LuaDelegateAttribute" && attr.ConstructorArguments.Length == 1 && attr.ConstructorArguments[0].Value is INamedTypeSymbol d && d.DelegateInvokeMethod != null)
@@ -99,9 +117,10 @@ namespace Veskar.Lua.Generator
             w.Open();
             WriteRegister(w, exports, delegates);
             WriteRegisterDelegates(w, delegates);
+            var exported = new HashSet<INamedTypeSymbol>(exports.Select(x => x.Type), SymbolEqualityComparer.Default);
             foreach (var e in exports)
             {
-                new WrapperWriter(w, e).Write();
+                new WrapperWriter(w, e, exported, list.ContainingAssembly).Write();
             }
             foreach (var d in delegates)
             {
@@ -113,7 +132,7 @@ namespace Veskar.Lua.Generator
                 w.Close();
             }
             var file = (ns == null ? "" : ns + ".") + list.Name + ".g.cs";
-            return new GeneratedList(file, w.ToString(), undeclared);
+            return new GeneratedList(file, w.ToString(), undeclared, unregistrable);
         }
 
         private static void WriteRegister(CodeWriter w, List<TypeExport> exports, List<DelegateExport> delegates)
@@ -190,12 +209,15 @@ namespace Veskar.Lua.Generator
 
         private sealed class GeneratedList
         {
-            public GeneratedList(string file, string source, List<(string Type, string Member, Location? Location)> undeclared)
+            public GeneratedList(string file, string source, List<(string Type, string Member, Location? Location)> undeclared, List<(string Type, string Member, Location? Location)> unregistrable)
             {
                 File = file;
                 Source = source;
                 Undeclared = undeclared;
+                Unregistrable = unregistrable;
             }
+
+            public List<(string Type, string Member, Location? Location)> Unregistrable { get; }
 
             public string File { get; }
 

@@ -20,11 +20,11 @@ namespace Veskar.Lua.Generator
 
         public string? Members { get; set; }
 
-        public string? Pending { get; set; }
-
         public bool StaticLibrary { get; set; }
 
         public bool NoNew { get; set; }
+
+        public bool New { get; set; }
 
         public bool Preload { get; set; }
 

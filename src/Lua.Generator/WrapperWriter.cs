@@ -18,11 +18,17 @@ namespace Veskar.Lua.Generator
         private readonly bool _isEngineObject;
         private readonly bool _isLibrary;
 
-        public WrapperWriter(CodeWriter w, TypeExport e)
+        private readonly HashSet<INamedTypeSymbol> _exported;
+
+        private readonly IAssemblySymbol _listAssembly;
+
+        public WrapperWriter(CodeWriter w, TypeExport e, HashSet<INamedTypeSymbol> exported, IAssemblySymbol listAssembly)
         {
+            _listAssembly = listAssembly;
             _w = w;
             _e = e;
             _t = e.Type;
+            _exported = exported;
             _isEngineObject = DerivesFrom(_t, "Veskar.Engine.Objects.EngineObject");
             _isLibrary = e.StaticLibrary || _t.IsStatic;
         }
@@ -100,7 +106,7 @@ namespace Veskar.Lua.Generator
             }
             else
             {
-                var b = BaseOf(_t);
+                var b = RegisteredBaseOf(_t);
                 _w.Line("r.BeginClass(typeof(" + _e.TypeName + "), " + (b == null ? "null" : "typeof(" + Naming.TypeCode(b) + ")") + ", " + Naming.Literal(_e.Name) + ", " + Naming.Literal(_e.FullName) + ");");
                 _w.Line("r.RegToString();");
                 if (_isEngineObject)
@@ -421,7 +427,7 @@ namespace Veskar.Lua.Generator
 
         private IEnumerable<ISymbol> SelectMembers()
         {
-            if (_e.Members == null && _e.Pending == null)
+            if (_e.Members == null)
             {
                 foreach (var m in _t.GetMembers())
                 {
@@ -432,7 +438,7 @@ namespace Veskar.Lua.Generator
                 }
                 yield break;
             }
-            foreach (var name in Names(_e.Members).Concat(Names(_e.Pending)))
+            foreach (var name in Names(_e.Members))
             {
                 foreach (var m in Declared(_t, name))
                 {
@@ -443,7 +449,32 @@ namespace Veskar.Lua.Generator
 
         /// <summary>The listed member names that neither the type nor a base declares publicly.</summary>
         public static IEnumerable<string> UndeclaredMembers(TypeExport e) =>
-            Names(e.Members).Where(n => Declared(e.Type, n).Count == 0);
+            e.Type.TypeKind == TypeKind.Enum ? Enumerable.Empty<string>() : Names(e.Members).Where(n => Declared(e.Type, n).Count == 0);
+
+        /// <summary>The listed member names that are declared but of which nothing can be registered (unsupported types, ref parameters, generic methods, nested types).</summary>
+        public static IEnumerable<string> UnregistrableMembers(TypeExport e)
+        {
+            if (e.Type.TypeKind == TypeKind.Enum)
+            {
+                return Enumerable.Empty<string>();
+            }
+            return Names(e.Members).Where(n =>
+            {
+                var declared = Declared(e.Type, n);
+                return declared.Count > 0 && !declared.Any(m => !Hidden(m) && IsRegistrable(m));
+            });
+        }
+
+        /// <summary>Whether the wrapper registers this member: the same cases as the member switch of <see cref="WriteClass"/>.</summary>
+        private static bool IsRegistrable(ISymbol m) => m switch
+        {
+            IMethodSymbol method => method.MethodKind == MethodKind.Ordinary && IsCallable(method),
+            IFieldSymbol field => (field.IsConst && (Conversions.IsNumeric(field.Type) || field.Type.SpecialType == SpecialType.System_Boolean))
+                || (!field.IsImplicitlyDeclared && Conversions.IsSupported(field.Type)),
+            IPropertySymbol prop => !prop.IsIndexer && Conversions.IsSupported(prop.Type) && prop.GetMethod != null && prop.GetMethod.DeclaredAccessibility == Accessibility.Public,
+            IEventSymbol ev => ev.Type.TypeKind == TypeKind.Delegate,
+            _ => false,
+        };
 
         private static string[] Names(string? list) =>
             list == null ? new string[0] : list.Split(new[] { ' ', ',', '\n', '\r', '\t' }, StringSplitOptions.RemoveEmptyEntries);
@@ -489,7 +520,7 @@ namespace Veskar.Lua.Generator
 
         private bool HasNew()
         {
-            if (_isLibrary || _e.NoNew || _t.IsAbstract || _t.IsStatic || _isEngineObject || _t.TypeKind == TypeKind.Interface || _t.TypeKind == TypeKind.Delegate)
+            if (_isLibrary || _e.NoNew || _t.IsAbstract || _t.IsStatic || (_isEngineObject && !_e.New) || _t.TypeKind == TypeKind.Interface || _t.TypeKind == TypeKind.Delegate)
             {
                 return false;
             }
@@ -500,6 +531,20 @@ namespace Veskar.Lua.Generator
 
         private static bool IsObjectOverride(ISymbol m) =>
             m is IMethodSymbol method && method.IsOverride && (method.Name == "ToString" || method.Name == "Equals" || method.Name == "GetHashCode");
+
+        /// <summary>
+        /// The base scripts look members up in: unlisted helper classes of the listing assembly are passed
+        /// over, so that the members of the bases above them stay reachable.
+        /// </summary>
+        private INamedTypeSymbol? RegisteredBaseOf(INamedTypeSymbol t)
+        {
+            var b = BaseOf(t);
+            while (b != null && !_exported.Contains(b) && SymbolEqualityComparer.Default.Equals(b.ContainingAssembly, _listAssembly))
+            {
+                b = BaseOf(b);
+            }
+            return b;
+        }
 
         private static INamedTypeSymbol? BaseOf(INamedTypeSymbol t)
         {

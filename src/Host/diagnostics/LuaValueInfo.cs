@@ -2,7 +2,7 @@ using Veskar.Engine.Mathematics;
 
 namespace Veska;
 
-/// <summary>A value record the scripts fill and read; host code never touches it.</summary>
+/// <summary>A value record the scripts fill and read; <see cref="LuaDebugTool"/> also describes host values with it.</summary>
 public sealed class LuaValueInfo
 {
     public string? name;

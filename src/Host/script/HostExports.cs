@@ -77,6 +77,7 @@ namespace Veska;
 [LuaDelegate(typeof(Action<int, bool>))]
 [LuaExport(typeof(VskRandomNumberFx), Module = "", Members = "StartRandom EndRandom target maxNumber MaxNumber")]
 [LuaExport(typeof(LuaValueInfo), Module = "", Members = "name valueType valueStr isValue")]
+[LuaExport(typeof(LuaDebugTool), Module = "", Members = "getCSharpValue convertLuaValueInfos getUserDataInfo getInsType SearchDataInfo getListValues getDictionaryValues")]
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(VskPrefabSE), Module = "", Members = "SEPath delay")]
@@ -169,6 +170,7 @@ namespace Veska;
 [LuaExport(typeof(VskHttpState), Module = "Veska")]
 [LuaExport(typeof(VskHttpHeader), Module = "Veska", Members = "ContentType AcceptLanguage")]
 [LuaExport(typeof(VskClient), Module = "Veska", Members = "init connect close isConnected send receiveBuffer exceptionBuffer")]
+[LuaExport(typeof(Protocal), Module = "Veska", Members = "Connect Exception Disconnect ConnectSuccess ConnectFailed ConnectTimeout")]
 [LuaExport(typeof(VskMonoSingleTon<VskDiskFileManager>), Module = "Veska", Members = "GetInstance ins")]
 [LuaExport(typeof(ResetableComponent), Module = "Veska", Members = "Reset")]
 [LuaExport(typeof(VskMonoSingleTon<RefResetableComponent>), Module = "Veska", Members = "GetInstance ins")]
@@ -192,7 +194,7 @@ namespace Veska;
 [LuaExport(typeof(VskDefines.HeelType), Module = "Veska.VskDefines")]
 // Effects and video.
 [LuaExport(typeof(VskEffectsHolder), Module = "Veska", Members = "holders")]
-[LuaExport(typeof(VskDummyMaterialRefs), Module = "Veska", Members = "GetMat dummyMats DummyMatsCount")]
+[LuaExport(typeof(VskDummyMaterialRefs), Module = "Veska", New = true, Members = "GetMat dummyMats DummyMatsCount")]
 [LuaExport(typeof(VskEffectHandle), Module = "Veska", Members = "CheckEffectType Restore SetPlaybackSpeed tempEffectList ignoreEffectType particles animators logics epID componentsDisable running")]
 [LuaExport(typeof(VskVideoPlayer), Module = "Veska", Members = "Init PlayStreamingClip PlayClip Pause Resume Stop VideoFilename IsInited IsPlaying onPrepareCompleted onVideoEnd onErrorReceived")]
 [LuaExport(typeof(VskEffectsHolder.EffectHolderPair), Module = "Veska.VskEffectsHolder", Members = "effectPrefab relateGO effectPos")]
@@ -251,7 +253,7 @@ namespace Veska;
     FadeOutSteps VoiceBoostValue If_playAll If_playBGM If_playMeetVeska If_playVoice If_playSE If_playSystem If_playBGV If_playChat
     If_VoiceBoost If_VoiceKeep AllVolume BGMVolume MeetVeskaVolume VoiceVolume SEVolume SystemVolume BGVVolume ChatVolume
     """)]
-[LuaExport(typeof(DebugManager), Module = "Veska.Manager", Pending = "Init PrintScreen StoreCurrentMemoryInfo PrintStoredMemoryInfo PrintCurrentMemoryInfo DiffCurrentWithStoredMemoryInfo ShowFPS")]
+[LuaExport(typeof(DebugManager), Module = "Veska.Manager", Members = "Init PrintScreen StoreCurrentMemoryInfo PrintStoredMemoryInfo PrintCurrentMemoryInfo DiffCurrentWithStoredMemoryInfo ShowFPS")]
 [LuaExport(typeof(DownloadManager), Module = "Veska.Manager", Members = "UrlToLocalPath VoidDownloadFile NewVoidDownload VoidDownloadFileWithTarget SetLocalPic UseOver AddUser GetTexture2D IsPic IsSound")]
 [LuaExport(typeof(HotfixManager), Module = "Veska.Manager", Members = "GetDownloadSize StartDownload StopDownload ConvertSize isUse4GDownload isDownloadPaused isUseCarrierDataNetwork isSplitBinary isFinished downloadPauseChangeHandler downloadHandler md5CompareHandler unzipHandler finishHandler")]
 [LuaDelegate(typeof(Action<double, double, double>))]
@@ -279,6 +281,9 @@ namespace Veska;
 // The lock-free ring package.
 [LuaExport(typeof(LockFreeRing<VskClient.ProtoBuffer>), Module = "LockFree", NoNew = true, Members = "TryDequeue Dequeue Count Capacity")]
 [LuaDelegate(typeof(Veska.AssetSystem.AssetManager.LoadProgress))]
+// The cutscene module: a timed sequence scripts start, stop and wait for.
+[LuaExport(typeof(Veskar.Engine.Cutscenes.Cutscene), Module = "Cutscene", NoNew = true, Members = "Duration RunningTime IsPlaying Play Stop Finished")]
+[LuaDelegate(typeof(Action<Veskar.Engine.Cutscenes.Cutscene>), Module = "System")]
 // Delegate constructors in the modules of root classes.
 [LuaDelegate(typeof(FingerGestureManager.DragHandler))]
 [LuaDelegate(typeof(FingerGestureManager.PinchHandler))]

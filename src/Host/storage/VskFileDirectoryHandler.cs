@@ -7,7 +7,7 @@ namespace Veska;
 /// the root is taken as relative to it. Selected failures are logged to the engine log and answered with
 /// false or no result. Main thread, except the completion of <see cref="LoadFileAsync"/>.
 /// </summary>
-public static class VskFileDirectoryHandler
+public class VskFileDirectoryHandler
 {
     private static string? _sandBoxPath;
 

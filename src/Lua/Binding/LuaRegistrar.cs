@@ -11,6 +11,10 @@ public sealed unsafe class LuaRegistrar
 {
     private readonly LuaVm _vm;
     private readonly List<int> _modules = new();
+    private readonly List<string> _moduleNames = new();
+    private readonly List<LuaRegistration> _registrations = new();
+    private readonly List<(string Module, string Name)> _moduleFunctions = new();
+    private readonly HashSet<string> _openedModules = new();
     private readonly Dictionary<Type, LuaClassEntry> _classes = new();
     private readonly List<LuaClassEntry> _entries = new();
     private LuaClassEntry? _current;
@@ -57,7 +61,12 @@ public sealed unsafe class LuaRegistrar
             LuaApi.Remove(l, -2);
         }
         _modules.Add(LuaApi.luaL_ref(l, LuaApi.RegistryIndex));
+        _moduleNames.Add(name ?? "");
+        _openedModules.Add(CurrentModule);
     }
+
+    /// <summary>The dotted path of the innermost open module; empty for the globals.</summary>
+    private string CurrentModule => string.Join(".", _moduleNames.Where(n => n.Length > 0));
 
     public void EndModule()
     {
@@ -67,6 +76,7 @@ public sealed unsafe class LuaRegistrar
         }
         LuaApi.luaL_unref(L, LuaApi.RegistryIndex, _modules[^1]);
         _modules.RemoveAt(_modules.Count - 1);
+        _moduleNames.RemoveAt(_moduleNames.Count - 1);
     }
 
     /// <summary>Opens each part of a dotted namespace from the globals, for a preloaded class.</summary>
@@ -117,6 +127,7 @@ public sealed unsafe class LuaRegistrar
         _vm.Objects.SetMetatable(type, entry.MtRef);
         entry.Registered = true;
         _current = entry;
+        Record(entry, type, name, LuaRegistrationKind.Class, baseType);
         // Every class collects its handles.
         LuaApi.lua_rawgeti(l, LuaApi.RegistryIndex, entry.MtRef);
         _vm.PushFunction(&CoreFunctions.Gc, guarded: false);
@@ -149,15 +160,19 @@ public sealed unsafe class LuaRegistrar
         {
             _classes[type] = entry;
         }
+        Record(entry, type, name, LuaRegistrationKind.StaticLibrary, null);
     }
+
+    private void Record(LuaClassEntry entry, Type? type, string name, LuaRegistrationKind kind, Type? baseType) =>
+        _registrations.Add(new LuaRegistration(this, entry, type, name, CurrentModule, kind, baseType));
 
     public void EndStaticLibrary() => _current = null;
 
     /// <summary>Begins an enumeration: read-only named values and <c>IntToEnum</c>.</summary>
     public void BeginEnum(Type type, string name)
     {
-        BeginStaticLibrary(name);
-        _classes[type] = _current!;
+        BeginStaticLibrary(name, type);
+        _registrations[^1].Kind = LuaRegistrationKind.Enumeration;
         var l = L;
         LuaApi.lua_createtable(l, 0, 8);
         _current!.ValuesRef = LuaApi.luaL_ref(l, LuaApi.RegistryIndex);
@@ -220,6 +235,7 @@ public sealed unsafe class LuaRegistrar
         _vm.PushFunction(fn, guarded: false);
         LuaApi.RawSetField(l, -2, name);
         LuaApi.Pop(l, 1);
+        _moduleFunctions.Add((CurrentModule, name));
     }
 
     /// <summary>
@@ -337,6 +353,24 @@ public sealed unsafe class LuaRegistrar
     /// <summary>Every member registered for a type with its kind, in registration order; null when the type is not registered.</summary>
     public IReadOnlyList<(string Name, LuaMemberKind Kind)>? Members(Type type) =>
         _classes.TryGetValue(type, out var e) && e.Registered ? e.Members : null;
+
+    /// <summary>Every class, static library and enumeration registered in this VM, in registration order (a class registered again appears again).</summary>
+    public IReadOnlyList<LuaRegistration> Registrations => _registrations;
+
+    /// <summary>The functions registered directly in a module (delegate constructors), with the module's dotted path.</summary>
+    public IReadOnlyList<(string Module, string Name)> ModuleFunctions => _moduleFunctions;
+
+    /// <summary>The dotted paths of every module opened in this VM; empty for the globals.</summary>
+    public IReadOnlyCollection<string> OpenedModules => _openedModules;
+
+    /// <summary>A new handle on the class table of a registration, for callers that inspect the tree.</summary>
+    public Values.LuaTableHandle ClassTable(LuaRegistration registration)
+    {
+        ArgumentNullException.ThrowIfNull(registration);
+        _vm.CheckUsable();
+        LuaApi.lua_rawgeti(L, LuaApi.RegistryIndex, registration.Entry.ClsRef);
+        return new Values.LuaTableHandle(_vm, LuaApi.luaL_ref(L, LuaApi.RegistryIndex));
+    }
 
     /// <summary>True when the type was registered as a class, library or enumeration in this VM.</summary>
     public bool IsRegistered(Type type) => _classes.TryGetValue(type, out var e) && e.Registered;
