@@ -167,6 +167,7 @@ internal static class Program
         // Its clips and animator controllers; "model#clip" names an animation of a glTF model there.
         player.Assets.Add(new AnimationAssetFolder(Path.Combine(player.App.StreamingAssetsPath, "Stage"), player.Log,
             name => player.Assets.Load<ModelTemplate>(name)));
+        StageGreeting.Attach(player);
         if (!player.Scenes.LoadSceneNow(cl.Scene))
         {
             player.Log.Error($"The first scene '{cl.Scene}' is missing; running an empty scene.");

@@ -9,7 +9,8 @@ namespace Veskar.Tools.ContentGen;
 /// <summary>
 /// The demo body's clips: a breathing idle and a walk cycle, written as ".anim" files from
 /// poses sampled along one loop (rotations in degrees per bone, smooth periodic keys), and the
-/// controller "body" that plays them on one layer.
+/// controller "body" that plays them on its first layer, with the layers and placeholder states
+/// the character's animation player uses.
 /// </summary>
 internal static class DemoClips
 {
@@ -21,7 +22,7 @@ internal static class DemoClips
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "idle.anim"), AnimationClipFile.Write(Build(s, "idle", 3f, Idle)));
         File.WriteAllText(Path.Combine(dir, "walk.anim"), AnimationClipFile.Write(Build(s, "walk", 1.1f, Walk)));
-        File.WriteAllText(Path.Combine(dir, "body.controller"), Controller());
+        File.WriteAllText(Path.Combine(dir, "body.controller"), Controller(s));
     }
 
     // Phase p runs 0..1 over the loop; each entry is a bone and its local Euler angles in degrees.
@@ -93,13 +94,14 @@ internal static class DemoClips
 
     private static float Comp(Vector4 v, int c) => c switch { 0 => v.X, 1 => v.Y, 2 => v.Z, _ => v.W };
 
-    private static string Controller()
+    private static string Controller(Skeleton s)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteString("name", "body");
+            AnimationContent.WriteCharacterParameters(w);
             w.WriteStartArray("layers");
             w.WriteStartObject();
             w.WriteString("name", "Base");
@@ -112,8 +114,10 @@ internal static class DemoClips
                 w.WriteString("clip", state);
                 w.WriteEndObject();
             }
+            AnimationContent.WriteBasePlaceholders(w);
             w.WriteEndArray();
             w.WriteEndObject();
+            AnimationContent.WriteCharacterLayers(w, s);
             w.WriteEndArray();
             w.WriteEndObject();
         }

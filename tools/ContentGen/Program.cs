@@ -38,9 +38,11 @@ internal static class Program
         }
         File.WriteAllBytes(Path.Combine(stage, "floor.vmesh"), MeshFile.Write(MeshPrimitives.Plane(6, 6, 6, "floor")));
         DemoClips.Write(stage, skeleton);
+        Console.WriteLine($"ContentGen: {AnimationContent.Write(content, skeleton)} animation files written");
         File.WriteAllText(Path.Combine(content, "Scenes", "stage.json"), StageScene(skeleton, parts));
         var characterFiles = CharacterContent.Write(content, skeleton);
         Console.WriteLine(LightingContent.Describe(LightingContent.Write(content)));
+        Console.WriteLine($"ContentGen: {PhysicsContent.Write(content)} physics data assets written under {content}/build");
         Console.WriteLine($"ContentGen: {characterFiles} character files (part table, templates, makeup materials) written under {content}/build");
         Console.WriteLine($"ContentGen: {BodyPartNames.Length} body meshes, {materials} materials and the stage scene written under {content}");
         return 0;

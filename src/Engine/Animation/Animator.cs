@@ -157,7 +157,7 @@ public sealed partial class Animator : Component
 
     /// <summary>
     /// Switches to a state at once (layer -1: the first layer that has it), at a fraction of its
-    /// length; false (logged) when no layer has it.
+    /// length (a negative fraction starts it from the beginning); false (logged) when no layer has it.
     /// </summary>
     public bool Play(string stateName, int layer = -1, float normalizedTime = 0f) => Play(StringToHash(stateName), layer, normalizedTime, stateName);
 
@@ -196,7 +196,7 @@ public sealed partial class Animator : Component
 
     private bool Play(int hash, int layer, float normalizedTime, string? name)
     {
-        if (!Ask(hash, layer, 0f, false, normalizedTime, true, null))
+        if (!Ask(hash, layer, 0f, false, normalizedTime < 0 ? 0f : normalizedTime, true, null))
         {
             Player.Log.Warning($"Animator.Play: state '{name ?? hash.ToString(System.Globalization.CultureInfo.InvariantCulture)}' not found.", SceneObject);
             return false;

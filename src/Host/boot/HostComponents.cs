@@ -82,6 +82,7 @@ public static class HostComponents
         registry.Register<VskRandomNumberFx>();
         registry.Register<VskPrinter>();
         registry.Register<WrapText>();
+        ScrollComponents.Register(registry);
         // Assets, downloads and updates.
         registry.Register<AssetSystem.ResourcesManager>();
         registry.Register<AssetSystem.AssetManager>();

@@ -11,5 +11,6 @@ public static class CharacterComponents
         registry.Register<HierarchyInfo>();
         registry.Register<VskDrivenSkeleton>();
         registry.Register<GyroKeyTilt>();
+        AnimationComponents.Register(registry);
     }
 }

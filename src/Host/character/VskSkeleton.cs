@@ -47,11 +47,8 @@ public class VskSkeleton : IDisposable
     public const string RegularBonesNode = "__REG";
     public const string PhysicsBonesNode = "__DB";
 
-    /// <summary>Installs a part's driven keyframes on the character object when the part has them.</summary>
-    public static Action<SceneObject, PartData>? DrivenKeyframeInstaller { get; set; }
-
     private SceneObject? _character;
-    private ISkeletonLookAt? _lookAtScript;
+    private VskLookAt? _lookAtScript;
     private Transform? _skeletonRoot;
     private Dictionary<string, AttachPointRuntime> _attachPoints = new(StringComparer.Ordinal);
     private Dictionary<PartData, List<AttachPointRuntime>> _updatedAPs = new();
@@ -65,7 +62,7 @@ public class VskSkeleton : IDisposable
         ArgumentNullException.ThrowIfNull(character);
         _character = character;
         _skeletonRoot = character.Transform.Find(VskDefines.SkeletonRootName);
-        _lookAtScript = character.GetComponent<ISkeletonLookAt>();
+        _lookAtScript = character.GetComponent<VskLookAt>();
         if (_lookAtScript is not null)
         {
             _lookAtScript.Enabled = false;
@@ -137,7 +134,7 @@ public class VskSkeleton : IDisposable
         Transplant(part, instance, PhysicsBonesNode, info.dbHierarchyInfo, _physicsBones);
         if (_character is not null)
         {
-            DrivenKeyframeInstaller?.Invoke(_character, part);
+            VskDrivenKeyFrame.Install(this, _character, part);
         }
         if (info.skinType == PartSkinType.SKIN_TO_BASE)
         {
@@ -290,7 +287,7 @@ public class VskSkeleton : IDisposable
         {
             foreach (var c in _character.Components)
             {
-                if (c is IDrivenKeyframeComponent keys && c.IsAlive && keys.drivenKeyFramePartName == id)
+                if (c is VskDrivenKeyFrame keys && c.IsAlive && keys.drivenKeyFramePartName == id)
                 {
                     _character.Player.Destroy(c);
                     break;
@@ -350,7 +347,7 @@ public class VskSkeleton : IDisposable
         {
             foreach (var c in _character.Components.ToList())
             {
-                if (c is IDrivenKeyframeComponent && c.IsAlive)
+                if (c is VskDrivenKeyFrame && c.IsAlive)
                 {
                     _character.Player.Destroy(c);
                 }
@@ -379,13 +376,25 @@ public class VskSkeleton : IDisposable
         _extraBoneMap.Clear();
     }
 
+    // A look switches the component on (the skeleton switched it off at build); a disable lets it
+    // ease back and sleep while still on.
     public void DisableLookAt() => _lookAtScript?.DisableLookAt();
 
-    public void LookAtCamera() => _lookAtScript?.LookAtCamera(0f);
+    public void LookAtCamera() => SwitchedOnLookAt()?.LookAtCamera(0f);
 
-    public void LookAtTransform(Transform t, float duration) => _lookAtScript?.LookAtTransform(t, duration);
+    public void LookAtTransform(Transform t, float duration) => SwitchedOnLookAt()?.LookAtTransform(t, duration);
 
-    public void LookAtWorldPosition(Vector3 position, float duration) => _lookAtScript?.LookAtPosition(position, duration);
+    public void LookAtWorldPosition(Vector3 position, float duration) => SwitchedOnLookAt()?.LookAtPosition(position, duration);
+
+    private VskLookAt? SwitchedOnLookAt()
+    {
+        if (_lookAtScript is { IsAlive: true } look)
+        {
+            look.Enabled = true;
+            return look;
+        }
+        return null;
+    }
 
     public void Dispose()
     {

@@ -29,6 +29,7 @@ public sealed partial class RegistrationTests
         { typeof(VskDownloadCallback), "Get SetCallback RemoveCallback DownloadOver", "", "" },
         { typeof(VskFileProxy), "downloadFile CallCallback", "", "" },
         { typeof(VskUpload), "CheckFile CheckBytes UploadFile UploadBytes GetURL CopyFile CopyNBit SignRequst UcloudUploadByte UcloudUploadFile UcloudSendRequest OnUploadFinished OnUploadProgress", "", "" },
+        { typeof(VskAnimationEvent), "Get Initialization GetAnimation AddAnimationEventNormalizedTime AddAnimationEventTime SetFloatAnimationCallback SetAnimationCallback RemoveAnimationCallback CallMethod", "", "" },
         { typeof(GameGenerator), "Restart StartVeska", "", "" },
         { typeof(VersionData), "", "", "" },
         { typeof(VskFollowFingerTip), "", "", "" },
@@ -64,6 +65,7 @@ public sealed partial class RegistrationTests
         { typeof(VskHttpState), "", "", "" },
         { typeof(VskImage), "OnBeforeSerialize OnAfterDeserialize SetNativeSize CalculateLayoutInputHorizontal CalculateLayoutInputVertical IsRaycastLocationValid", "", "" },
         { typeof(VskImage.Type), "", "", "" },
+        { typeof(VskPhysicsManager.PhysicsQualityOption), "", "", "" },
         { typeof(VskUIMeshImage), "DestroyParts FillParts", "", "" },
         { typeof(VskGradient), "ModifyMesh", "", "" },
         { typeof(VskUIMeshImage.UVMode), "", "", "" },
@@ -121,6 +123,17 @@ public sealed partial class RegistrationTests
         { typeof(DisplayInputVolume), "", "", "" },
         { typeof(StoryDisplayMB), "UpDateDialog SetSetDialog", "", "" },
         { typeof(StoryDisplayMB.StoryDisplayData), "", "", "" },
+        { typeof(ScrollRectHelper), "ListPageValueInit GoTo OnBeginDrag OnEndDrag", "", "" },
+        { typeof(VskMyReuseScroll), "ClearStatus ResetPosition addLimitedComponent removeLimitedComponents enableLimitedComponents disableLimitedComponents addChild removeChild removeChildren OnBeginDrag OnEndDrag", "", "" },
+        { typeof(VskMyStuckScroll), "OnBeginDrag OnEndDrag", "", "" },
+        { typeof(VskScrollRect), "OnBeginDrag OnDrag OnEndDrag initLimit initReuse ClearStatus ResetPosition addForbiddenComponent removeForbiddenComponents enableForbiddenComponents disableForbiddenComponents addChild removeChild removeChildren", "", "" },
+        { typeof(VskReUseScrollrect), "SetCurrentFirst Select SetTotalNumber ForceRestPadding ForceReuse SetOnRefresh GetLeastReuseNumber RefreshData", "", "" },
+        { typeof(VskScrollAnimation), "StartAnimation StopAnimation", "", "" },
+        { typeof(VskScrollRect.DisableDirection), "", "", "" },
+        { typeof(VskScrollRect.RefreshItem), "", "", "" },
+        { typeof(VskMyReuseScroll.RefreshItem), "", "", "" },
+        { typeof(VskReuseScroll), "LayoutComplete GraphicUpdateComplete Rebuild", "", "" },
+        { typeof(ModelScroll), "OnBeginDrag OnEndDrag DelayUpdate ResetModels", "", "" },
     };
 
     [Theory]

@@ -1,0 +1,7 @@
+namespace Veska;
+
+/// <summary>The global body capsules shared by every part of a character.</summary>
+public class VskPhysicsColliderData
+{
+    public VskCapsuleColliderData[]? capColliders;
+}
