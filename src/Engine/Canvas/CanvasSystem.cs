@@ -100,6 +100,9 @@ public sealed class CanvasSystem
     public int LastGraphicsDrawn => _drawer.GraphicsDrawn;
 
     /// <summary>A 4 x 4 opaque white texture; graphics drawing with it draw with the device's white texture.</summary>
+    /// <summary>Reference-counted materials derived for stencil masking, shared by the graphics of this player.</summary>
+    public StencilMaterialCache StencilMaterials { get; } = new();
+
     public Texture2D WhiteTexture => _whiteTexture ??= Texture2D.Solid(4, 4, new Color32(255, 255, 255, 255));
 
     internal VertexHelper VertexHelper { get; } = new();

@@ -11,7 +11,7 @@ namespace Veskar.Engine.Rendering;
 /// turned by the start rotation (degrees). Emission runs at <see cref="EmissionRate"/> per second for
 /// <see cref="Duration"/> seconds, again and again when looping. Time runs at the playback speed.
 /// </summary>
-public sealed class ParticleSystem : Renderer
+public sealed partial class ParticleSystem : Renderer
 {
     private Particle[] _particles = Array.Empty<Particle>();
     private Mesh? _mesh;
@@ -64,7 +64,7 @@ public sealed class ParticleSystem : Renderer
     public int ParticleCount { get; private set; }
 
     /// <inheritdoc/>
-    public override Mesh? DrawnMesh => ParticleCount == 0 ? null : _mesh;
+    public override Mesh? DrawnMesh => ParticleCount == 0 || DrivenExternally ? null : _mesh;
 
     /// <inheritdoc/>
     public override Bounds Bounds => ParticleCount == 0 || _mesh is null ? new Bounds(Transform.Position, default) : _mesh.Bounds;
@@ -96,7 +96,9 @@ public sealed class ParticleSystem : Renderer
             {
                 Array.Resize(ref _particles, Math.Min(Math.Max(16, _particles.Length * 2), Math.Max(1, MaxParticles)));
             }
-            _particles[ParticleCount++] = new Particle(Transform.Position, Transform.Up * (StartSpeed * StartSpeedMultiplier),
+            var local = SimulationSpace == ParticleSystemSimulationSpace.Local;
+            _particles[ParticleCount++] = new Particle(local ? Vector3.Zero : Transform.Position,
+                (local ? Vector3.UnitY : Transform.Up) * (StartSpeed * StartSpeedMultiplier),
                 StartLifetime * StartLifetimeMultiplier, 0, StartSize * StartSizeMultiplier, StartRotation * StartRotationMultiplier);
         }
     }
@@ -146,11 +148,17 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    protected internal override void Update() => Simulate(Player.Clock.DeltaTime * PlaybackSpeed);
+    protected internal override void Update()
+    {
+        if (!DrivenExternally)
+        {
+            Simulate(Player.Clock.DeltaTime * PlaybackSpeed);
+        }
+    }
 
     internal override void PrepareFrame(SceneRendering rendering)
     {
-        if (ParticleCount == 0)
+        if (ParticleCount == 0 || DrivenExternally)
         {
             return;
         }
@@ -158,7 +166,7 @@ public sealed class ParticleSystem : Renderer
         var cam = Camera.FindMain(Player);
         var right = cam?.Transform.Right ?? Vector3.UnitX;
         var up = cam?.Transform.Up ?? Vector3.UnitY;
-        var color = StartColor.ToColor32();
+        var toWorld = SimulationSpace == ParticleSystemSimulationSpace.Local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
         for (var i = 0; i < _particles.Length; i++)
         {
             var v = i * 4;
@@ -170,9 +178,11 @@ public sealed class ParticleSystem : Renderer
                 continue;
             }
             var p = _particles[i];
+            p.Position = Vector3.Transform(p.Position, toWorld);
             var angle = p.Rotation * MathUtil.Deg2Rad;
             var (sin, cos) = MathF.SinCos(angle);
-            var half = p.Size * 0.5f;
+            var half = CurrentSize(p) * 0.5f;
+            var color = CurrentColor(p).ToColor32();
             var r = (right * cos + up * sin) * half;
             var u = (up * cos - right * sin) * half;
             _vertices[v] = p.Position - r - u;
@@ -248,6 +258,7 @@ public sealed class ParticleSystem : Renderer
         StartColor = color;
         EmissionRate = rate;
         PlaybackSpeed = playback;
+        SerializeModules(fields);
     }
 
     private record struct Particle(Vector3 Position, Vector3 Velocity, float Lifetime, float Age, float Size, float Rotation);

@@ -83,6 +83,14 @@ public static class HostComponents
         registry.Register<VskPrinter>();
         registry.Register<WrapText>();
         ScrollComponents.Register(registry);
+        registry.Register<ImageAnimator>();
+        registry.Register<ImageAnimatorController>();
+        registry.Register<ImageAnimatorTest>();
+        registry.Register<ImageAnimatorControllerTest>();
+        registry.Register<VskGifPlayer>();
+        registry.Register<UIParticleView>();
+        registry.Register<VskEmpty4Raycast>();
+        registry.Register<VskMaskedSkeletalView>();
         // Assets, downloads and updates.
         registry.Register<AssetSystem.ResourcesManager>();
         registry.Register<AssetSystem.AssetManager>();

@@ -1,0 +1,14 @@
+namespace Veskar.Engine.Canvas.Graphics;
+
+/// <summary>What a draw does to the stencil value where it passes.</summary>
+public enum StencilOp
+{
+    Keep = 0,
+    Zero = 1,
+    Replace = 2,
+    IncrementSaturate = 3,
+    DecrementSaturate = 4,
+    Invert = 5,
+    IncrementWrap = 6,
+    DecrementWrap = 7,
+}
