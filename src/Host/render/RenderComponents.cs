@@ -15,5 +15,9 @@ public static class RenderComponents
         registry.Register<SetGlobalLightForSpec>();
         registry.Register<Lightmass.VskStaticLightConfig>();
         registry.Register<Lightmass.VskStaticMeshConfig>();
+        registry.Register<VskPerObjectShadowMapping>();
+        registry.Register<VskPOSMCamera>();
+        registry.Register<VskReflectionPass>();
+        registry.Register<VskReflectionCamera>();
     }
 }
