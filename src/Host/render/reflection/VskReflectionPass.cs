@@ -46,7 +46,7 @@ public sealed class VskReflectionPass : Component, IVskReflectionPass
     /// </summary>
     public static Func<List<Renderer>?>? ReflectionList { get; set; }
 
-    public static VskReflectionPass? Instance => s_instance is { IsAlive: true } i ? i : null;
+    public static VskReflectionPass? Instance => s_instance is { } i && VskPassAssets.IsLive(i) ? i : null;
 
     public bool Ready => _ready;
 

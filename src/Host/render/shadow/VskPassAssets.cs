@@ -38,6 +38,10 @@ public static class VskPassAssets
         return null;
     }
 
+    /// <summary>Alive and in the attached player: a pass left behind by an earlier player does not count.</summary>
+    public static bool IsLive(Veskar.Engine.Objects.Component c) =>
+        c.IsAlive && (HostContext.Current is not { } player || ReferenceEquals(c.Player, player));
+
     /// <summary>"Art/Shader/Vsk/Cloth/Fur10.shader" → "Vsk/Cloth/Fur10"; null for other paths.</summary>
     public static string? ShaderName(string path)
     {

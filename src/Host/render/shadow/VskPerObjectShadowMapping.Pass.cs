@@ -73,6 +73,7 @@ public partial class VskPerObjectShadowMapping : Component, IVskShadowPass
     private bool _blurShaderMissing;
     private SkinnedMeshRenderer[]? _skinMeshRenderers;
     private bool _supportRHalf;
+    private bool _attached;
     private Color _colorStart;
     private Color _colorEnd;
     private bool _colorDirty = true;
@@ -89,7 +90,7 @@ public partial class VskPerObjectShadowMapping : Component, IVskShadowPass
     private readonly MaterialPropertyBlock _block = new();
 
     /// <summary>The single registered pass, or null.</summary>
-    public static VskPerObjectShadowMapping? Instance => s_instance is { IsAlive: true } i ? i : null;
+    public static VskPerObjectShadowMapping? Instance => s_instance is { } i && VskPassAssets.IsLive(i) ? i : null;
 
     public ShadowQualityOption Quality
     {
@@ -97,7 +98,10 @@ public partial class VskPerObjectShadowMapping : Component, IVskShadowPass
         set
         {
             _quality = value;
-            UpdateShaderFeature();
+            if (_attached)
+            {
+                UpdateShaderFeature();
+            }
         }
     }
 
@@ -135,6 +139,7 @@ public partial class VskPerObjectShadowMapping : Component, IVskShadowPass
 
     protected override void Awake()
     {
+        _attached = true;
         _supportRHalf = Player.Rendering.SupportsRenderTextureFormat(RenderTextureFormat.RHalf);
         if (!_supportRHalf)
         {
