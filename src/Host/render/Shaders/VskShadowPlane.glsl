@@ -42,7 +42,9 @@ float tapShadow(vec2 uv, float receiver, bool exponential)
     {
         return 0.0;
     }
-    float occluder = 1.0 - stored;
+    // The floor itself may be in the map at the receiver's own depth: only what lies clearly nearer
+    // the light shades.
+    float occluder = 1.0 - stored + 0.01;
     if (!exponential)
     {
         return receiver > occluder ? 1.0 : 0.0;
