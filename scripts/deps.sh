@@ -1,5 +1,7 @@
 # Sourced by run.sh and test.sh: installs the Debian packages Veskar needs when they are missing.
-# Usage: ensure_deps [--virtual-screen]   (--virtual-screen: Xvfb and xauth even when a display exists)
+# Usage: ensure_deps [--virtual-screen] [--tests]
+#   --virtual-screen: Xvfb and xauth even when a display exists
+#   --tests: protoc too, the tests' independent oracle for protobuf wire bytes
 
 have_cjk_font() {
     if [ -n "${VESKAR_FONT:-}" ] && [ -f "$VESKAR_FONT" ]; then
@@ -25,11 +27,20 @@ have_library() {
 }
 
 ensure_deps() {
-    local want_screen=0
-    if [ "${1:-}" = "--virtual-screen" ] || [ -z "${DISPLAY:-}" ]; then
+    local want_screen=0 want_tests=0 arg
+    for arg in "$@"; do
+        case "$arg" in
+            --virtual-screen) want_screen=1 ;;
+            --tests) want_tests=1 ;;
+        esac
+    done
+    if [ -z "${DISPLAY:-}" ]; then
         want_screen=1
     fi
     local need=()
+    if [ "$want_tests" = 1 ]; then
+        command -v protoc >/dev/null 2>&1 || need+=(protobuf-compiler)
+    fi
     if [ "$want_screen" = 1 ]; then
         command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
         command -v xauth >/dev/null 2>&1 || need+=(xauth)
@@ -37,6 +48,8 @@ ensure_deps() {
     have_cjk_font || need+=(fonts-wqy-microhei)
     # Microphone capture goes through OpenAL Soft.
     have_library libopenal.so.1 || need+=(libopenal1)
+    # Video decoding runs the system's ffmpeg and ffprobe.
+    command -v ffmpeg >/dev/null 2>&1 && command -v ffprobe >/dev/null 2>&1 || need+=(ffmpeg)
     if [ "${#need[@]}" -eq 0 ]; then
         return 0
     fi

@@ -40,9 +40,11 @@ internal static class Program
         DemoClips.Write(stage, skeleton);
         Console.WriteLine($"ContentGen: {AnimationContent.Write(content, skeleton)} animation files written");
         File.WriteAllText(Path.Combine(content, "Scenes", "stage.json"), StageScene(skeleton, parts));
+        EffectsContent.Write(content, skeleton);
         var characterFiles = CharacterContent.Write(content, skeleton);
-        Console.WriteLine(LightingContent.Describe(LightingContent.Write(content)));
+        characterFiles += StageContent.Write(content);
         Console.WriteLine($"ContentGen: {PhysicsContent.Write(content)} physics data assets written under {content}/build");
+        Console.WriteLine(LightingContent.Describe(LightingContent.Write(content)));
         Console.WriteLine($"ContentGen: {characterFiles} character files (part table, templates, makeup materials) written under {content}/build");
         Console.WriteLine($"ContentGen: {BodyPartNames.Length} body meshes, {materials} materials and the stage scene written under {content}");
         return 0;

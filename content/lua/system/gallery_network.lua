@@ -1,9 +1,20 @@
 -- Gallery page: a socket client talks to the game server named by the channel data (the app's
 -- embedded one in the demo). Message 1 is a chat line the server echoes; message 2 asks the demo
 -- server to stop, so the page can show what a lost server looks like. The connection and its log
--- outlive the page, so switching pages and coming back shows the same state.
+-- outlive the page, so switching pages and coming back shows the same state. The chat line travels
+-- as a demo.ChatLine protobuf message (lua/proto/chat.proto).
 
 NetworkPage = NetworkPage or { lines = {} }
+
+local pb = require "pb"
+
+-- The schema loads on first use, so the page costs nothing until a line is sent.
+local function chatType()
+    if pb.type("demo.ChatLine") == nil then
+        assert(pb.load(require "lua.proto.chat_pb"))
+    end
+    return "demo.ChatLine"
+end
 
 local CHAT_ID = 1
 local STOP_ID = 2
@@ -65,8 +76,13 @@ function NetworkPage.OnSocket(code, buffer)
             NetworkPage.SetStatus("未连接 not connected")
         end
     elseif code == tostring(CHAT_ID) then
-        NetworkPage.lastEcho = buffer:ReadString()
-        NetworkPage.AddLine(code .. "  回声 echo: " .. NetworkPage.lastEcho)
+        local ok, line = pcall(pb.decode, chatType(), buffer:ReadBufferLen(buffer:TotalLenth()))
+        if ok then
+            NetworkPage.lastEcho = line.text
+            NetworkPage.AddLine(code .. "  回声 echo: " .. line.text .. "  (#" .. line.seq .. ")")
+        else
+            NetworkPage.AddLine(code .. "  坏消息 bad message: " .. tostring(line))
+        end
     else
         NetworkPage.AddLine(code .. "  消息 message, " .. buffer:TotalLenth() .. " bytes")
     end
@@ -94,11 +110,11 @@ function NetworkPage.Connect()
     client:SendConnect()
 end
 
-local function send(id, text)
+local function send(id, body)
     local out = Veska.ByteBuffer.New()
     out:WriteShort(id)
-    if text ~= nil then
-        out:WriteString(text)
+    if body ~= nil then
+        out:WriteBytes(body)
     end
     NetworkPage.Client():SendMessage(out)
 end
@@ -111,8 +127,9 @@ function NetworkPage.Send(text)
         NetworkPage.AddLine("未连接，不能发送 not connected")
         return
     end
+    NetworkPage.seq = (NetworkPage.seq or 0) + 1
     NetworkPage.AddLine("发送 send: " .. text)
-    send(CHAT_ID, text)
+    send(CHAT_ID, pb.encode(chatType(), { text = text, seq = NetworkPage.seq }))
 end
 
 function NetworkPage.StopServer()

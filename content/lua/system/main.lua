@@ -47,10 +47,8 @@ function Main()
     Demo.screen = spawn("ui/demo/first_screen.template", layer)
     Demo.gestureText = textOf(child(Demo.screen, "gesture"))
     local content = child(Demo.screen, "list/Viewport/Content")
-    for i = 1, 30 do
-        local item = spawn("ui/demo/list_item.template", content)
-        textOf(child(item, "Label")).TextValue = string.format("第 %d 套服装 · Outfit %d", i, i)
-    end
+    require("lua.system.dressup")
+    DressUp.Open(Demo.screen, content, spawn, textOf)
     local open = child(Demo.screen, "openDialog"):GetComponent("Button")
     open.OnClick:AddListener(System.Action(Demo.OpenDialog))
     require("lua.system.gallery")
@@ -104,6 +102,9 @@ function GameManager.OnTap(gesture)
 end
 
 function GameManager.OnDrag(gesture)
+    if DressUp ~= nil then
+        DressUp.Turn(gesture.DeltaMove.x)
+    end
     local d = gesture.TotalMove
     Demo.SetGesture(string.format("拖动 drag (%d, %d)", math.floor(d.x), math.floor(d.y)))
 end

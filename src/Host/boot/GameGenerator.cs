@@ -18,7 +18,7 @@ public class GameGenerator : SingleTonGO<GameGenerator>
     public const string LOGS_PATH_ROOT = "Logs";
 
     /// <summary>Asset key of the stage template that <see cref="StartVeska"/> instantiates.</summary>
-    public const string StageTemplateKey = "prefabs/veska";
+    public const string StageTemplateKey = "prefabs/veska.prefab";
 
     public bool logToFile;
     public int logRemainDays = 5;

@@ -111,6 +111,8 @@ public static class HostComponents
         registry.Register<Veska.Manager.NetworkManager>();
         registry.Register<VskUpload>();
         CharacterComponents.Register(registry);
+        EffectComponents.Register(registry);
+        StageComponents.Register(registry);
         RenderComponents.Register(registry);
     }
 

@@ -79,6 +79,7 @@ namespace Veska;
 [LuaExport(typeof(LuaValueInfo), Module = "", Members = "name valueType valueStr isValue")]
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
+[LuaExport(typeof(VskPrefabSE), Module = "", Members = "SEPath delay")]
 [LuaExport(typeof(VskUpload), Module = "", Members = "CheckFile CheckBytes UploadFile UploadBytes GetURL CopyFile CopyNBit SignRequst UcloudUploadByte UcloudUploadFile UcloudSendRequest OnUploadFinished OnUploadProgress bufferLen")]
 [LuaExport(typeof(VskAnimationEvent), Module = "", Members = "Get Initialization GetAnimation AddAnimationEventNormalizedTime AddAnimationEventTime SetFloatAnimationCallback SetAnimationCallback RemoveAnimationCallback CallMethod")]
 // System: delegate constructors of the language library's delegates.
@@ -97,6 +98,8 @@ namespace Veska;
 [LuaDelegate(typeof(Comparison<string>))]
 [LuaDelegate(typeof(Func<bool>))]
 [LuaDelegate(typeof(Action<VskHttpResponse>))]
+[LuaDelegate(typeof(Action<VskVideoPlayer>))]
+[LuaDelegate(typeof(Action<VskVideoPlayer, string>))]
 // The engine module.
 [LuaExport(typeof(EngineObject), Module = "Engine")]
 [LuaExport(typeof(SceneObject), Module = "Engine")]
@@ -187,6 +190,24 @@ namespace Veska;
 [LuaExport(typeof(PartData), Module = "Veska", NoNew = true, Members = "name type subType extraType shoesHeight text text1 shrinkHair property hideParts partDefs")]
 [LuaExport(typeof(VskSkeleton), Module = "Veska", NoNew = true, Members = "RootBone GetBone GetAttachPoint GetPartPhysicsBones GetPartRegularBones")]
 [LuaExport(typeof(VskDefines.HeelType), Module = "Veska.VskDefines")]
+// Effects and video.
+[LuaExport(typeof(VskEffectsHolder), Module = "Veska", Members = "holders")]
+[LuaExport(typeof(VskDummyMaterialRefs), Module = "Veska", Members = "GetMat dummyMats DummyMatsCount")]
+[LuaExport(typeof(VskEffectHandle), Module = "Veska", Members = "CheckEffectType Restore SetPlaybackSpeed tempEffectList ignoreEffectType particles animators logics epID componentsDisable running")]
+[LuaExport(typeof(VskVideoPlayer), Module = "Veska", Members = "Init PlayStreamingClip PlayClip Pause Resume Stop VideoFilename IsInited IsPlaying onPrepareCompleted onVideoEnd onErrorReceived")]
+[LuaExport(typeof(VskEffectsHolder.EffectHolderPair), Module = "Veska.VskEffectsHolder", Members = "effectPrefab relateGO effectPos")]
+[LuaExport(typeof(VskEffectHandle.EffectType), Module = "Veska.VskEffectHandle")]
+// The stage and its characters.
+[LuaExport(typeof(VskVeskaManager), Module = "Veska", Members = "SetBloomInfluenceBkg GetChar AddCharacter RemoveCharacter HideAllCharaters InitMVDirectorCamera ResetMVDirectorCamera SetSceneMode Reset Instance Graphics CharacterRoot PartTable VeskaCamera CharCount")]
+[LuaExport(typeof(VskCharacter), Module = "Veska", NoNew = true, Members = """
+    Update LateUpdate Dispose DisableLookAt LookAtCamera LookAtTransform LookAtWorldPosition GetAllParts AddPart RemovePart AddAllParts
+    RemoveAllParts HasPart HidePart StopRHandAnim StopAnimation PauseAnimation LoopAnimations PlayAnimation PlayAnimations QueueAnimation
+    QueueAnimations SetExitTime SetFadeTime GetHeelType SetDummyMode Hide PauseAllDBs SaveToPrefab PrepareRenderList Speak
+    GetCurrentAnimatorStateInfo GetFxGeometry OverrideRHAnimationName DisableAllDBs RootMotion AnimSpeed RHandAnimAdapt Root DummyBounds
+    DummyMode CurrentAnimationName Parts RootHeight RHandName HeelType PhysicsManager Skeleton OnAnimStart OnAnimEnd
+    """)]
+[LuaExport(typeof(SpecialRenderPass), Module = "Veska")]
+[LuaExport(typeof(CameraShake), Module = "Veska", Members = "ShakeCamera power interval shakeCamera duration curTime timeLeft cameraPos")]
 // Rendering and effects.
 [LuaExport(typeof(VskGraphicsManager), Module = "Veska", Members = "StartUp ShutDown OnHideAll ChangeResolution EnablePOSM Update LoadLightEnvironment FreshLights FreshShadowProjectors ResetToDefaultSettings HideShadowPlane HideReflectionPlane ApplyAllSettings ApplyTextureQuality ApplyShadingQuality ApplyShadowQuality ApplyHDRSetting ApplyReflectionSetting ApplySkinningQuality ApplyResolutionQuality ApplyAntiAliasingQuality ApplyPhysicsSetting ShadingQuality TextureQuality SkinningQuality AntiAliasingQuality ResolutionQuality ShadowQuality ResolutionScale HDR Reflection ColorGrading Vignette Glow Bloom PhysicsQuality Instance ShadowPass ReflectPass MainLight SecondaryLight ImageEffectCharacter")]
 [LuaExport(typeof(VskGraphicsManager.AAQualityOption), Module = "Veska.VskGraphicsManager")]

@@ -114,9 +114,10 @@ public class LuaManager : Component
     private void OpenLibs()
     {
         var vm = Vm;
-        var missing = new List<string> { "pb", "protobuf_c" };
+        PbLibrary.Open(vm).Dispose();
+        ProtobufCLibrary.Open(vm).Dispose();
         BitLibrary.Open(vm).Dispose();
-        missing.Add("skynet_crypt");
+        CryptLibrary.Open(vm).Dispose();
         using (var cjson = CJsonLibrary.Open(vm, safe: false))
         {
             vm.SetLoaded("cjson", cjson);
@@ -125,15 +126,12 @@ public class LuaManager : Component
         {
             vm.SetLoaded("cjson.safe", safe);
         }
-        // TODO: pb, protobuf_c and skynet_crypt come with the network modules.
-        DebugEx.LogWarning("Lua native libraries not available yet: " + string.Join(", ", missing));
     }
 
     private void OpenLuaSocket()
     {
         LuaConst.openLuaSocket = true;
-        // TODO: the socket library's "socket.core" and "mime.core" openers come with the network modules.
-        DebugEx.LogWarning("Lua socket modules not available yet: socket.core, mime.core");
+        SocketLibrary.Preload(Vm);
     }
 
     private void OpenZbsDebugger(string ip)

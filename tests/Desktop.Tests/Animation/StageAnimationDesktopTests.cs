@@ -81,6 +81,8 @@ public sealed class StageAnimationDesktopTests
             var type = app.GetType("Veskar.App.Demo." + name, throwOnError: true)!;
             player.Components.Register(name, () => (Component)Activator.CreateInstance(type)!, type);
         }
+        // The stage names host components too (the foot effects), as the app registers them.
+        Veska.HostComponents.Register(player.Components);
         player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(content, "Scenes")));
         player.Assets.Add(new RenderAssetFolder(Path.Combine(content, "Stage"), player.Rendering, player.Log));
         player.Assets.Add(new AnimationAssetFolder(Path.Combine(content, "Stage"), player.Log, n => player.Assets.Load<ModelTemplate>(n)));

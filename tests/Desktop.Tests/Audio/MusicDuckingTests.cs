@@ -58,6 +58,12 @@ public sealed class MusicDuckingTests
             player.Step(90, Frame);
             Assert.Equal(full, music.BGMAudioSource.Volume, 3);
             Assert.False(music.voiceBoosted);
+            // A device that has only just opened may not have asked for frames yet: give it a bounded moment.
+            for (var i = 0; i < 500 && output.FramesWritten <= written; i++)
+            {
+                player.Step(1, Frame);
+                Thread.Sleep(2);
+            }
             Assert.True(output.FramesWritten > written, "the sound card took nothing while the music played");
         }
         finally

@@ -24,6 +24,8 @@ public class StageSceneTests
         h.Player.Components.Register("OrbitCamera", static () => new StandIn(), typeof(StandIn));
         h.Player.Components.Register("StageLighting", static () => new StandIn(), typeof(StandIn));
         h.Player.Components.Register("StageMotion", static () => new StandIn(), typeof(StandIn));
+        // The foot effects are the host's.
+        h.Player.Components.Register("VskPlayMVParticles", static () => new StandIn(), typeof(StandIn));
         h.Player.Assets.Add(new RenderAssetFolder(Path.Combine(content, "Stage"), h.Player.Rendering, h.Player.Log));
         h.Player.Assets.Add(new Veskar.Engine.Models.AnimationAssetFolder(Path.Combine(content, "Stage"), h.Player.Log));
         h.Player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(content, "Scenes")));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veska;
 using Veska.AssetSystem;
 using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Input;
@@ -41,7 +42,15 @@ public sealed class DemoGameTests
         Assert.Equal(true, lua.DoString("return Demo.ready")![0]);
         var screen = player.Objects.FindByPath("UI/Canvas/root/uiLayer/first_screen(Clone)");
         Assert.NotNull(screen);
-        Assert.Equal(30, screen!.Transform.Find("list/Viewport/Content")!.ChildCount);
+        // The dress-up panel lists the part table's parts and a tap on one dresses the character.
+        var rows = screen!.Transform.Find("list/Viewport/Content")!;
+        Assert.Equal(16, rows.ChildCount);
+        var character = VskVeskaManager.Instance!.GetChar(0)!;
+        Assert.Equal(new[] { "H0001", "U0001", "L0002", "S0001" }, character.Parts);
+        var row = rows.GetChild(5).Owner;
+        // The listener reads nothing of the event, only that a click came.
+        row.GetComponent<ClickEventListener>()!.OnPointerClick(new Veskar.Engine.Canvas.Events.PointerEventData(player.Objects.Find("EventSystem")!.GetComponent<Veskar.Engine.Canvas.Events.EventSystem>()!));
+        Assert.True(character.HasPart("D0001"));
 
         // A tap on the background (not on a control) reaches GameManager.OnTap.
         var at = new Vector2(player.Screen.Width * 0.5f, player.Screen.Height * 0.5f);

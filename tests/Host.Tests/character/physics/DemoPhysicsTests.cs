@@ -42,7 +42,8 @@ public sealed class DemoPhysicsTests : IDisposable
     private Dressed Dress(params string[] ids)
     {
         var character = DemoContent.Instantiate(_host.Player, "Art/Character/Prefabs/veska.prefab");
-        if (ids.Contains("L0002"))
+        // The skirt's template brings its own bones once the stage content is generated.
+        if (ids.Contains("L0002") && !File.ReadAllText(Path.Combine(DemoContent.Build, VskPath.CLOTH_PREFAB_DIR + "L0002.prefab")).Contains("__DB", StringComparison.Ordinal))
         {
             AddSkirtBones(VskUtility.FindChildByName("hips", character.Transform)!);
         }
@@ -148,7 +149,7 @@ public sealed class DemoPhysicsTests : IDisposable
         var hips = d.Skeleton.GetBone("hips", false)!;
         var thighs = m.globalCapsuleColliders.Values.Where(c => c.name!.Contains("thigh", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, thighs.Count);
-        var hems = s_skirtDirs.Select(s => d.Skeleton.GetBone("skirt_" + s + "_04", false)!).ToList();
+        var hems = s_skirtDirs.Select(s => d.Skeleton.GetBone("skirt_" + s + "_04", true)!).ToList();
         var before = hems.Select(h => Angle(h.Position - hips.Position)).ToList();
         var deepest = 0f;
         void Check()

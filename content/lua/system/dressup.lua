@@ -1,0 +1,130 @@
+-- The dress-up panel of the first screen: the stage with one character, a list of the parts of the
+-- part table (a tap wears or removes one), and a drag that turns the character.
+
+DressUp = DressUp or {}
+
+local cjson = require("cjson")
+
+local TYPE_NAMES = {
+    [1] = "妆容", [2] = "发型", [3] = "连衣裙", [4] = "套装", [5] = "上衣", [6] = "下装",
+    [7] = "袜子", [8] = "鞋子", [9] = "手套", [10] = "饰品",
+}
+
+-- The outfit the character comes on stage in.
+DressUp.START_OUTFIT = { "H0001", "U0001", "L0002", "S0001" }
+
+local function partIds()
+    local resources = ScriptHelper.BundleManager()
+    local asset = resources and resources:LoadAsset("Art/Character/Tables/PartsInfo.txt")
+    local ids, seen = {}, {}
+    if asset == nil then
+        DebugEx.LogError("dress-up: no part table")
+        return ids
+    end
+    local ok, rows = pcall(cjson.decode, asset.Text)
+    if not ok or type(rows) ~= "table" then
+        DebugEx.LogError("dress-up: the part table does not read")
+        return ids
+    end
+    local table_ = DressUp.manager.PartTable
+    for _, row in ipairs(rows) do
+        local id = row.id
+        -- Only the rows the stage accepted: the table skips entries whose assets are missing.
+        if type(id) == "string" and not seen[id] and table_:GetPartData(id) ~= nil then
+            seen[id] = true
+            table.insert(ids, id)
+        end
+    end
+    return ids
+end
+
+function DressUp.Label(id)
+    local part = DressUp.manager.PartTable:GetPartData(id)
+    local kind = part and TYPE_NAMES[math.floor(tonumber(tostring(part.type)) or 0)] or ""
+    local worn = DressUp.character ~= nil and DressUp.character:HasPart(id)
+    return string.format("%s  %s · %s", worn and "■" or "□", id, kind)
+end
+
+function DressUp.Refresh()
+    for id, label in pairs(DressUp.labels) do
+        label.TextValue = DressUp.Label(id)
+    end
+end
+
+-- Wears the part, or takes it off when it is worn; returns whether it is worn afterwards.
+function DressUp.Toggle(id)
+    local c = DressUp.character
+    if c == nil then
+        return false
+    end
+    if c:HasPart(id) then
+        c:RemovePart(id)
+    else
+        c:AddPart(id)
+    end
+    DressUp.lastTap = id
+    DressUp.Refresh()
+    return c:HasPart(id)
+end
+
+function DressUp.Turn(dx)
+    local root = DressUp.manager and DressUp.manager.CharacterRoot
+    if root ~= nil then
+        root.Transform:Rotate(Vector3.New(0, -dx * 0.4, 0))
+    end
+end
+
+-- spawn(assetName, parent) makes a list row; textOf(go) gives its Text.
+function DressUp.Open(screen, content, spawn, textOf)
+    GameGenerator.Instance:StartVeska()
+    DressUp.manager = Veska.VskVeskaManager.Instance
+    if DressUp.manager == nil then
+        DebugEx.LogError("dress-up: the stage did not come up")
+        return
+    end
+    DressUp.character = DressUp.manager:AddCharacter(false)
+    for _, id in ipairs(DressUp.START_OUTFIT) do
+        DressUp.character:AddPart(id)
+    end
+    -- The stage shows through the first screen.
+    local background = screen:GetComponent("Image")
+    if background ~= nil then
+        background.Enabled = false
+    end
+    DressUp.labels = {}
+    DressUp.ids = partIds()
+    for _, id in ipairs(DressUp.ids) do
+        local item = spawn("ui/demo/list_item.template", content)
+        local label = textOf(Veska.Util.Child(item, "Label"))
+        DressUp.labels[id] = label
+        ClickEventListener.Get(item).onClick = ClickEventListener.VoidDelegate(function()
+            DressUp.Toggle(id)
+        end)
+    end
+    DressUp.Refresh()
+    UpdateBeat:Add(DressUp.Step)
+end
+
+-- Keys for the display modes and a walk: 1 normal, 2 clothes only, 3 everything hidden, W walk or stand.
+function DressUp.Step()
+    local input = Engine.Game.Input
+    local c = DressUp.character
+    if c == nil or input == nil then
+        return
+    end
+    if input:WasKeyPressed("1") then
+        c:SetDummyMode(false)
+        DressUp.manager:HideAllCharaters(false)
+        DressUp.mode = "normal"
+    elseif input:WasKeyPressed("2") then
+        DressUp.manager:HideAllCharaters(false)
+        c:SetDummyMode(true)
+        DressUp.mode = "cloth only"
+    elseif input:WasKeyPressed("3") then
+        DressUp.manager:HideAllCharaters(true)
+        DressUp.mode = "hide all"
+    elseif input:WasKeyPressed("W") then
+        DressUp.walking = not DressUp.walking
+        c:PlayAnimation(DressUp.walking and "walk01" or "idle00", 0.3, 0)
+    end
+end
