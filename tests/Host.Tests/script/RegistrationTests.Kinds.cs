@@ -102,6 +102,7 @@ public sealed partial class RegistrationTests
         { typeof(VskGraphicsManager.ShadingQualityOption), "", "", "" },
         { typeof(VskGraphicsManager.TextureQualityOption), "", "", "" },
         { typeof(VskGraphicsManager.ResolutionQualityOption), "", "", "" },
+        { typeof(VskPerObjectShadowMapping.ShadowQualityOption), "", "", "" },
         { typeof(VskSyncBackground), "Reset ResetWithParam", "", "" },
         { typeof(PartData), "", "", "" },
         { typeof(VskSkeleton), "GetBone GetAttachPoint GetPartPhysicsBones GetPartRegularBones", "", "" },

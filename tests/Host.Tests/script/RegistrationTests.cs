@@ -56,6 +56,7 @@ public sealed partial class RegistrationTests : IDisposable
         { "Veska.VskGraphicsManager.ShadingQualityOption", typeof(VskGraphicsManager.ShadingQualityOption), "LOW MID HIGH", "" },
         { "Veska.VskGraphicsManager.TextureQualityOption", typeof(VskGraphicsManager.TextureQualityOption), "LOW MID HIGH", "" },
         { "Veska.VskGraphicsManager.ResolutionQualityOption", typeof(VskGraphicsManager.ResolutionQualityOption), "LOW MID HIGH", "" },
+        { "Veska.VskPerObjectShadowMapping.ShadowQualityOption", typeof(VskPerObjectShadowMapping.ShadowQualityOption), "OFF LOW MID HIGH ULTRA", "" },
         { "Veska.VskSyncBackground", typeof(VskSyncBackground), "Reset ResetWithParam controlledCamera cameraRig lerpParam offsetParam initDepth", "" },
         { "Veska.VskDiskFileManager", typeof(VskDiskFileManager), "InitLRU_Folder_Rule InitDirectory GetFolderInfo ManualModifiedFile SyncSaveFile ASyncSaveFile SyncLoadFile AsyncLoadFile MoveFile CopyFile Delete Reset Instance", "Instance" },
         { "Veska.VskFileDirectoryHandler", typeof(VskFileDirectoryHandler), "GetAbsolutePath ExistDirectory CreateDirectory DeleteDirectory GetChildrenPath GetChildren GetDirectoryName DeleteFile ExistFile WriteFile WriteFileAsync MoveFile CopyFile LoadFile LoadFileAsync GetFileStream", "" },

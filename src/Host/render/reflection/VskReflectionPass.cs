@@ -41,8 +41,8 @@ public sealed class VskReflectionPass : Component, IVskReflectionPass
     private readonly List<Renderer> _sorted = new();
 
     /// <summary>
-    /// The first character's reflection renderers, or null when there is no character or it has no
-    /// list; the stage sets it.
+    /// Stands in for the stage's first character (tests): its reflection renderers, or null when
+    /// there is no character or it has no list. Unset, the stage manager's first character is asked.
     /// </summary>
     public static Func<List<Renderer>?>? ReflectionList { get; set; }
 
@@ -153,7 +153,7 @@ public sealed class VskReflectionPass : Component, IVskReflectionPass
         buffer.SetViewProjectionMatrices(view, projection);
         buffer.SetRenderTarget(reflectionMap);
         buffer.ClearRenderTarget(true, true, new Color(0, 0, 0, 0));
-        var list = ReflectionList?.Invoke();
+        var list = ReflectionList is { } source ? source() : FirstCharacterList();
         if (list is null || list.Count == 0)
         {
             // No character, or nothing of it reflects: the floor must not keep an old image.
@@ -197,6 +197,9 @@ public sealed class VskReflectionPass : Component, IVskReflectionPass
         quad.Enabled = true;
         return true;
     }
+
+    private static List<Renderer>? FirstCharacterList() =>
+        VskVeskaManager.Instance?.GetChar(0)?.PrepareRenderList(SpecialRenderPass.PASS_REFLECTION);
 
     /// <summary>Distance along <paramref name="ray"/> to the floor at <paramref name="height"/>; float.MinValue when the ray runs along it.</summary>
     public static float _RayTestGround(Ray ray, float height)
