@@ -30,7 +30,8 @@ public partial class VskPerObjectShadowMapping
                 throw new ArgumentException("A footprint has four corners.", nameof(Points));
             }
             LevelNum = level;
-            RootNode = new ShadowPlaneNode();
+            // Rebuilt every shadow render: the nodes of the last build are filled in again, not reallocated.
+            RootNode ??= new ShadowPlaneNode();
             for (var i = 0; i < 4; i++)
             {
                 RootNode.Points[i] = Points[i];
@@ -38,6 +39,7 @@ public partial class VskPerObjectShadowMapping
             RootNode.CalcBounds();
             if (LevelNum - 1 > 0)
             {
+                RootNode.IsLeaf = false;
                 RootNode.CreateChildren(LevelNum - 1);
             }
             else
@@ -80,19 +82,16 @@ public partial class VskPerObjectShadowMapping
             var m13 = (p1 + p3) / 2;
             var m02 = (p0 + p2) / 2;
             var c = (p0 + p3) / 2;
-            Children[0] = Node(p0, m01, m02, c);
-            Children[1] = Node(m01, p1, c, m13);
-            Children[2] = Node(m02, c, p2, m23);
-            Children[3] = Node(c, m13, m23, p3);
+            Children[0] = Node(Children[0], p0, m01, m02, c);
+            Children[1] = Node(Children[1], m01, p1, c, m13);
+            Children[2] = Node(Children[2], m02, c, p2, m23);
+            Children[3] = Node(Children[3], c, m13, m23, p3);
             foreach (var child in Children)
             {
-                if (level - 1 < 1)
+                child!.IsLeaf = level - 1 < 1;
+                if (!child.IsLeaf)
                 {
-                    child!.IsLeaf = true;
-                }
-                else
-                {
-                    child!.CreateChildren(level - 1);
+                    child.CreateChildren(level - 1);
                 }
             }
         }
@@ -149,9 +148,9 @@ public partial class VskPerObjectShadowMapping
             return Vector3.Dot(n, outer) - plane.D >= 0 ? PlaneCullingResult.RS_INTERSECT : PlaneCullingResult.RS_CONTAIN;
         }
 
-        private static ShadowPlaneNode Node(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        private static ShadowPlaneNode Node(ShadowPlaneNode? reuse, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
         {
-            var node = new ShadowPlaneNode();
+            var node = reuse ?? new ShadowPlaneNode();
             node.Points[0] = a;
             node.Points[1] = b;
             node.Points[2] = c;

@@ -21,14 +21,18 @@ public sealed class ShadowPlaneQuadTreeTests
     [InlineData(1, 1, 1)]
     [InlineData(2, 5, 4)]
     [InlineData(5, 341, 256)]
-    public void Create_BuildsTheFixedDepthTree(int levels, int nodes, int leaves)
+    public void Create_BuildsTheFixedDepthTree_AlsoOverAnEarlierBuild(int levels, int nodes, int leaves)
     {
         var tree = new ShadowPlaneQuadTree();
+        tree.Create(Square.Select(p => p * 3).ToArray(), 5);
         tree.Create(Square, levels);
 
         var (n, l) = Count(tree.RootNode!);
         Assert.Equal((nodes, leaves), (n, l));
         Assert.Equal(Bounds.FromMinMax(Vector3.Zero, new Vector3(1, 0, 1)), tree.RootNode!.BBox);
+        var points = new List<Vector3>();
+        tree.Cull(BoxPlanes(new Vector3(0.5f, -1, -1), new Vector3(2, 1, 2)), points);
+        Assert.InRange(points.Max(p => p.X), 0.99f, 1.01f);
     }
 
     [Fact]
