@@ -19,5 +19,6 @@ public static class RenderComponents
         registry.Register<VskPOSMCamera>();
         registry.Register<VskReflectionPass>();
         registry.Register<VskReflectionCamera>();
+        PostEffectComponents.Register(registry);
     }
 }
