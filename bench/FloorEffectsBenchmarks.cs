@@ -85,6 +85,7 @@ public class FloorEffectsBenchmarks
         key.AddComponent<Light>();
         var plane = new Material(shaders.Find("Vsk/Shadow/ShadowPlane")!, "ShadowPlane");
         VskPassAssets.Override = path => path == VskPerObjectShadowMapping.PlaneMaterialPath ? plane
+            : VskPostShaders.LoadShader(_player, path) is { } post ? post
             : VskPassAssets.ShaderName(path) is { } n ? shaders.Find(n) : null;
         var list = new List<Renderer> { skinned };
         VskReflectionPass.ReflectionList = () => list;

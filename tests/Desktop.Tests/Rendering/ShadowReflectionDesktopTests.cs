@@ -229,6 +229,7 @@ public sealed class ShadowReflectionDesktopTests
             settings.Sun = Light;
             var plane = new Material(shaders.Find("Vsk/Shadow/ShadowPlane")!, "ShadowPlane");
             VskPassAssets.Override = path => path == VskPerObjectShadowMapping.PlaneMaterialPath ? plane
+                : path == VskPerObjectShadowMapping.BlurShaderPath ? Blur(shaders)
                 : VskPassAssets.ShaderName(path) is { } n ? shaders.Find(n) : null;
             _probe = FrameProbe.Attach(Player, host.Graphics);
         }
@@ -244,6 +245,13 @@ public sealed class ShadowReflectionDesktopTests
         public Light Light { get; }
 
         public Color32 Background => Camera.BackgroundColor.ToColor32();
+
+        // The post effects' blur document, as the content ships it.
+        private static Veskar.Engine.Shaders.Shader Blur(Veskar.Engine.Shaders.ShaderRegistry shaders)
+        {
+            VskPostShaders.Ensure(shaders);
+            return shaders.Find("Vsk/PostProcess/GaussBlur") ?? shaders.Load(VskPostShaders.Document("VskGaussBlur.shader"), "VskGaussBlur.shader");
+        }
 
         public VskPerObjectShadowMapping AddShadow(int resolution)
         {

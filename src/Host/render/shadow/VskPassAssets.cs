@@ -4,8 +4,8 @@ using Veskar.Engine.Shaders;
 namespace Veska;
 
 /// <summary>
-/// Loads what the shadow, reflection and fur passes need by asset path. The asset system comes
-/// first; a shader path it does not know ("Art/Shader/" + name + ".shader") falls back to the
+/// Loads what the shadow, reflection and fur passes need by asset path. The post effects' shader
+/// documents and the asset system come first; a shader path it does not know ("Art/Shader/" + name + ".shader") falls back to the
 /// built-in shader of that name, so the passes also work in scenes opened without bundles.
 /// </summary>
 public static class VskPassAssets
@@ -19,6 +19,11 @@ public static class VskPassAssets
         if (Override is { } o)
         {
             return o(path) as T;
+        }
+        // The post effects' shaders (the shared Gauss blur) come as documents of their own.
+        if (typeof(T) == typeof(Shader) && player is not null && VskPostShaders.LoadShader(player, path) is { } post)
+        {
+            return post as T;
         }
         try
         {

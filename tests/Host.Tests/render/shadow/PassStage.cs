@@ -105,6 +105,13 @@ internal sealed class PassStage : IDisposable
         {
             return null;
         }
+        if (path == VskPerObjectShadowMapping.BlurShaderPath)
+        {
+            // The post effects' blur document, as the content ships it.
+            var registry = Player.Rendering.Shaders;
+            VskPostShaders.Ensure(registry);
+            return registry.Find("Vsk/PostProcess/GaussBlur") ?? registry.Load(VskPostShaders.Document("VskGaussBlur.shader"), path);
+        }
         return VskPassAssets.ShaderName(path) is { } n ? Player.Rendering.Shaders.Find(n) : null;
     }
 }
