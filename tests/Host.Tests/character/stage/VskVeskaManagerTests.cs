@@ -184,6 +184,7 @@ public sealed class VskVeskaManagerTests : IDisposable
         _stage.Player.DestroyImmediate(bare);
     }
 
-    // The floor reflection keeps its camera under the character root too.
-    private int CharacterObjects() => M.CharacterRoot!.Transform.Children.Count(c => c.Owner.Name != VskReflectionPass.ReflectionCameraName);
+    // The floor reflection keeps its mirror floor and its camera under the character root too.
+    private int CharacterObjects() => M.CharacterRoot!.Transform.Children.Count(c =>
+        c.Owner.Name is not (VskReflectionPass.ReflectionCameraName or VskReflectionPass.ReflectPlaneName));
 }
