@@ -15,6 +15,10 @@ public static class RenderComponents
         registry.Register<SetGlobalLightForSpec>();
         registry.Register<Lightmass.VskStaticLightConfig>();
         registry.Register<Lightmass.VskStaticMeshConfig>();
+        registry.Register<VskPerObjectShadowMapping>();
+        registry.Register<VskPOSMCamera>();
+        registry.Register<VskReflectionPass>();
+        registry.Register<VskReflectionCamera>();
         PostEffectComponents.Register(registry);
     }
 }

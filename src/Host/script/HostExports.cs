@@ -227,6 +227,7 @@ namespace Veska;
 [LuaExport(typeof(VskGraphicsManager.ShadingQualityOption), Module = "Veska.VskGraphicsManager")]
 [LuaExport(typeof(VskGraphicsManager.TextureQualityOption), Module = "Veska.VskGraphicsManager")]
 [LuaExport(typeof(VskGraphicsManager.ResolutionQualityOption), Module = "Veska.VskGraphicsManager")]
+[LuaExport(typeof(VskPerObjectShadowMapping.ShadowQualityOption), Module = "Veska.VskPerObjectShadowMapping")]
 [LuaExport(typeof(VskImageEffectCharacter), Module = "Veska", Members = """
     OnPreRender ShakeCamera CreateClearLUT UpdateTonemappingCurve UpdateSplitParameter BeginSplitScreen EndSplitScreen AddGlowObject
     RemoveGlowObject BloomThreshold BloomIntensity BloomGlobalIntensity BloomGlobalThreshold InfluenceBackGroundUI BloomSoftness

@@ -260,7 +260,8 @@ public sealed class GraphicsManagerTests
         m._SetGlobalPostEffectParameters();
 
         Assert.False(m.Bloom || m.Glow || m.ColorGrading || m.Vignette);
-        Assert.Null(m.ReflectPass);
+        // Without stand-ins the real reflection pass is the one attached.
+        Assert.IsType<VskReflectionPass>(m.ReflectPass);
         Assert.False(rig.Player.Rendering.Globals.Properties.Has(VskStageShaders.PostParameters));
     }
 

@@ -103,6 +103,7 @@ public sealed partial class RegistrationTests
         { typeof(VskGraphicsManager.ShadingQualityOption), "", "", "" },
         { typeof(VskGraphicsManager.TextureQualityOption), "", "", "" },
         { typeof(VskGraphicsManager.ResolutionQualityOption), "", "", "" },
+        { typeof(VskPerObjectShadowMapping.ShadowQualityOption), "", "", "" },
         { typeof(VskSyncBackground), "Reset ResetWithParam", "", "" },
         { typeof(PartData), "", "", "" },
         { typeof(VskSkeleton), "GetBone GetAttachPoint GetPartPhysicsBones GetPartRegularBones", "", "" },

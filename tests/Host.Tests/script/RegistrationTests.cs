@@ -56,6 +56,7 @@ public sealed partial class RegistrationTests : IDisposable
         { "Veska.VskGraphicsManager.ShadingQualityOption", typeof(VskGraphicsManager.ShadingQualityOption), "LOW MID HIGH", "" },
         { "Veska.VskGraphicsManager.TextureQualityOption", typeof(VskGraphicsManager.TextureQualityOption), "LOW MID HIGH", "" },
         { "Veska.VskGraphicsManager.ResolutionQualityOption", typeof(VskGraphicsManager.ResolutionQualityOption), "LOW MID HIGH", "" },
+        { "Veska.VskPerObjectShadowMapping.ShadowQualityOption", typeof(VskPerObjectShadowMapping.ShadowQualityOption), "OFF LOW MID HIGH ULTRA", "" },
         { "Veska.VskImageEffectCharacter", typeof(VskImageEffectCharacter), "OnPreRender ShakeCamera CreateClearLUT UpdateTonemappingCurve UpdateSplitParameter BeginSplitScreen EndSplitScreen AddGlowObject RemoveGlowObject BloomThreshold BloomIntensity BloomGlobalIntensity BloomGlobalThreshold InfluenceBackGroundUI BloomSoftness TonemappingEnabled VignetteEnabled VignetteRadius VignetteStrength splitY splitK splitDeg SplitCameraTransform1 SplitCameraTransform2 RemapCurve Gamma ColorGradingEnabled LutTex _quadMesh BloomEnabled GlowEnabled", "" },
         { "Veska.VskSyncBackground", typeof(VskSyncBackground), "Reset ResetWithParam controlledCamera cameraRig lerpParam offsetParam initDepth", "" },
         { "Veska.VskDiskFileManager", typeof(VskDiskFileManager), "InitLRU_Folder_Rule InitDirectory GetFolderInfo ManualModifiedFile SyncSaveFile ASyncSaveFile SyncLoadFile AsyncLoadFile MoveFile CopyFile Delete Reset Instance", "Instance" },

@@ -79,7 +79,7 @@ public sealed class VskVeskaManagerTests : IDisposable
         Assert.Null(M.AddCharacter(false));
         Assert.Contains("Too many characters! 2/2", _stage.Texts(LogLevel.Error));
         Assert.Equal(2, M.CharCount);
-        Assert.Equal(2, M.CharacterRoot!.Transform.ChildCount);
+        Assert.Equal(2, CharacterObjects());
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class VskVeskaManagerTests : IDisposable
         M.RemoveCharacter(a);
         Assert.Null(_camera.Bound);
         Assert.Equal(0, M.CharCount);
-        Assert.Equal(0, M.CharacterRoot!.Transform.ChildCount);
+        Assert.Equal(0, CharacterObjects());
     }
 
     [Fact]
@@ -183,4 +183,8 @@ public sealed class VskVeskaManagerTests : IDisposable
         Assert.NotNull(VskVeskaManager.Instance!.PartTable);
         _stage.Player.DestroyImmediate(bare);
     }
+
+    // The floor reflection keeps its mirror floor and its camera under the character root too.
+    private int CharacterObjects() => M.CharacterRoot!.Transform.Children.Count(c =>
+        c.Owner.Name is not (VskReflectionPass.ReflectionCameraName or VskReflectionPass.ReflectPlaneName));
 }

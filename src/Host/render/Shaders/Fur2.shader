@@ -1,0 +1,50 @@
+{
+  "name": "Vsk/Cloth/Fur2",
+  "properties": [
+    {
+      "name": "_MainTex",
+      "type": "texture",
+      "default": "white"
+    },
+    {
+      "name": "_Color",
+      "type": "color",
+      "default": [
+        1,
+        1,
+        1,
+        1
+      ]
+    },
+    {
+      "name": "_FurLength",
+      "type": "float",
+      "default": 0.03
+    },
+    {
+      "name": "_FurDensity",
+      "type": "float",
+      "default": 96
+    }
+  ],
+  "subShaders": [
+    {
+      "tags": {
+        "RenderType": "Opaque",
+        "Queue": "AlphaTest"
+      },
+      "passes": [
+        {
+          "name": "Shell0",
+          "cull": "Back",
+          "program": "#define VSK_FUR_SHELL 0\n#define VSK_FUR_SHELLS 2\n#include \"VskFur.glsl\"\n"
+        },
+        {
+          "name": "Shell1",
+          "cull": "Back",
+          "program": "#define VSK_FUR_SHELL 1\n#define VSK_FUR_SHELLS 2\n#include \"VskFur.glsl\"\n"
+        }
+      ]
+    }
+  ]
+}
