@@ -47,6 +47,8 @@ public sealed class ScriptTreeTests : IDisposable
         "Veska.VskEffectHandle: missing read-only field running",
         "extra registration: Veska.SpecialRenderPass",
         "extra registration: Veska.CameraShake",
+        // The portrait row of the dress-up panel writes its PNG through this helper.
+        "extra registration: Veska.VskCaptureFile",
     };
 
     private static readonly Dictionary<string, Type> s_baseRoles = new()

@@ -168,9 +168,12 @@ public class SocketTests
             {
             }
         });
-        using var f = WithSocket();
-        f.Vm.SetGlobal("port", (long)port);
-        var r = f.Vm.DoString("""
+        // The VM is closed before the await: the continuation may run on another thread.
+        object?[] r;
+        using (var f = WithSocket())
+        {
+            f.Vm.SetGlobal("port", (long)port);
+            r = f.Vm.DoString("""
             local u = socket.udp()
             u:settimeout(5)
             assert(u:setpeername("127.0.0.1", port))
@@ -185,6 +188,7 @@ public class SocketTests
             v:settimeout(0)
             return a, b, ip, p == port, select(2, v:receivefrom())
             """)!;
+        }
         Assert.Equal(new object?[] { "ping\0", "hello", "127.0.0.1", true, "timeout" }, r);
         await loop;
     }
@@ -218,9 +222,12 @@ public class SocketTests
             l.Bind(new IPEndPoint(IPAddress.Loopback, 0));
             port = ((IPEndPoint)l.LocalEndPoint!).Port;
         }
-        using var f = WithSocket();
-        f.Vm.SetGlobal("port", (long)port);
-        var r = f.Vm.DoString("""
+        // The VM is closed before the await: the continuation may run on another thread.
+        object?[] r;
+        using (var f = WithSocket())
+        {
+            f.Vm.SetGlobal("port", (long)port);
+            r = f.Vm.DoString("""
             local c, err = socket.connect("127.0.0.1", port)
             local guarded = socket.protect(function() socket.try(nil, "boom") end)
             return c, err, socket.skip(1, "a", "b"), select(2, guarded()), type(socket.gettime()), socket._VERSION,
