@@ -222,12 +222,9 @@ public class SocketTests
             l.Bind(new IPEndPoint(IPAddress.Loopback, 0));
             port = ((IPEndPoint)l.LocalEndPoint!).Port;
         }
-        // The VM is closed before the await: the continuation may run on another thread.
-        object?[] r;
-        using (var f = WithSocket())
-        {
-            f.Vm.SetGlobal("port", (long)port);
-            r = f.Vm.DoString("""
+        using var f = WithSocket();
+        f.Vm.SetGlobal("port", (long)port);
+        var r = f.Vm.DoString("""
             local c, err = socket.connect("127.0.0.1", port)
             local guarded = socket.protect(function() socket.try(nil, "boom") end)
             return c, err, socket.skip(1, "a", "b"), select(2, guarded()), type(socket.gettime()), socket._VERSION,
