@@ -214,6 +214,7 @@ namespace Veska;
 [LuaExport(typeof(VskGraphicsManager.ShadingQualityOption), Module = "Veska.VskGraphicsManager")]
 [LuaExport(typeof(VskGraphicsManager.TextureQualityOption), Module = "Veska.VskGraphicsManager")]
 [LuaExport(typeof(VskGraphicsManager.ResolutionQualityOption), Module = "Veska.VskGraphicsManager")]
+[LuaExport(typeof(GraphicsSettingsSteps), Module = "Veska", StaticLibrary = true, Members = "NextShading NextResolution ShadingLabel ResolutionLabel")]
 [LuaExport(typeof(VskSyncBackground), Module = "Veska", Members = "Reset ResetWithParam controlledCamera cameraRig lerpParam offsetParam initDepth")]
 // Veska.Manager and its nested modules.
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
