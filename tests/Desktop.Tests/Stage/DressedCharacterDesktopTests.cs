@@ -75,6 +75,128 @@ public sealed class DressedCharacterDesktopTests
         Assert.True(DressedStage.Differing(normal, back, skirt, 25) < 12, "Back to normal does not look as before.");
     }
 
+    [Fact]
+    public void Motion_SkirtAndHairSwing_TheSkirtClearsTheThighs_TheHandWaves_TheHeadFollowsTheMouse()
+    {
+        using var stage = new DressedStage(_window);
+        var physics = stage.Character.PhysicsManager!;
+        var skirt = Particles(physics, "L0002");
+        var hair = Particles(physics, "H0001");
+        Assert.NotEmpty(skirt);
+        Assert.NotEmpty(hair);
+        var thighs = new[] { physics.globalCapsuleColliders[1001], physics.globalCapsuleColliders[1002] };
+        var hips = stage.Bone("hips");
+        var inside = new List<string>();
+        void CheckThighs(string when)
+        {
+            foreach (var p in skirt.Where(p => p.collisionCheck))
+            {
+                foreach (var c in thighs.Where(c => c.CollideParticle(p.position, 0f)))
+                {
+                    inside.Add($"{when}: {p.transform?.Owner.Name} in {c.name}");
+                }
+            }
+        }
+
+        // A turn of the hips (the drag of the first screen): the skirt comes round with them and stays off the thighs.
+        var standing = stage.Frame("turn-before");
+        var before = skirt.Select(p => Angle(p.position - hips.Position)).ToArray();
+        for (var i = 0; i < 45; i++)
+        {
+            stage.Manager.CharacterRoot!.Transform.Rotate(new Vector3(0, 2, 0));
+            stage.Step(1);
+            CheckThighs("turning");
+        }
+        stage.Step(30);
+        CheckThighs("turned");
+        var turned = stage.Frame("turn-after");
+        var after = skirt.Select(p => Angle(p.position - hips.Position)).ToArray();
+        var swing = before.Zip(after, (a, b) => Wrap(b - a)).Average();
+        Assert.InRange(MathF.Abs(swing), 70f, 110f);
+        var body = stage.Screen(hips.Position + new Vector3(0, -0.3f, 0));
+        Assert.True(DressedStage.Differing(standing, turned, body, 40, 60, 30) > 300, "The picture did not change with the turn.");
+        stage.Manager.CharacterRoot!.Transform.Rotate(new Vector3(0, -90, 0));
+        stage.Step(30);
+
+        // A walk: skirt and hair move against the hips.
+        var skirtRest = skirt.Select(p => p.position - hips.Position).ToArray();
+        var hairRest = hair.Select(p => p.position - stage.Bone("head_neck_upper").Position).ToArray();
+        var idle = stage.Frame("walk-before");
+        stage.Character.PlayAnimation("walk01", 0.2f, 0);
+        var skirtMove = 0f;
+        var hairMove = 0f;
+        for (var i = 0; i < 40; i++)
+        {
+            stage.Step(1);
+            CheckThighs("walking");
+            skirtMove = MathF.Max(skirtMove, skirt.Select((p, k) => Vector3.Distance(p.position - hips.Position, skirtRest[k])).Max());
+            hairMove = MathF.Max(hairMove, hair.Select((p, k) => Vector3.Distance(p.position - stage.Bone("head_neck_upper").Position, hairRest[k])).Max());
+        }
+        var walking = stage.Frame("walk-after");
+        Assert.True(skirtMove > 0.02f, $"The skirt moved {skirtMove} m against the hips.");
+        Assert.True(hairMove > 0.005f, $"The hair moved {hairMove} m against the head.");
+        Assert.True(DressedStage.Differing(idle, walking, stage.Screen(hips.Position + new Vector3(0, -0.35f, 0)), 60, 60, 30) > 300);
+        Assert.Empty(inside);
+
+        // Back to idle, the bag in the right hand, then a wave: the hand comes up above the shoulder with the bag.
+        stage.Character.PlayAnimation("idle00", 0.2f, 0);
+        Assert.True(stage.Character.AddPart("A0005"));
+        stage.Step(30);
+        var hand = stage.Bone("R_hand");
+        var shoulder = stage.Bone("R_shoulder");
+        var bag = stage.Character.Root!.Owner.Player.Objects.All.First(o => o.Name == "A0005_bag" && o.IsAlive);
+        var still = stage.Frame("wave-before");
+        var handBefore = stage.Screen(hand.Position);
+        Assert.True(hand.Position.Y < shoulder.Position.Y);
+        stage.Character.PlayAnimation("wave01", 0.2f, 0);
+        var highest = float.MinValue;
+        for (var i = 0; i < 30; i++)
+        {
+            stage.Step(1);
+            highest = MathF.Max(highest, hand.Position.Y - shoulder.Position.Y);
+        }
+        Assert.True(highest > 0.05f, $"The right hand rose {highest} m over the shoulder at most.");
+        Assert.True(Vector3.Distance(bag.Transform.Position, hand.Position) < 0.3f, "The bag did not go with the hand.");
+        var waving = stage.Frame("wave-after");
+        Assert.True(DressedStage.Differing(still, waving, handBefore, 20, 20, 30) > 60, "Nothing changed where the hand hung.");
+        Assert.True(DressedStage.Differing(still, waving, stage.Screen(hand.Position), 20, 20, 30) > 60, "Nothing changed where the hand went.");
+        stage.Character.PlayAnimation("idle00", 0.2f, 0);
+        stage.Step(40);
+
+        // The mouse on either side of the window: the head turns toward it.
+        // The look-at starts switched off; its first frame on looks at the camera, so switch it on first.
+        stage.Character.LookAtCamera();
+        stage.Step(2);
+        var head = stage.Bone("head_neck_upper");
+        var looks = new List<float>();
+        var heads = new List<ScreenCapture>();
+        foreach (var (x, name) in new[] { (60f, "look-left"), (WindowFixture.Width - 60f, "look-right") })
+        {
+            _window.Host.Input.InjectMouse(new Vector2(x, WindowFixture.Height * 0.2f), false);
+            stage.Step(1);
+            var mouse = stage.Player.Input.MousePosition;
+            var target = stage.Camera.ScreenToWorldPoint(new Vector3(mouse.X, mouse.Y, 2.5f));
+            stage.Character.LookAtWorldPosition(target, 10f);
+            stage.Step(45);
+            var facing = Vector3.Transform(Vector3.UnitZ, head.Rotation);
+            var toMouse = Vector3.Normalize(target - head.Position);
+            Assert.True(facing.X * toMouse.X > 0, $"{name}: the head faces {facing}, the mouse is toward {toMouse}.");
+            looks.Add(facing.X);
+            heads.Add(stage.Frame(name));
+        }
+        _window.Host.Input.ReleaseMouse();
+        Assert.True(MathF.Abs(looks[0] - looks[1]) > 0.15f, $"The head turned from {looks[0]} to {looks[1]} only.");
+        Assert.True(DressedStage.Differing(heads[0], heads[1], stage.Screen(head.Position + new Vector3(0, 0.08f, 0)), 30, 30, 30) > 40);
+    }
+
+    private static List<VskPhysicsParticle> Particles(VskPhysicsManager physics, string id) =>
+        physics.parts.Where(p => p.Key.name == id).SelectMany(p => p.Value.particleRefs).Where(p => p is VskPhysicsBoneParticle).ToList();
+
+    // Heading of a horizontal offset, in degrees.
+    private static float Angle(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
+
+    private static float Wrap(float degrees) => (degrees + 540f) % 360f - 180f;
+
     private static int Brightest(ScreenCapture frame, (int X, int Y) centre, int radius)
     {
         var best = 0;
