@@ -370,8 +370,13 @@ internal static class CharacterContent
     private static JsonNode FxTemplate(Wardrobe w)
     {
         w.Material("FX_A0013", "Vsk/Unlit", 0.6f, 0.95f, 1f);
+        // The wing carries its own animator to the bone: the flap turns the object itself, the rotator bobs it.
         var glow = w.Rigid("FX_A0013_glow", MeshPrimitives.Sphere(0.04f, 12, 8, "FX_A0013_glow"), new Vector3(0, 0.05f, -0.16f), "FX_A0013");
         glow["id"] = "glow";
+        var wing = (JsonArray)glow["components"]!;
+        wing.Add(new JsonObject { ["type"] = "Animator", ["fields"] = new JsonObject { ["controller"] = "Anim/FX_A0013" } });
+        wing.Add(new JsonObject { ["type"] = "VskAnimationEvent" });
+        wing.Add(new JsonObject { ["type"] = "VskAutoRotator", ["fields"] = new JsonObject { ["moveRange"] = 0.001, ["moveSpeed"] = 2 } });
         var info = new JsonObject
         {
             ["type"] = "VskFxInfo",

@@ -187,6 +187,19 @@ public sealed class DressedCharacterDesktopTests
         _window.Host.Input.ReleaseMouse();
         Assert.True(MathF.Abs(looks[0] - looks[1]) > 0.15f, $"The head turned from {looks[0]} to {looks[1]} only.");
         Assert.True(DressedStage.Differing(heads[0], heads[1], stage.Screen(head.Position + new Vector3(0, 0.08f, 0)), 30, 30, 30) > 40);
+
+        // A0013's wing on the upper spine beats by its own animator.
+        Assert.True(stage.Character.AddPart("A0013"));
+        stage.Step(2);
+        var wing = stage.Bone("spine_upper").Find("FX_A0013_glow")!;
+        var turns = new List<float>();
+        for (var i = 0; i < 8; i++)
+        {
+            var was = wing.LocalRotation;
+            stage.Step(1);
+            turns.Add(Quat.Angle(was, wing.LocalRotation));
+        }
+        Assert.True(turns.Max() > 5f, $"The wing turned {turns.Max()} degrees a frame at most.");
     }
 
     private static List<VskPhysicsParticle> Particles(VskPhysicsManager physics, string id) =>
