@@ -15,5 +15,6 @@ public static class RenderComponents
         registry.Register<SetGlobalLightForSpec>();
         registry.Register<Lightmass.VskStaticLightConfig>();
         registry.Register<Lightmass.VskStaticMeshConfig>();
+        PostEffectComponents.Register(registry);
     }
 }

@@ -215,6 +215,12 @@ namespace Veska;
 [LuaExport(typeof(VskGraphicsManager.TextureQualityOption), Module = "Veska.VskGraphicsManager")]
 [LuaExport(typeof(VskGraphicsManager.ResolutionQualityOption), Module = "Veska.VskGraphicsManager")]
 [LuaExport(typeof(GraphicsSettingsSteps), Module = "Veska", StaticLibrary = true, Members = "NextShading NextResolution ShadingLabel ResolutionLabel")]
+[LuaExport(typeof(VskImageEffectCharacter), Module = "Veska", Members = """
+    OnPreRender ShakeCamera CreateClearLUT UpdateTonemappingCurve UpdateSplitParameter BeginSplitScreen EndSplitScreen AddGlowObject
+    RemoveGlowObject BloomThreshold BloomIntensity BloomGlobalIntensity BloomGlobalThreshold InfluenceBackGroundUI BloomSoftness
+    TonemappingEnabled VignetteEnabled VignetteRadius VignetteStrength splitY splitK splitDeg SplitCameraTransform1 SplitCameraTransform2
+    RemapCurve Gamma ColorGradingEnabled LutTex _quadMesh BloomEnabled GlowEnabled
+    """)]
 [LuaExport(typeof(VskSyncBackground), Module = "Veska", Members = "Reset ResetWithParam controlledCamera cameraRig lerpParam offsetParam initDepth")]
 // Veska.Manager and its nested modules.
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]

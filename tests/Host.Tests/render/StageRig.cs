@@ -29,6 +29,11 @@ internal sealed class StageRig : IDisposable
             Player.Components.Register(IVskReflectionPass.ComponentName, () => new FakeReflectionPass(), typeof(FakeReflectionPass));
             Player.Components.Register(IVskShadowPass.ComponentName, () => new FakeShadowPass(), typeof(FakeShadowPass));
         }
+        else
+        {
+            // The real post effect is registered by the host: hide it behind a component that is none.
+            Player.Components.Register(IVskCharacterPostEffect.ComponentName, () => new NotAPostEffect(), typeof(NotAPostEffect));
+        }
         StageRoot = Player.CreateObject("Stage");
         Characters = StageRoot.AddComponent<FakeStage>();
         Root = Player.CreateObject("CharacterRoot");
@@ -194,4 +199,8 @@ internal sealed class FakeShadowPass : Component, IVskShadowPass
     public void Pause(bool pause) => Calls.Add("Pause " + pause);
 
     public void HideShadowPlane(bool hide) => Calls.Add("Hide " + hide);
+}
+
+internal sealed class NotAPostEffect : Component
+{
 }

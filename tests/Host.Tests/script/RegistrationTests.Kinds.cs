@@ -99,6 +99,7 @@ public sealed partial class RegistrationTests
         { typeof(VskDefines.HeelType), "", "", "" },
         { typeof(VskGraphicsManager), "StartUp ShutDown OnHideAll ChangeResolution EnablePOSM Update LoadLightEnvironment FreshLights FreshShadowProjectors ResetToDefaultSettings HideShadowPlane HideReflectionPlane ApplyAllSettings ApplyTextureQuality ApplyShadingQuality ApplyShadowQuality ApplyHDRSetting ApplyReflectionSetting ApplySkinningQuality ApplyResolutionQuality ApplyAntiAliasingQuality ApplyPhysicsSetting", "", "" },
         { typeof(VskGraphicsManager.AAQualityOption), "", "", "" },
+        { typeof(VskImageEffectCharacter), "OnPreRender ShakeCamera CreateClearLUT UpdateTonemappingCurve UpdateSplitParameter BeginSplitScreen EndSplitScreen AddGlowObject RemoveGlowObject", "", "" },
         { typeof(VskGraphicsManager.ShadingQualityOption), "", "", "" },
         { typeof(VskGraphicsManager.TextureQualityOption), "", "", "" },
         { typeof(VskGraphicsManager.ResolutionQualityOption), "", "", "" },
