@@ -48,7 +48,8 @@ public sealed class DressedCharacterDesktopTests
         Assert.True(DressedStage.Differing(high, mid, face, 6, 6, 16) > 20, "The face did not follow the shading.");
         Assert.Equal(0, DressedStage.Differing(high, mid, corner, 8));
         Assert.Equal(0, DressedStage.Differing(mid, low, corner, 8));
-        Assert.True(Brightest(mid, skirt, 40) > Brightest(low, skirt, 40) + 40, $"The skirt keeps a highlight at LOW: {Brightest(mid, skirt, 40)} / {Brightest(low, skirt, 40)}.");
+        // The main highlight stands out of the skirt at MID and is gone at LOW, whose post lift brightens it all.
+        Assert.True(Peak(mid, skirt, 40) > Peak(low, skirt, 40) + 25, $"The skirt keeps a highlight at LOW: {Peak(mid, skirt, 40)} / {Peak(low, skirt, 40)}.");
 
         graphics.ShadingQuality = VskGraphicsManager.ShadingQualityOption.HIGH;
         stage.Step(1);
@@ -210,18 +211,23 @@ public sealed class DressedCharacterDesktopTests
 
     private static float Wrap(float degrees) => (degrees + 540f) % 360f - 180f;
 
-    private static int Brightest(ScreenCapture frame, (int X, int Y) centre, int radius)
+    // How far the brightest pixel of a square stands above the square's mean (colour sums).
+    private static int Peak(ScreenCapture frame, (int X, int Y) centre, int radius)
     {
         var best = 0;
+        var sum = 0;
+        var n = 0;
         for (var y = centre.Y - radius; y <= centre.Y + radius; y++)
         {
             for (var x = centre.X - radius; x <= centre.X + radius; x++)
             {
                 var c = frame.GetPixel(x, y);
                 best = Math.Max(best, c.R + c.G + c.B);
+                sum += c.R + c.G + c.B;
+                n++;
             }
         }
-        return best;
+        return best - sum / n;
     }
 
     private static bool IsSkin(Color32 c) => c.R > 120 && c.R > c.B + 35 && c.G > c.B;
