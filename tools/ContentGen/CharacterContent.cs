@@ -85,10 +85,10 @@ internal static class CharacterContent
 
     private static readonly (string Mesh, string Material)[] s_body =
     {
-        ("Face_geo", "Body/skin"), ("Eyes_geo", "Body/eye"), ("Eyelash_geo", "Body/dark"), ("Cornea_geo", "Body/iris"),
+        ("Face_geo", "Body/skin"), ("Eyes_geo", "Body/eye_stage"), ("Eyelash_geo", "Body/dark_stage"), ("Cornea_geo", "Body/iris_stage"),
         ("Body_geo_1", "Body/skin"), ("Body_geo_2", "Body/skin"), ("Body_geo_3", "Body/skin"), ("Hand_geo", "Body/skin"),
-        ("Leg_geo_1", "Body/skin"), ("Leg_geo_2", "Body/skin"), ("Eyebrow_geo", "Body/dark"), ("PCL_geo", "Body/skin"),
-        ("PFC_geo", "Body/lip"), ("Leg_geo_3", "Body/shoe"), ("Leg_geo_4", "Body/skin"),
+        ("Leg_geo_1", "Body/skin"), ("Leg_geo_2", "Body/skin"), ("Eyebrow_geo", "Body/dark_stage"), ("PCL_geo", "Body/skin"),
+        ("PFC_geo", "Body/lip_stage"), ("Leg_geo_3", "Body/shoe_stage"), ("Leg_geo_4", "Body/skin"),
     };
 
     private static JsonObject Ref(string bone) => new() { ["ref"] = "bone:" + bone };
@@ -273,10 +273,11 @@ internal static class CharacterContent
                 w.Skinned("U0001_sleeve", id + "_sleeve", sleeve, "spine_upper;L_hand;R_hand", id)));
         }
 
-        // Short trousers over the thighs.
+        // Short trousers over the thighs. Shorts and shoes stay on the standard shader, whose clothes-only
+        // preview draws them two-sided; the other garments take the stage's lit shader.
         var shorts = w.Builder().Blob(hips + new Vector3(0, -0.01f, 0), new Vector3(0.17f, 0.12f, 0.12f), "hips", 24, 14)
             .Limb("L_thigh", "L_calf", 0.085f, 0.07f).Limb("R_thigh", "R_calf", 0.085f, 0.07f);
-        w.Material("L0001", "Vsk/Stage/Lit", 0.2f, 0.26f, 0.42f);
+        w.Material("L0001", "Vsk/Standard", 0.2f, 0.26f, 0.42f);
         yield return ("L0001", Template("L0001", new[] { Info(0, "") }, w.Skinned("L0001_shorts", "L0001_shorts", shorts, "hips", "L0001")));
 
         // The long skirt: the physics data's eight chains of four spring bones around the hips.
@@ -298,7 +299,7 @@ internal static class CharacterContent
             shoes.Block(foot + new Vector3(0, -0.03f, 0.065f), new Vector3(0.09f, 0.07f, 0.24f), side + "_foot")
                 .Block(foot + new Vector3(0, -0.09f, -0.03f), new Vector3(0.04f, 0.06f, 0.04f), side + "_foot");
         }
-        w.Material("S0001", "Vsk/Stage/Lit", 0.75f, 0.1f, 0.16f);
+        w.Material("S0001", "Vsk/Standard", 0.75f, 0.1f, 0.16f);
         yield return ("S0001", Template("S0001", new[] { Info(0, "") }, w.Skinned("S0001_shoes", "S0001_shoes", shoes, "L_foot;R_foot", "S0001")));
 
         // The dress: regular hem bones front and back.

@@ -133,11 +133,17 @@ internal static class Program
         var list = new (string Path, string Shader, Color Color)[]
         {
             ("Body/skin", "Vsk/Body/Skin", new Color(0.96f, 0.78f, 0.67f)),
-            ("Body/eye", "Vsk/Stage/Eye", new Color(0.95f, 0.95f, 0.95f)),
-            ("Body/iris", "Vsk/Stage/Lit", new Color(0.2f, 0.35f, 0.55f)),
-            ("Body/dark", "Vsk/Stage/Lit", new Color(0.18f, 0.12f, 0.1f)),
-            ("Body/lip", "Vsk/Stage/Lit", new Color(0.85f, 0.45f, 0.45f)),
-            ("Body/shoe", "Vsk/Stage/Lit", new Color(0.55f, 0.15f, 0.2f)),
+            ("Body/eye", "Vsk/Standard", new Color(0.95f, 0.95f, 0.95f)),
+            ("Body/iris", "Vsk/Standard", new Color(0.2f, 0.35f, 0.55f)),
+            ("Body/dark", "Vsk/Standard", new Color(0.18f, 0.12f, 0.1f)),
+            ("Body/lip", "Vsk/Standard", new Color(0.85f, 0.45f, 0.45f)),
+            ("Body/shoe", "Vsk/Standard", new Color(0.55f, 0.15f, 0.2f)),
+            // The dressed character's forms, drawn by the stage's shaders (the engine's own stage scene keeps the ones above).
+            ("Body/eye_stage", "Vsk/Stage/Eye", new Color(0.95f, 0.95f, 0.95f)),
+            ("Body/iris_stage", "Vsk/Stage/Lit", new Color(0.2f, 0.35f, 0.55f)),
+            ("Body/dark_stage", "Vsk/Stage/Lit", new Color(0.18f, 0.12f, 0.1f)),
+            ("Body/lip_stage", "Vsk/Stage/Lit", new Color(0.85f, 0.45f, 0.45f)),
+            ("Body/shoe_stage", "Vsk/Stage/Lit", new Color(0.55f, 0.15f, 0.2f)),
             ("floor", "Vsk/Standard", new Color(0.34f, 0.33f, 0.35f)),
         };
         foreach (var (path, shader, color) in list)
