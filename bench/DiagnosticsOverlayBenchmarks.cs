@@ -4,6 +4,7 @@ using Veska.Manager;
 using Veskar.Engine.Loop;
 
 using Veskar.Engine.Mathematics;
+using Veskar.TestSupport;
 
 namespace Veskar.Bench;
 

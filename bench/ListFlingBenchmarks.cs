@@ -9,6 +9,7 @@ using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Objects;
+using Veskar.TestSupport;
 using UiCanvas = Veskar.Engine.Canvas.Canvas;
 
 namespace Veskar.Bench;

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Rendering;
 using Veskar.Engine.Video;
+using Veskar.TestSupport;
 
 namespace Veskar.Bench;
 

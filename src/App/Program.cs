@@ -168,6 +168,9 @@ internal static class Program
         player.Assets.Add(new AnimationAssetFolder(Path.Combine(player.App.StreamingAssetsPath, "Stage"), player.Log,
             name => player.Assets.Load<ModelTemplate>(name)));
         StageGreeting.Attach(player);
+        // The stage frames its character with the dress-up camera; the mouse stands in for the fingers.
+        Veska.VskVeskaManager.CameraFactory ??= Veska.VskCamera.Create;
+        Veska.VskCameraMouseInput.Attach(player);
         if (!player.Scenes.LoadSceneNow(cl.Scene))
         {
             player.Log.Error($"The first scene '{cl.Scene}' is missing; running an empty scene.");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Veskar.Lua.Tests.Fixtures;
 using Veskar.Lua.Tests.Support;
 
@@ -9,18 +8,7 @@ public class StressTests
     [Fact]
     public void HostErrorsUnderGcPressure_ThenRecreate_ProcessSurvivesAndMemoryIsFlat()
     {
-        using var stop = new CancellationTokenSource();
-        var collector = new Thread(() =>
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                // Frequent forced collections while host functions run and fail.
-                GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-                Thread.Sleep(1);
-            }
-        }) { IsBackground = true };
-        collector.Start();
-        try
+        GcPressure.Run(() =>
         {
             using (var f = new LuaFixture())
             {
@@ -51,26 +39,12 @@ public class StressTests
                 f.Vm.Close();
                 if (cycle == 9)
                 {
-                    warm = Settle();
+                    warm = GcPressure.Settle();
                 }
             }
-            var end = Settle();
+            var end = GcPressure.Settle();
             // Flat: forty more VM lifetimes add no more than a few megabytes.
             Assert.True(end - warm < 16L * 1024 * 1024, $"grew from {warm} to {end}");
-        }
-        finally
-        {
-            stop.Cancel();
-            collector.Join();
-        }
-    }
-
-    private static long Settle()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        using var p = Process.GetCurrentProcess();
-        return GC.GetTotalMemory(true) + p.PrivateMemorySize64 / 8;
+        });
     }
 }

@@ -87,23 +87,8 @@ internal static class AnimationContent
         }
     }
 
-    private static IEnumerable<(string Bone, Vector3 Euler)> Walk(float t)
-    {
-        var a = t / 1.1f * MathF.Tau;
-        var swing = MathF.Sin(a);
-        yield return ("hips", new Vector3(0, 5f * swing, 0));
-        yield return ("spine_upper", new Vector3(4f, -8f * swing, 0));
-        foreach (var (side, sx) in Sides)
-        {
-            var leg = sx * swing;
-            var phase = sx > 0 ? a : a + MathF.PI;
-            yield return (side + "_thigh", new Vector3(-28f * leg, 0, 0));
-            yield return (side + "_calf", new Vector3(8f + 32f * MathF.Max(0f, MathF.Sin(phase - 0.9f)), 0, 0));
-            yield return (side + "_foot", new Vector3(-10f * leg, 0, 0));
-            yield return (side + "_upperarm", new Vector3(34f * leg, 0, sx * 8f));
-            yield return (side + "_forearm", new Vector3(-20f - 12f * MathF.Max(0f, leg), 0, 0));
-        }
-    }
+    // The walk loop lasts 1.1 seconds.
+    private static IEnumerable<(string Bone, Vector3 Euler)> Walk(float t) => WalkCycle.Pose(t / 1.1f);
 
     // The right arm rises beside the head, the forearm swings three times, then the arm comes down.
     private static IEnumerable<(string Bone, Vector3 Euler)> Wave(float t)

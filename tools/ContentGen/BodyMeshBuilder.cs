@@ -8,11 +8,7 @@ namespace Veskar.Tools.ContentGen;
 internal sealed class BodyMeshBuilder
 {
     private readonly Skeleton _skeleton;
-    private readonly List<Vector3> _vertices = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Vector2> _uv = new();
-    private readonly List<BoneWeight> _weights = new();
-    private readonly List<int> _triangles = new();
+    private readonly SkinnedMeshParts _parts = new();
 
     public BodyMeshBuilder(Skeleton skeleton)
     {
@@ -32,7 +28,7 @@ internal sealed class BodyMeshBuilder
         var center = (a + b) * 0.5f;
         var boneA = _skeleton.IndexOf(from);
         var boneB = _skeleton.IndexOf(toBone ?? to);
-        Append(shape, v => Vector3.Transform(v, turn) + center, n => Vector3.Transform(n, turn), p =>
+        _parts.Append(shape, v => Vector3.Transform(v, turn) + center, n => Vector3.Transform(n, turn), p =>
         {
             var t = Vector3.Dot(p - a, axis) / length;
             var wB = SmoothStep(0.72f, 1.05f, t);
@@ -46,7 +42,7 @@ internal sealed class BodyMeshBuilder
     {
         var shape = MeshPrimitives.Sphere(1f, segments, rings);
         var b = _skeleton.IndexOf(bone);
-        Append(shape, v => v * radii + center, n => Vector3.Normalize(n / radii), _ => BoneWeight.Single(b));
+        _parts.Append(shape, v => v * radii + center, n => Vector3.Normalize(n / radii), _ => BoneWeight.Single(b));
         return this;
     }
 
@@ -55,16 +51,13 @@ internal sealed class BodyMeshBuilder
     {
         var shape = MeshPrimitives.Box(size);
         var b = _skeleton.IndexOf(bone);
-        Append(shape, v => v + center, n => n, _ => BoneWeight.Single(b));
+        _parts.Append(shape, v => v + center, n => n, _ => BoneWeight.Single(b));
         return this;
     }
 
     public Mesh Build(string name)
     {
-        var mesh = new Mesh(name) { Vertices = _vertices.ToArray() };
-        mesh.Normals = _normals.ToArray();
-        mesh.Uv = _uv.ToArray();
-        mesh.BoneWeights = _weights.ToArray();
+        var mesh = _parts.ToMesh(name);
         var names = new string[_skeleton.Count];
         var binds = new Mat4[_skeleton.Count];
         for (var i = 0; i < _skeleton.Count; i++)
@@ -74,25 +67,8 @@ internal sealed class BodyMeshBuilder
         }
         mesh.BoneNames = names;
         mesh.BindPoses = binds;
-        mesh.SetTriangles(_triangles.ToArray());
+        mesh.SetTriangles(_parts.Triangles.ToArray());
         return mesh;
-    }
-
-    private void Append(Mesh shape, Func<Vector3, Vector3> place, Func<Vector3, Vector3> turnNormal, Func<Vector3, BoneWeight> weigh)
-    {
-        var start = _vertices.Count;
-        for (var i = 0; i < shape.VertexCount; i++)
-        {
-            var p = place(shape.Vertices[i]);
-            _vertices.Add(p);
-            _normals.Add(Vector3.Normalize(turnNormal(shape.Normals[i])));
-            _uv.Add(shape.Uv[i]);
-            _weights.Add(weigh(p));
-        }
-        foreach (var t in shape.Triangles)
-        {
-            _triangles.Add(start + t);
-        }
     }
 
     private static float SmoothStep(float e0, float e1, float x)

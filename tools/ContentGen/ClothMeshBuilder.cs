@@ -13,11 +13,7 @@ internal sealed class ClothMeshBuilder
 {
     private readonly Dictionary<string, Vector3> _world = new(StringComparer.Ordinal);
     private readonly List<string> _used = new();
-    private readonly List<Vector3> _vertices = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Vector2> _uv = new();
-    private readonly List<BoneWeight> _weights = new();
-    private readonly List<int> _triangles = new();
+    private readonly SkinnedMeshParts _parts = new();
 
     public ClothMeshBuilder(Skeleton body, IEnumerable<(string Name, Vector3 World)>? extras = null)
     {
@@ -50,7 +46,7 @@ internal sealed class ClothMeshBuilder
         var taper = r2 < 0 ? 1f : r2 / radius;
         var ia = Use(from);
         var ib = Use(to);
-        Append(shape, v =>
+        _parts.Append(shape, v =>
         {
             // Narrow towards the far end when a second radius is given.
             var t = Math.Clamp(v.Y / length + 0.5f, 0f, 1f);
@@ -70,7 +66,7 @@ internal sealed class ClothMeshBuilder
     {
         var shape = MeshPrimitives.Sphere(1f, segments, rings);
         var i = Use(bone);
-        Append(shape, v => v * radii + center, n => Vector3.Normalize(n / radii), _ => BoneWeight.Single(i));
+        _parts.Append(shape, v => v * radii + center, n => Vector3.Normalize(n / radii), _ => BoneWeight.Single(i));
         return this;
     }
 
@@ -79,7 +75,7 @@ internal sealed class ClothMeshBuilder
     {
         var shape = MeshPrimitives.Box(size);
         var i = Use(bone);
-        Append(shape, v => v + center, n => n, _ => BoneWeight.Single(i));
+        _parts.Append(shape, v => v + center, n => n, _ => BoneWeight.Single(i));
         return this;
     }
 
@@ -93,7 +89,7 @@ internal sealed class ClothMeshBuilder
         // An extra ring past the last bones, riding on them, lengthens the hem by tail.
         var rings = tail > 0 ? depth + 1 : depth;
         var columns = chains.Count * (between + 1);
-        var start = _vertices.Count;
+        var start = _parts.VertexCount;
         var waist = Use(waistBone);
         for (var j = 0; j <= rings; j++)
         {
@@ -127,10 +123,7 @@ internal sealed class ClothMeshBuilder
                     p = mid + bulge;
                     w = f == 0 ? BoneWeight.Single(Use(chains[k][level])) : BoneWeight.Pair(Use(chains[k][level]), 1 - f, Use(chains[k2][level]), f);
                 }
-                _vertices.Add(p);
-                _normals.Add(Vector3.Normalize(new Vector3(p.X, 0.2f, p.Z)));
-                _uv.Add(new Vector2(c / (float)columns, j / (float)rings));
-                _weights.Add(w);
+                _parts.Add(p, Vector3.Normalize(new Vector3(p.X, 0.2f, p.Z)), new Vector2(c / (float)columns, j / (float)rings), w);
             }
         }
         for (var j = 0; j < rings; j++)
@@ -142,7 +135,7 @@ internal sealed class ClothMeshBuilder
                 var b = start + j * columns + c2;
                 var d = start + (j + 1) * columns + c;
                 var e = start + (j + 1) * columns + c2;
-                _triangles.AddRange(new[] { a, d, b, b, d, e, a, b, d, b, e, d });
+                _parts.Triangles.AddRange(new[] { a, d, b, b, d, e, a, b, d, b, e, d });
             }
         }
         return this;
@@ -150,13 +143,10 @@ internal sealed class ClothMeshBuilder
 
     public Mesh Build(string name)
     {
-        var mesh = new Mesh(name) { Vertices = _vertices.ToArray() };
-        mesh.Normals = _normals.ToArray();
-        mesh.Uv = _uv.ToArray();
-        mesh.BoneWeights = _weights.ToArray();
+        var mesh = _parts.ToMesh(name);
         mesh.BoneNames = _used.ToArray();
         mesh.BindPoses = _used.Select(b => Mat4.Translate(-_world[b])).ToArray();
-        mesh.SetTriangles(_triangles.ToArray());
+        mesh.SetTriangles(_parts.Triangles.ToArray());
         mesh.RecalculateBounds();
         return mesh;
     }
@@ -174,22 +164,5 @@ internal sealed class ClothMeshBuilder
         }
         _used.Add(bone);
         return _used.Count - 1;
-    }
-
-    private void Append(Mesh shape, Func<Vector3, Vector3> place, Func<Vector3, Vector3> turnNormal, Func<Vector3, BoneWeight> weigh)
-    {
-        var start = _vertices.Count;
-        for (var i = 0; i < shape.VertexCount; i++)
-        {
-            var p = place(shape.Vertices[i]);
-            _vertices.Add(p);
-            _normals.Add(Vector3.Normalize(turnNormal(shape.Normals[i])));
-            _uv.Add(shape.Uv[i]);
-            _weights.Add(weigh(p));
-        }
-        foreach (var t in shape.Triangles)
-        {
-            _triangles.Add(start + t);
-        }
     }
 }

@@ -21,7 +21,7 @@ internal static class DemoClips
         var dir = Path.Combine(stage, "Anim");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "idle.anim"), AnimationClipFile.Write(Build(s, "idle", 3f, Idle)));
-        File.WriteAllText(Path.Combine(dir, "walk.anim"), AnimationClipFile.Write(Build(s, "walk", 1.1f, Walk)));
+        File.WriteAllText(Path.Combine(dir, "walk.anim"), AnimationClipFile.Write(Build(s, "walk", 1.1f, WalkCycle.Pose)));
         File.WriteAllText(Path.Combine(dir, "body.controller"), Controller(s));
     }
 
@@ -37,25 +37,6 @@ internal static class DemoClips
             yield return (side + "_upperarm", new Vector3(2f * breath, 0, sx * (12f + 1.5f * breath)));
             yield return (side + "_forearm", new Vector3(-8f, 0, 0));
             yield return (side + "_thigh", new Vector3(0, 0, sx * 1.5f));
-        }
-    }
-
-    private static IEnumerable<(string Bone, Vector3 Euler)> Walk(float p)
-    {
-        var a = p * MathF.Tau;
-        var swing = MathF.Sin(a);
-        yield return ("hips", new Vector3(0, 5f * swing, 0));
-        yield return ("spine_upper", new Vector3(4f, -8f * swing, 0));
-        foreach (var (side, sx) in Sides)
-        {
-            // The left leg swings forward (negative X) while the right one swings back, the arms the other way.
-            var leg = sx * swing;
-            var phase = sx > 0 ? a : a + MathF.PI;
-            yield return (side + "_thigh", new Vector3(-28f * leg, 0, 0));
-            yield return (side + "_calf", new Vector3(8f + 32f * MathF.Max(0f, MathF.Sin(phase - 0.9f)), 0, 0));
-            yield return (side + "_foot", new Vector3(-10f * leg, 0, 0));
-            yield return (side + "_upperarm", new Vector3(34f * leg, 0, sx * 8f));
-            yield return (side + "_forearm", new Vector3(-20f - 12f * MathF.Max(0f, leg), 0, 0));
         }
     }
 

@@ -44,6 +44,7 @@ internal static class Program
         EffectsContent.Write(content, skeleton);
         var characterFiles = CharacterContent.Write(content, skeleton);
         characterFiles += StageContent.Write(content);
+        characterFiles += CameraContent.Write(content);
         Console.WriteLine($"ContentGen: {PhysicsContent.Write(content)} physics data assets written under {content}/build");
         Console.WriteLine(LightingContent.Describe(LightingContent.Write(content)));
         Console.WriteLine($"ContentGen: {characterFiles} character files (part table, templates, makeup materials) written under {content}/build");

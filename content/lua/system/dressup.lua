@@ -101,9 +101,42 @@ function DressUp.Open(screen, content, spawn, textOf)
             DressUp.Toggle(id)
         end)
     end
+    DressUp.AddPortraitButton(content, spawn, textOf)
     DressUp.Refresh()
     UpdateBeat:Add(DressUp.Step)
     DressUp.AddSettings(screen, spawn, textOf)
+end
+
+-- A row that takes a head portrait of the character and saves it to the photo album.
+function DressUp.AddPortraitButton(content, spawn, textOf)
+    local item = spawn("ui/demo/list_item.template", content)
+    DressUp.portraitLabel = textOf(Veska.Util.Child(item, "Label"))
+    DressUp.portraitLabel.TextValue = "◎  头像 portrait → 相册"
+    ClickEventListener.Get(item).onClick = ClickEventListener.VoidDelegate(function()
+        DressUp.Portrait()
+    end)
+end
+
+-- The portrait is written into the download folder once the capture is done, then handed to the album.
+function DressUp.Portrait()
+    local camera = DressUp.manager and DressUp.manager.VeskaCamera
+    if camera == nil or DressUp.character == nil then
+        DebugEx.LogError("dress-up: no camera or character for the portrait")
+        return
+    end
+    DressUp.portraits = (DressUp.portraits or 0) + 1
+    local name = string.format("portrait/portrait%d.png", DressUp.portraits)
+    local target
+    target = camera:CapturePortrait(512, 512, nil, nil, System.Action(function()
+        local saved = Veska.VskCaptureFile.SavePng(target, name) and VskFile.SaveToAlbum(name) == 0
+        DressUp.lastPortrait = saved and name or nil
+        if DressUp.portraitLabel ~= nil then
+            DressUp.portraitLabel.TextValue = saved and ("◎  头像已保存 saved " .. name) or "◎  头像保存失败 not saved"
+        end
+    end))
+    if target == nil then
+        DebugEx.LogWarning("dress-up: the portrait was not taken")
+    end
 end
 
 -- Keys for the display modes and a walk: 1 normal, 2 clothes only, 3 everything hidden, W walk or stand.

@@ -113,6 +113,7 @@ public static class HostComponents
         CharacterComponents.Register(registry);
         EffectComponents.Register(registry);
         StageComponents.Register(registry);
+        CameraComponents.Register(registry);
         RenderComponents.Register(registry);
     }
 

@@ -199,6 +199,17 @@ namespace Veska;
 [LuaExport(typeof(VskEffectHandle.EffectType), Module = "Veska.VskEffectHandle")]
 // The stage and its characters.
 [LuaExport(typeof(VskVeskaManager), Module = "Veska", Members = "SetBloomInfluenceBkg GetChar AddCharacter RemoveCharacter HideAllCharaters InitMVDirectorCamera ResetMVDirectorCamera SetSceneMode Reset Instance Graphics CharacterRoot PartTable VeskaCamera CharCount")]
+[LuaExport(typeof(VskCamera), Module = "Veska", Members = """
+    OnCreateCharacter OnRemoveCharacter Dispose Update LateUpdate SetControlMode ResetPosition FreeSetup Zoom Pan Roll RollSelf Focus
+    CaptureScreen CapturePortrait ReleaseCapturedTexture SaveScreenShotToDisk SetProfileMode GetProfileMode UploadProfileData
+    GetHeadPosInScreen PlayCameraAnimation PauseCameraAnimation getCurrentAnimationState DRESSUP_ANIM_NAME ZOOM_SCALE PAN_SPEED ROLL_SCALE
+    ROLLSELF_SCALE HORIZONTAL_ANGLE_BOUND PANY_MIN_DISTANCE HORIZONTAL_BOUND CAMERA_LERP_SPEED PortraitDistance HIGH_HEEL_OFFSET
+    LOW_HEEL_OFFSET FLAT_HEEL_OFFSET ROLLSELF_BOUND_X ROLLSELF_BOUND_Y ZoomBuffering ControlType CurrentZoom TargetZoom MaxZoom MinZoom
+    AdaptHeelHeight Camera2D Camera3D CameraBkg CameraRig
+    """)]
+[LuaExport(typeof(VskCamera.ControlMode), Module = "Veska.VskCamera")]
+[LuaExport(typeof(VskCamera.ScreenShotSize), Module = "Veska.VskCamera")]
+[LuaExport(typeof(VskCaptureFile), Module = "Veska", StaticLibrary = true, Members = "SavePng")]
 [LuaExport(typeof(VskCharacter), Module = "Veska", NoNew = true, Members = """
     Update LateUpdate Dispose DisableLookAt LookAtCamera LookAtTransform LookAtWorldPosition GetAllParts AddPart RemovePart AddAllParts
     RemoveAllParts HasPart HidePart StopRHandAnim StopAnimation PauseAnimation LoopAnimations PlayAnimation PlayAnimations QueueAnimation

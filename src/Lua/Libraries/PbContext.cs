@@ -6,8 +6,7 @@ namespace Veskar.Lua.Libraries;
 /// </summary>
 internal sealed class PbContext
 {
-    private static readonly object s_lock = new();
-    private static PbContext?[] s_bySlot = new PbContext?[8];
+    private static readonly VmSlotTable<PbContext> s_contexts = new(vm => new PbContext(vm));
 
     private readonly (byte[] Name, PbType Type)[] _lookupCache = new (byte[], PbType)[8];
     private int _lookupNext;
@@ -54,47 +53,7 @@ internal sealed class PbContext
     public int StateMetatableRef { get; set; }
 
     /// <summary>The VM's context, found by the VM's slot (a lookup that allocates nothing on every call).</summary>
-    public static PbContext Of(LuaVm vm)
-    {
-        var slots = Volatile.Read(ref s_bySlot);
-        var slot = vm.Slot;
-        if (slot < slots.Length && slots[slot] is { } found && found.Vm == vm)
-        {
-            return found;
-        }
-        return Create(vm, slot);
-    }
-
-    // Apart from Of: the closure below would otherwise be allocated on every lookup.
-    private static PbContext Create(LuaVm vm, int slot)
-    {
-        lock (s_lock)
-        {
-            if (slot >= s_bySlot.Length)
-            {
-                var grown = new PbContext?[Math.Max(slot + 1, s_bySlot.Length * 2)];
-                Array.Copy(s_bySlot, grown, s_bySlot.Length);
-                Volatile.Write(ref s_bySlot, grown);
-            }
-            if (s_bySlot[slot] is { } again && again.Vm == vm)
-            {
-                return again;
-            }
-            var c = new PbContext(vm);
-            s_bySlot[slot] = c;
-            vm.Closing += () =>
-            {
-                lock (s_lock)
-                {
-                    if (s_bySlot[slot] == c)
-                    {
-                        s_bySlot[slot] = null;
-                    }
-                }
-            };
-            return c;
-        }
-    }
+    public static PbContext Of(LuaVm vm) => s_contexts.Of(vm);
 
     public bool UsesDefaults(PbType t) => DefaultsMode switch
     {

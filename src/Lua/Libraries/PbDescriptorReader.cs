@@ -78,6 +78,25 @@ internal static unsafe class PbDescriptorReader
 
     private static string Str(PbReader r, int start, int len) => Encoding.UTF8.GetString(r.Base + start, len);
 
+    // The next length-delimited field of a descriptor message; fields of other wire types are skipped.
+    private static bool NextBlock(ref PbReader r, out int number, out int start, out int len)
+    {
+        while (!r.AtEnd)
+        {
+            var tag = r.ReadTag();
+            var wt = (int)(tag & 7);
+            number = (int)(tag >> 3);
+            if (wt == 2)
+            {
+                start = r.ReadLength(out len);
+                return true;
+            }
+            r.Skip(wt, number);
+        }
+        number = start = len = 0;
+        return false;
+    }
+
     private static void ReadFile((IntPtr Data, int Length) range, List<PbType> types, List<(string, PbField)> extensions)
     {
         var r = new PbReader((byte*)range.Data, range.Length);
@@ -86,17 +105,8 @@ internal static unsafe class PbDescriptorReader
         var messages = new List<(int, int)>();
         var enums = new List<(int, int)>();
         var exts = new List<(int, int)>();
-        while (!r.AtEnd)
+        while (NextBlock(ref r, out var number, out var start, out var len))
         {
-            var tag = r.ReadTag();
-            var wt = (int)(tag & 7);
-            var number = (int)(tag >> 3);
-            if (wt != 2)
-            {
-                r.Skip(wt, number);
-                continue;
-            }
-            var start = r.ReadLength(out var len);
             switch (number)
             {
                 case 2:
@@ -141,17 +151,8 @@ internal static unsafe class PbDescriptorReader
         var exts = new List<(int, int)>();
         var oneofs = new List<string>();
         var isMap = false;
-        while (!r.AtEnd)
+        while (NextBlock(ref r, out var number, out var start, out var len))
         {
-            var tag = r.ReadTag();
-            var wt = (int)(tag & 7);
-            var number = (int)(tag >> 3);
-            if (wt != 2)
-            {
-                r.Skip(wt, number);
-                continue;
-            }
-            var start = r.ReadLength(out var len);
             switch (number)
             {
                 case 1:
@@ -300,17 +301,8 @@ internal static unsafe class PbDescriptorReader
     {
         var name = "";
         var values = new List<(string, int)>();
-        while (!r.AtEnd)
+        while (NextBlock(ref r, out var fn, out var start, out var len))
         {
-            var tag = r.ReadTag();
-            var wt = (int)(tag & 7);
-            var fn = (int)(tag >> 3);
-            if (wt != 2)
-            {
-                r.Skip(wt, fn);
-                continue;
-            }
-            var start = r.ReadLength(out var len);
             if (fn == 1)
             {
                 name = Str(r, start, len);
@@ -357,19 +349,11 @@ internal static unsafe class PbDescriptorReader
     private static string ReadName(PbReader r)
     {
         var name = "";
-        while (!r.AtEnd)
+        while (NextBlock(ref r, out var fn, out var start, out var len))
         {
-            var tag = r.ReadTag();
-            var wt = (int)(tag & 7);
-            var fn = (int)(tag >> 3);
-            if (fn == 1 && wt == 2)
+            if (fn == 1)
             {
-                var start = r.ReadLength(out var len);
                 name = Str(r, start, len);
-            }
-            else
-            {
-                r.Skip(wt, fn);
             }
         }
         return name;

@@ -8,8 +8,7 @@ namespace Veskar.Lua.Libraries;
 /// </summary>
 internal sealed class SocketContext
 {
-    private static readonly object s_lock = new();
-    private static SocketContext?[] s_bySlot = new SocketContext?[8];
+    private static readonly VmSlotTable<SocketContext> s_contexts = new(vm => new SocketContext(vm), c => c.CloseAll());
 
     private readonly HashSet<LuaSocketObject> _open = new();
 
@@ -23,47 +22,7 @@ internal sealed class SocketContext
     /// <summary>Registry references of the metatables, by <see cref="SocketKind"/>.</summary>
     public int[] MetatableRefs { get; } = new int[SocketKinds.Count];
 
-    public static SocketContext Of(LuaVm vm)
-    {
-        var slots = Volatile.Read(ref s_bySlot);
-        var slot = vm.Slot;
-        if (slot < slots.Length && slots[slot] is { } found && found.Vm == vm)
-        {
-            return found;
-        }
-        return Create(vm, slot);
-    }
-
-    private static SocketContext Create(LuaVm vm, int slot)
-    {
-        lock (s_lock)
-        {
-            if (slot >= s_bySlot.Length)
-            {
-                var grown = new SocketContext?[Math.Max(slot + 1, s_bySlot.Length * 2)];
-                Array.Copy(s_bySlot, grown, s_bySlot.Length);
-                Volatile.Write(ref s_bySlot, grown);
-            }
-            if (s_bySlot[slot] is { } again && again.Vm == vm)
-            {
-                return again;
-            }
-            var c = new SocketContext(vm);
-            s_bySlot[slot] = c;
-            vm.Closing += () =>
-            {
-                c.CloseAll();
-                lock (s_lock)
-                {
-                    if (s_bySlot[slot] == c)
-                    {
-                        s_bySlot[slot] = null;
-                    }
-                }
-            };
-            return c;
-        }
-    }
+    public static SocketContext Of(LuaVm vm) => s_contexts.Of(vm);
 
     public int OpenCount => _open.Count;
 

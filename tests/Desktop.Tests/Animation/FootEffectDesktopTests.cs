@@ -16,7 +16,6 @@ namespace Veskar.Desktop.Tests.Animation;
 [Collection("Window")]
 public sealed class FootEffectDesktopTests
 {
-    private const int H = WindowFixture.Height;
     private readonly WindowFixture _window;
 
     public FootEffectDesktopTests(WindowFixture window)
@@ -27,7 +26,7 @@ public sealed class FootEffectDesktopTests
     [Fact]
     public void Walking_RaisesPuffsAtTheFeet_WhereTheWindowShowsThem()
     {
-        var player = NewStagePlayer();
+        var player = _window.NewStagePlayer(new AppInfo { ResourcesPath = Path.Combine(AppBuild.Folder(), "Resources"), StreamingAssetsPath = Path.Combine(AppBuild.Folder(), "StreamingAssets") });
         var body = player.Objects.Find("veska")!;
         var leftFoot = body.Transform.Find("root/hips/L_thigh/L_calf/L_foot")!;
         var probe = FrameProbe.Attach(player, _window.Host.Graphics);
@@ -48,7 +47,7 @@ public sealed class FootEffectDesktopTests
         {
             frame = probe.Frame(player);
         }
-        var at = Project(player, puff!.Transform.Position + new Vector3(0, 0.06f, 0));
+        var at = ScenePlayers.Project(player, puff!.Transform.Position + new Vector3(0, 0.06f, 0));
         File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "veskar-foot-effect.png"), PngWriter.Encode(frame!.Width, frame.Height, frame.Rgba));
         Assert.True(Light(frame, at, 24) > 10, $"No puff drawn near {at}.");
         // It stays where the foot was and is gone after its lifetime.
@@ -77,55 +76,5 @@ public sealed class FootEffectDesktopTests
             }
         }
         return n;
-    }
-
-    private Player NewStagePlayer()
-    {
-        var host = _window.Host;
-        host.Input.ReleaseMouse();
-        var content = Path.Combine(AppDir(), "StreamingAssets");
-        var player = new Player(new PlayerOptions
-        {
-            Graphics = host.Graphics,
-            RenderDevice = host.Scene,
-            Input = host.Input,
-            Window = host.Window,
-            Clock = new ManualClock(),
-            ClearColor = TestColors.Background,
-            App = new AppInfo { ResourcesPath = Path.Combine(AppDir(), "Resources"), StreamingAssetsPath = content },
-        });
-        player.Clock.TargetFrameRate = 0;
-        var app = Assembly.LoadFrom(Path.Combine(AppDir(), "Veskar.dll"));
-        foreach (var name in new[] { "OrbitCamera", "StageLighting", "StageMotion" })
-        {
-            var type = app.GetType("Veskar.App.Demo." + name, throwOnError: true)!;
-            player.Components.Register(name, () => (Component)Activator.CreateInstance(type)!, type);
-        }
-        Veska.HostComponents.Register(player.Components);
-        player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(content, "Scenes")));
-        player.Assets.Add(new RenderAssetFolder(Path.Combine(content, "Stage"), player.Rendering, player.Log));
-        player.Assets.Add(new AnimationAssetFolder(Path.Combine(content, "Stage"), player.Log, n => player.Assets.Load<ModelTemplate>(n)));
-        Assert.True(player.Scenes.LoadSceneNow("stage"));
-        return player;
-    }
-
-    private static Vector2 Project(Player player, Vector3 world)
-    {
-        var s = player.Rendering.Cameras[0].WorldToScreenPoint(world);
-        return new Vector2(s.X, H - 1 - s.Y);
-    }
-
-    private static string AppDir()
-    {
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
-        var tfm = testDir.Name;
-        var config = testDir.Parent!.Name;
-        var root = testDir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Veskar.sln")))
-        {
-            root = root.Parent;
-        }
-        Assert.NotNull(root);
-        return Path.Combine(root.FullName, "src", "App", "bin", config, tfm);
     }
 }

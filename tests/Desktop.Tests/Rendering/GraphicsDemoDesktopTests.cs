@@ -75,39 +75,14 @@ public sealed class GraphicsDemoDesktopTests
 
     private Player NewPlayer()
     {
-        var host = _window.Host;
-        host.Input.ReleaseMouse();
-        var content = Path.Combine(AppDir(), "StreamingAssets");
-        var player = new Player(new PlayerOptions
-        {
-            Graphics = host.Graphics,
-            RenderDevice = host.Scene,
-            Input = host.Input,
-            Window = host.Window,
-            Clock = new ManualClock(),
-            ClearColor = TestColors.Background,
-        });
-        player.Clock.TargetFrameRate = 0;
+        var content = Path.Combine(AppBuild.Folder(), "StreamingAssets");
+        var player = _window.NewScenePlayer();
         HostContext.Attach(player);
-        var app = Assembly.LoadFrom(Path.Combine(AppDir(), "Veskar.dll"));
+        var app = Assembly.LoadFrom(Path.Combine(AppBuild.Folder(), "Veskar.dll"));
         var panel = app.GetType("Veskar.App.Demo.GraphicsSettingsPanel", throwOnError: true)!;
         player.Components.Register("GraphicsSettingsPanel", () => (Component)Activator.CreateInstance(panel)!, panel);
         player.Scenes.AddSource(new ContentFolderSceneSource(Path.Combine(content, "Scenes")));
         player.Assets.Add(new RenderAssetFolder(Path.Combine(content, "Stage"), player.Rendering, player.Log));
         return player;
-    }
-
-    private static string AppDir()
-    {
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
-        var tfm = testDir.Name;
-        var config = testDir.Parent!.Name;
-        var root = testDir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Veskar.sln")))
-        {
-            root = root.Parent;
-        }
-        Assert.NotNull(root);
-        return Path.Combine(root.FullName, "src", "App", "bin", config, tfm);
     }
 }

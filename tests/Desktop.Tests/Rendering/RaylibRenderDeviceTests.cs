@@ -26,7 +26,7 @@ public sealed class RaylibRenderDeviceTests
     [Fact]
     public void UnlitPlane_DrawsOnlyItsFrontFace_AndTheCanvasDrawsOnTop()
     {
-        var player = NewPlayer();
+        var player = _window.NewScenePlayer();
         AddCamera(player, "cam", 0);
         var front = AddMesh(player, "front", MeshPrimitives.Plane(2, 2), Unlit(player, new Color32(200, 40, 90)));
         front.Transform.EulerAngles = new Vector3(-90, 0, 0);           // +Y turned to face the camera at -Z
@@ -48,7 +48,7 @@ public sealed class RaylibRenderDeviceTests
     [Fact]
     public void LitSphere_TakesBothLightsAndTheAmbientProbe()
     {
-        var player = NewPlayer();
+        var player = _window.NewScenePlayer();
         AddCamera(player, "cam", 0);
         var albedo = new Color(1f, 0.5f, 0.25f);
         var material = new Material(player.Rendering.Shaders.Find("Vsk/Standard")!);
@@ -79,7 +79,7 @@ public sealed class RaylibRenderDeviceTests
     [Fact]
     public void SkinnedBox_BendsWithItsBone()
     {
-        var player = NewPlayer();
+        var player = _window.NewScenePlayer();
         AddCamera(player, "cam", 0).Transform.Position = new Vector3(0, 1, -5);
         var body = player.CreateObject("body");
         var lower = player.CreateObject("lower");
@@ -122,7 +122,7 @@ public sealed class RaylibRenderDeviceTests
     [Fact]
     public void TwoCameras_DrawByDepth_AndADepthOnlyClearKeepsTheFirstImage()
     {
-        var player = NewPlayer();
+        var player = _window.NewScenePlayer();
         var a = AddCamera(player, "a", 0);
         a.BackgroundColor = new Color(1, 0, 0);
         var b = AddCamera(player, "b", 1);
@@ -151,7 +151,7 @@ public sealed class RaylibRenderDeviceTests
     [Fact]
     public void Textures_AndRenderTextures_ReadWithTheOriginBottomLeft()
     {
-        var player = NewPlayer();
+        var player = _window.NewScenePlayer();
         AddCamera(player, "cam", 0);
         // A texture whose top row is red and bottom row blue.
         var picture = new Veskar.Engine.Textures.Texture2D(1, 2) { FilterMode = Veskar.Engine.Textures.FilterMode.Point };
@@ -199,7 +199,7 @@ public sealed class RaylibRenderDeviceTests
     [Fact]
     public void RewrittenMesh_DrawsItsNewVertices()
     {
-        var player = NewPlayer();
+        var player = _window.NewScenePlayer();
         AddCamera(player, "cam", 0);
         var mesh = MeshPrimitives.Plane(1, 1);
         mesh.IsDynamic = true;
@@ -223,7 +223,7 @@ public sealed class RaylibRenderDeviceTests
     [Fact]
     public void CustomShader_ReadsItsCubeMapFloatsAndVectorsByName()
     {
-        var player = NewPlayer();
+        var player = _window.NewScenePlayer();
         AddCamera(player, "cam", 0);
         var shader = player.Rendering.Shaders.Load("""
             { "name": "Test/CubeTint", "subShaders": [ { "passes": [ { "cull": "Off", "program":
@@ -247,7 +247,7 @@ public sealed class RaylibRenderDeviceTests
     [Fact]
     public void Screenshot_PngEqualsTheFrameReadBack()
     {
-        var player = NewPlayer();
+        var player = _window.NewScenePlayer();
         AddCamera(player, "cam", 0);
         var material = new Material(player.Rendering.Shaders.Find("Vsk/Standard")!);
         AddMesh(player, "ball", MeshPrimitives.Sphere(1f), material);
@@ -286,23 +286,6 @@ public sealed class RaylibRenderDeviceTests
 
     private static Color32 Expected(Color albedo, float light) =>
         new Color(Math.Min(1, albedo.R * light), Math.Min(1, albedo.G * light), Math.Min(1, albedo.B * light)).ToColor32();
-
-    private Player NewPlayer()
-    {
-        var host = _window.Host;
-        host.Input.ReleaseMouse();
-        var player = new Player(new PlayerOptions
-        {
-            Graphics = host.Graphics,
-            RenderDevice = host.Scene,
-            Input = host.Input,
-            Window = host.Window,
-            Clock = new ManualClock(),
-            ClearColor = TestColors.Background,
-        });
-        player.Clock.TargetFrameRate = 0;
-        return player;
-    }
 
     private static Camera AddCamera(Player player, string name, float depth)
     {

@@ -24,7 +24,7 @@ public sealed class RenderResolutionDesktopTests
     [InlineData(400, 300)]
     public void SmallerBackBuffer_StillFillsTheWindow(int width, int height)
     {
-        var player = NewPlayer();
+        var player = _window.NewScenePlayer();
         AddCamera(player, "left", new Rect(0, 0, 0.5f, 1), new Color(1, 0, 0));
         AddCamera(player, "right", new Rect(0.5f, 0, 0.5f, 1), new Color(0, 0, 1));
         var probe = FrameProbe.Attach(player, _window.Host.Graphics);
@@ -48,7 +48,7 @@ public sealed class RenderResolutionDesktopTests
     [Fact]
     public void BackBuffer_HasTheChosenSize_WhileTheCamerasDraw()
     {
-        var player = NewPlayer();
+        var player = _window.NewScenePlayer();
         var cam = AddCamera(player, "cam", new Rect(0, 0, 1, 1), new Color(0, 1, 0));
         var seen = cam.SceneObject.AddComponent<BackBufferProbe>();
         player.Rendering.SetResolution(320, 240);
@@ -65,7 +65,7 @@ public sealed class RenderResolutionDesktopTests
     [Fact]
     public void ASphere_KeepsItsPlaceAndSize_AtAQuarterOfTheResolution()
     {
-        var player = NewPlayer();
+        var player = _window.NewScenePlayer();
         var cam = AddCamera(player, "cam", new Rect(0, 0, 1, 1), new Color(0, 0, 0));
         cam.Transform.Position = new System.Numerics.Vector3(0, 0, -5);
         var ball = player.CreateObject("ball").AddComponent<MeshRenderer>();
@@ -103,23 +103,6 @@ public sealed class RenderResolutionDesktopTests
         cam.Viewport = viewport;
         cam.BackgroundColor = background;
         return cam;
-    }
-
-    private Player NewPlayer()
-    {
-        var host = _window.Host;
-        host.Input.ReleaseMouse();
-        var player = new Player(new PlayerOptions
-        {
-            Graphics = host.Graphics,
-            RenderDevice = host.Scene,
-            Input = host.Input,
-            Window = host.Window,
-            Clock = new ManualClock(),
-            ClearColor = TestColors.Background,
-        });
-        player.Clock.TargetFrameRate = 0;
-        return player;
     }
 
     private sealed class BackBufferProbe : Veskar.Engine.Objects.Component, ICameraHooks

@@ -336,18 +336,7 @@ public sealed class RenderTargetDesktopTests
 
     private Player NewPlayer()
     {
-        var host = _window.Host;
-        host.Input.ReleaseMouse();
-        var player = new Player(new PlayerOptions
-        {
-            Graphics = host.Graphics,
-            RenderDevice = host.Scene,
-            Input = host.Input,
-            Window = host.Window,
-            Clock = new ManualClock(),
-            ClearColor = TestColors.Background,
-        });
-        player.Clock.TargetFrameRate = 0;
+        var player = _window.NewScenePlayer();
         AddBlurInclude(player);
         return player;
     }

@@ -131,18 +131,7 @@ public sealed class StageShadingDesktopTests
 
         public Stage(WindowFixture window)
         {
-            var host = window.Host;
-            host.Input.ReleaseMouse();
-            Player = new Player(new PlayerOptions
-            {
-                Graphics = host.Graphics,
-                RenderDevice = host.Scene,
-                Input = host.Input,
-                Window = host.Window,
-                Clock = new ManualClock(),
-                ClearColor = TestColors.Background,
-            });
-            Player.Clock.TargetFrameRate = 0;
+            Player = window.NewScenePlayer();
             HostContext.Attach(Player);
             var root = Player.CreateObject("Stage");
             var characters = Player.CreateObject("CharacterRoot");
@@ -168,7 +157,7 @@ public sealed class StageShadingDesktopTests
             Manager = new VskGraphicsManager();
             Manager.StartUp(characters);
             Manager.ResetToDefaultSettings();
-            _probe = FrameProbe.Attach(Player, host.Graphics);
+            _probe = FrameProbe.Attach(Player, window.Host.Graphics);
         }
 
         public Player Player { get; }

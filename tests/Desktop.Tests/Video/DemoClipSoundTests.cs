@@ -4,6 +4,7 @@ using Raylib_cs;
 using Veska;
 using Veskar.Desktop.Audio;
 using Veskar.Desktop.Tests.Audio;
+using Veskar.Desktop.Tests.Support;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Platform;
 using Veskar.Engine.Rendering;
@@ -31,11 +32,11 @@ public sealed unsafe class DemoClipSoundTests
     [Fact]
     public void DemoClip_PlaysItsSoundToTheDevice_AndEnds()
     {
-        var clip = Path.Combine(AppDir(), "StreamingAssets", "video", "demo.mp4");
+        var clip = Path.Combine(AppBuild.Folder(), "StreamingAssets", "video", "demo.mp4");
         Assert.True(File.Exists(clip), "the demo clip is not in the built app");
         using var card = new NullSoundCard(new byte[3200]);
         var output = new RaylibAudioOutput();
-        var player = new Player(new PlayerOptions { Audio = output, App = new AppInfo { StreamingAssetsPath = Path.Combine(AppDir(), "StreamingAssets") } });
+        var player = new Player(new PlayerOptions { Audio = output, App = new AppInfo { StreamingAssetsPath = Path.Combine(AppBuild.Folder(), "StreamingAssets") } });
         try
         {
             player.Step();
@@ -83,19 +84,5 @@ public sealed unsafe class DemoClipSoundTests
             }
         }
         while (Interlocked.CompareExchange(ref s_peak, value, seen) != seen);
-    }
-
-    private static string AppDir()
-    {
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
-        var tfm = testDir.Name;
-        var config = testDir.Parent!.Name;
-        var root = testDir;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Veskar.sln")))
-        {
-            root = root.Parent;
-        }
-        Assert.NotNull(root);
-        return Path.Combine(root.FullName, "src", "App", "bin", config, tfm);
     }
 }

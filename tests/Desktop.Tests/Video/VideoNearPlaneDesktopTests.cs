@@ -23,7 +23,7 @@ public sealed class VideoNearPlaneDesktopTests
     public void Bars_FillTheViewHeight_AndMatchTheDecodedFrame()
     {
         var clip = MakeBars();
-        var player = NewPlayer();
+        var player = _window.NewScenePlayer();
         var cam = player.CreateObject("cam").AddComponent<Camera>();
         cam.BackgroundColor = TestColors.Background;
         var vp = player.CreateObject("video").AddComponent<VideoPlayer>();
@@ -63,23 +63,6 @@ public sealed class VideoNearPlaneDesktopTests
         TestColors.AssertNear(TestColors.Background.ToColor32(), frame.GetPixel((int)(left + width) + 6, H / 2));
         player.Destroy(vp.SceneObject);
         player.Step(1, 0f);
-    }
-
-    private Player NewPlayer()
-    {
-        var host = _window.Host;
-        host.Input.ReleaseMouse();
-        var player = new Player(new PlayerOptions
-        {
-            Graphics = host.Graphics,
-            RenderDevice = host.Scene,
-            Input = host.Input,
-            Window = host.Window,
-            Clock = new ManualClock(),
-            ClearColor = TestColors.Background,
-        });
-        player.Clock.TargetFrameRate = 0;
-        return player;
     }
 
     private static string MakeBars()

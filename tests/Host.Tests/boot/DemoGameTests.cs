@@ -42,9 +42,9 @@ public sealed class DemoGameTests
         Assert.Equal(true, lua.DoString("return Demo.ready")![0]);
         var screen = player.Objects.FindByPath("UI/Canvas/root/uiLayer/first_screen(Clone)");
         Assert.NotNull(screen);
-        // The dress-up panel lists the part table's parts and a tap on one dresses the character.
+        // The dress-up panel lists the part table's parts, then the portrait row; a tap on a part dresses the character.
         var rows = screen!.Transform.Find("list/Viewport/Content")!;
-        Assert.Equal(16, rows.ChildCount);
+        Assert.Equal(16 + 1, rows.ChildCount);
         var character = VskVeskaManager.Instance!.GetChar(0)!;
         Assert.Equal(new[] { "H0001", "U0001", "L0002", "S0001" }, character.Parts);
         var row = rows.GetChild(5).Owner;

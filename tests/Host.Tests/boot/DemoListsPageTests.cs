@@ -1,11 +1,9 @@
 using Veska;
-using Veska.AssetSystem;
 using Veskar.Engine.Canvas.Controls;
 using Veskar.Engine.Canvas.Scrolling;
 using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Objects;
 using Veskar.Host.Tests.Support;
-using Veskar.Host.Tests.Update;
 
 namespace Veskar.Host.Tests.Boot;
 
@@ -18,38 +16,12 @@ public sealed class DemoListsPageTests
     {
         await using var boot = await BootHarness.StartAsync();
         var player = boot.Road.Host.Player;
-        BundleUtils.isEditorModel = false;
-        boot.Road.Server.KvEntries["update_server_3_1.0.5"] = "NeverUpdate";
-        File.WriteAllText(Path.Combine(boot.Resources, "applicationversion.txt"),
-            "{ \"id\": 3, \"version\": \"1.0.5\", \"updateServerUrl\": \"" + boot.Road.Server.LookupUrl + "\" }");
-        var content = Path.GetDirectoryName(UpdateRoadHarness.BuiltinResourcesFolder())!;
-        new Veskar.ContentBuild.ContentBundler().Build(content, boot.Road.Shipped);
-        var contentLua = Path.Combine(content, "lua");
-        foreach (var file in Directory.GetFiles(contentLua, "*.lua", SearchOption.AllDirectories))
-        {
-            boot.Script("lua/" + Path.GetRelativePath(contentLua, file).Replace('\\', '/'), File.ReadAllText(file));
-        }
-        var canvas = player.Objects.FindByPath("UI/Canvas")!;
-        canvas.AddComponent<Veskar.Engine.Canvas.Canvas>();
-        canvas.AddComponent<Veskar.Engine.Canvas.Events.GraphicRaycaster>();
-        player.CreateObject("EventSystem").AddComponent<Veskar.Engine.Canvas.Events.EventSystem>();
-        var generator = boot.AddBoot();
-        boot.Road.StepUntil(() => (generator.GameManager is not null && player.Clock.TargetFrameRate == 30) || generator.FailedStep is not null);
-        Assert.True(generator.FailedStep is null, string.Join("\n", boot.Road.Host.Texts(Veskar.Engine.Logging.LogLevel.Error)));
-        boot.Road.Step(2);
-        var layer = player.Objects.FindByPath("UI/Canvas/root/uiLayer")!;
+        GalleryRoad.ShipContent(boot);
+        var (layer, _) = GalleryRoad.Boot(boot);
         // The boot without an update package logs its own errors; the page must add none.
         var bootErrors = boot.Road.Host.Texts(Veskar.Engine.Logging.LogLevel.Error).Count();
 
-        Click(layer, "first_screen(Clone)/openGallery");
-        boot.Road.Step(1);
-        var gallery = layer.Transform.Find("gallery(Clone)")!.Owner;
-        var pageTitle = gallery.Transform.Find("pageTitle")!.Owner.GetComponent<Text>()!;
-        for (var i = 0; i < 10 && !pageTitle.TextValue.Contains("列表 Lists", StringComparison.Ordinal); i++)
-        {
-            Click(gallery, "prev");
-            boot.Road.Step(1);
-        }
+        var gallery = GalleryRoad.OpenGallery(boot, layer, "列表 Lists", "prev");
         var page = gallery.Transform.Find("pages/gallery_lists(Clone)")!.Owner;
         boot.Road.Step(2);
         Assert.Empty(boot.Road.Host.Texts(Veskar.Engine.Logging.LogLevel.Error).Skip(bootErrors));
@@ -60,13 +32,13 @@ public sealed class DemoListsPageTests
         Assert.Equal(list.GetLeastReuseNumber(), rows.ChildCount);
         Assert.Equal("第 1 条 · item 1", Label(rows.GetChild(0)));
         page.Transform.Find("big/field")!.Owner.GetComponent<VskInputField>()!.TextValue = "95000";
-        Click(page, "big/go");
+        GalleryRoad.Click(page, "big/go");
         boot.Road.Step(2);
         Assert.Equal(95000, list.CurrentFirst);
         Assert.Equal("第 95000 条 · item 95000", Label(rows.GetChild(0)));
         Assert.Equal("已跳到 jumped to 95000", page.Transform.Find("big/state")!.Owner.GetComponent<Text>()!.TextValue);
         page.Transform.Find("big/field")!.Owner.GetComponent<VskInputField>()!.TextValue = "abc";
-        Click(page, "big/go");
+        GalleryRoad.Click(page, "big/go");
         Assert.StartsWith("请输入", page.Transform.Find("big/state")!.Owner.GetComponent<Text>()!.TextValue, StringComparison.Ordinal);
 
         // The snapping list recycles its rows and labels the moved one.
@@ -94,7 +66,4 @@ public sealed class DemoListsPageTests
     }
 
     private static string Label(Transform row) => row.Find("Label")!.Owner.GetComponent<Text>()!.TextValue;
-
-    private static void Click(SceneObject root, string path) =>
-        root.Transform.Find(path)!.Owner.GetComponent<Button>()!.OnClick.Invoke();
 }

@@ -1,12 +1,9 @@
 using Veska;
-using Veska.AssetSystem;
-using Veskar.Engine.Canvas.Controls;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Objects;
 using Veskar.Host.Tests.Support;
-using Veskar.Host.Tests.Update;
 
 namespace Veskar.Host.Tests.Boot;
 
@@ -19,36 +16,11 @@ public sealed class DemoMediaPageTests
     {
         await using var boot = await BootHarness.StartAsync();
         var player = boot.Road.Host.Player;
-        BundleUtils.isEditorModel = false;
-        boot.Road.Server.KvEntries["update_server_3_1.0.5"] = "NeverUpdate";
-        File.WriteAllText(Path.Combine(boot.Resources, "applicationversion.txt"),
-            "{ \"id\": 3, \"version\": \"1.0.5\", \"updateServerUrl\": \"" + boot.Road.Server.LookupUrl + "\" }");
-        var content = Path.GetDirectoryName(UpdateRoadHarness.BuiltinResourcesFolder())!;
-        new Veskar.ContentBuild.ContentBundler().Build(content, boot.Road.Shipped);
-        var contentLua = Path.Combine(content, "lua");
-        foreach (var file in Directory.GetFiles(contentLua, "*.lua", SearchOption.AllDirectories))
-        {
-            boot.Script("lua/" + Path.GetRelativePath(contentLua, file).Replace('\\', '/'), File.ReadAllText(file));
-        }
-        var canvas = player.Objects.FindByPath("UI/Canvas")!;
-        canvas.AddComponent<Veskar.Engine.Canvas.Canvas>();
-        canvas.AddComponent<Veskar.Engine.Canvas.Events.GraphicRaycaster>();
-        player.CreateObject("EventSystem").AddComponent<Veskar.Engine.Canvas.Events.EventSystem>();
-        var generator = boot.AddBoot();
-        boot.Road.StepUntil(() => (generator.GameManager is not null && player.Clock.TargetFrameRate == 30) || generator.FailedStep is not null);
-        Assert.True(generator.FailedStep is null, string.Join("\n", boot.Road.Host.Texts(LogLevel.Error)));
-        boot.Road.Step(2);
-        var layer = player.Objects.FindByPath("UI/Canvas/root/uiLayer")!;
+        GalleryRoad.ShipContent(boot);
+        var (layer, _) = GalleryRoad.Boot(boot);
 
-        Click(layer, "first_screen(Clone)/openGallery");
-        boot.Road.Step(1);
-        var gallery = layer.Transform.Find("gallery(Clone)")!.Owner;
-        var pageTitle = gallery.Transform.Find("pageTitle")!.Owner.GetComponent<Text>()!;
-        for (var i = 0; i < 12 && !pageTitle.TextValue.Contains("媒体 Media", StringComparison.Ordinal); i++)
-        {
-            Click(gallery, "next");
-            boot.Road.Step(1);
-        }
+        var gallery = GalleryRoad.OpenGallery(boot, layer, "媒体 Media", "next", presses: 12);
+        var pageTitle = GalleryRoad.Title(gallery);
         Assert.Contains("媒体 Media", pageTitle.TextValue, StringComparison.Ordinal);
         var page = gallery.Transform.Find("pages/gallery_media(Clone)")!.Owner;
         var errorsBefore = boot.Road.Host.Texts(LogLevel.Error).Length;
@@ -80,13 +52,10 @@ public sealed class DemoMediaPageTests
         Assert.Equal(3, dancer.canvasRenderers.Count);
         Assert.All(dancer.canvasRenderers, r => Assert.Equal(1f, r.Material!.GetFloat("_Stencil")));
 
-        Click(page, "particlePanel/button");
+        GalleryRoad.Click(page, "particlePanel/button");
         Assert.Equal(VskGifPlayer.State.Ready, gif.nowState);
-        Click(page, "particlePanel/button");
+        GalleryRoad.Click(page, "particlePanel/button");
         Assert.Equal(VskGifPlayer.State.Playing, gif.nowState);
         Assert.Equal(errorsBefore, boot.Road.Host.Texts(LogLevel.Error).Length);
     }
-
-    private static void Click(SceneObject root, string path) =>
-        root.Transform.Find(path)!.Owner.GetComponent<Button>()!.OnClick.Invoke();
 }

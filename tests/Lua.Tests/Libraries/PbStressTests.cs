@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Veskar.Lua.Tests.Support;
 
 namespace Veskar.Lua.Tests.Libraries;
@@ -9,17 +8,7 @@ public class PbStressTests
     [Fact]
     public void FailingDecodesUnderGcPressure_ThenRecreate_ProcessSurvivesAndMemoryIsFlat()
     {
-        using var stop = new CancellationTokenSource();
-        var collector = new Thread(() =>
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                GC.Collect(1, GCCollectionMode.Forced, blocking: true);
-                Thread.Sleep(1);
-            }
-        }) { IsBackground = true };
-        collector.Start();
-        try
+        GcPressure.Run(() =>
         {
             long warm = 0;
             for (var cycle = 0; cycle < 4; cycle++)
@@ -41,25 +30,11 @@ public class PbStressTests
                 f.Vm.Close();
                 if (cycle == 0)
                 {
-                    warm = Settle();
+                    warm = GcPressure.Settle();
                 }
             }
-            var end = Settle();
+            var end = GcPressure.Settle();
             Assert.True(end - warm < 16L * 1024 * 1024, $"grew from {warm} to {end}");
-        }
-        finally
-        {
-            stop.Cancel();
-            collector.Join();
-        }
-    }
-
-    private static long Settle()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        using var p = Process.GetCurrentProcess();
-        return GC.GetTotalMemory(true) + p.PrivateMemorySize64 / 8;
+        });
     }
 }

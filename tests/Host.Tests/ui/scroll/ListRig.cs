@@ -29,7 +29,7 @@ internal sealed class ListRig : IDisposable
             Player.Log.MessageReceived += m => Logs.Add(m.Text);
             return;
         }
-        Player = new Veskar.Engine.Loop.Player(new Veskar.Engine.Loop.PlayerOptions { Graphics = new SilentDevice(), Window = new Veskar.Engine.Devices.NullWindow(800, 600) });
+        Player = new Veskar.Engine.Loop.Player(new Veskar.Engine.Loop.PlayerOptions { Graphics = new Veskar.TestSupport.SilentGraphicsDevice(), Window = new Veskar.Engine.Devices.NullWindow(800, 600) });
         _layer = Player.CreateObject("Canvas");
         _layer.AddComponent<Veskar.Engine.Canvas.Canvas>();
         Player.Log.MessageReceived += m => Logs.Add(m.Text);

@@ -2,10 +2,10 @@ using System.Numerics;
 using Veskar.Engine.Mathematics;
 using Veskar.Engine.Devices;
 
-namespace Veskar.Host.Tests.UI.Scroll;
+namespace Veskar.TestSupport;
 
-/// <summary>A graphics device that keeps nothing, so the bytes a frame allocates are the engine's own.</summary>
-internal sealed class SilentDevice : IGraphicsDevice
+/// <summary>A graphics device that keeps nothing, so the bytes a frame allocates are the drawing code's own.</summary>
+internal sealed class SilentGraphicsDevice : IGraphicsDevice
 {
     private int _next = 1;
 

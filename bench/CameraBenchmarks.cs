@@ -1,0 +1,185 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Veska;
+using Veskar.Engine.Animation;
+using Veskar.Engine.Assets;
+using Veskar.Engine.Loop;
+using Veskar.Engine.Materials;
+using Veskar.Engine.Mathematics;
+using Veskar.Engine.Models;
+using Veskar.Engine.Objects;
+using Veskar.Engine.Scenes;
+
+namespace Veskar.Bench;
+
+/// <summary>
+/// The dress-up camera's per-frame work on the generated stage with a character, orbiting: its
+/// update and late update beside the same steps written out by hand on the same transforms (scrub
+/// the zoom clip, move the focus, orbit the rig about it). Both should allocate nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class CameraBenchmarks
+{
+    private Player _player = null!;
+    private SceneObject _stage = null!;
+    private VskCamera _camera = null!;
+    private Transform _rig = null!;
+    private Transform _body = null!;
+    private Transform _head = null!;
+    private Transform _focus = null!;
+    private AnimationState _zoom = null!;
+    private Vector3 _bodyCentre;
+    private FolderAssets _assets = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _player = new Player();
+        HostContext.Attach(_player);
+        var root = Root();
+        var stageFolder = Path.Combine(root, "content", "Stage");
+        StageShaders.Register(_player.Rendering.Shaders);
+        _player.Assets.Add(new RenderAssetFolder(stageFolder, _player.Rendering, _player.Log));
+        _player.Assets.Add(new AnimationAssetFolder(stageFolder, _player.Log));
+        _assets = new FolderAssets(_player, Path.Combine(root, "content", "build"));
+        VskVeskaManager.ContentSource = _ => new VskStageContent(_assets, _assets, _assets);
+        VskVeskaManager.CameraFactory = VskCamera.Create;
+        _stage = _player.Instantiate(_assets.LoadTemplate("prefabs/veska.prefab")!)!;
+        var manager = _stage.GetComponent<VskVeskaManager>()!;
+        var character = manager.AddCharacter(false)!;
+        _camera = (VskCamera)manager.VeskaCamera!;
+        _camera.SetControlMode(VskCamera.ControlMode.Roll);
+        _camera.Zoom(400f);
+        _camera.Roll(50f, 20f);
+        _player.Step(10, 1f / 30);
+        _rig = _camera.CameraRig!.Transform;
+        _body = manager.CharacterRoot!.Transform;
+        _head = character.Root!.Find(VskPath.HEAD_DUMMY_PATH)!;
+        _focus = _camera.FocusTarget!.Transform;
+        _zoom = _rig.Owner.GetComponent<LegacyAnimation>()!["dressUpCamera"]!;
+        _bodyCentre = _body.Owner.GetComponent<SphereCollider>()!.center;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _player.DestroyImmediate(_stage);
+        VskVeskaManager.ContentSource = null;
+        VskVeskaManager.CameraFactory = null;
+        HostContext.Detach(_player);
+    }
+
+    [Benchmark(Baseline = true, Description = "the same steps by hand")]
+    public float ByHand()
+    {
+        _zoom.Time = 0.4f * _zoom.Length;
+        var p = _rig.Position;
+        var focus = Vector3.Lerp(_body.Position + _bodyCentre, _head.Position, MathF.Pow(0.4f, 0.4f));
+        _focus.Position = focus;
+        var direction = Vector3.Normalize(p - focus);
+        var right = Vector3.Normalize(Vector3.Cross(direction, _body.Up));
+        var up = Vector3.Normalize(Vector3.Cross(right, direction));
+        var q = Quat.AngleAxis(-0.2f * 15f, right) * Quat.AngleAxis(0.5f * 15f, up);
+        var turned = Vector3.Transform(direction, q);
+        _rig.Position = focus + turned * Vector3.Distance(p, focus);
+        _rig.Rotation = Quat.FromToRotation(direction, turned) * _rig.Rotation;
+        return _rig.Position.X;
+    }
+
+    [Benchmark(Description = "VskCamera Update + LateUpdate, orbiting")]
+    public float Camera()
+    {
+        _camera.Update();
+        _camera.LateUpdate();
+        return _rig.Position.X;
+    }
+
+    private static string Root()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Veskar.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new DirectoryNotFoundException("Run the benchmarks from inside the repository.");
+    }
+
+    // The content folder as the bundles would serve it; templates are parsed once, as a loaded bundle keeps them.
+    private sealed class FolderAssets : ICharacterAssets, IPartAssets, IAnimationClipSource
+    {
+        private readonly Player _player;
+        private readonly string _root;
+        private readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.OrdinalIgnoreCase);
+        private readonly Dictionary<string, Material> _materials = new(StringComparer.OrdinalIgnoreCase);
+        private readonly Dictionary<string, AnimationClip?> _clips = new(StringComparer.OrdinalIgnoreCase);
+
+        public FolderAssets(Player player, string root)
+        {
+            _player = player;
+            _root = root;
+        }
+
+        private string Full(string path) => Path.Combine(_root, path);
+
+        public bool DoesAssetExist(string path) => File.Exists(Full(path));
+
+        public string? LoadText(string path) => DoesAssetExist(path) ? File.ReadAllText(Full(path)) : null;
+
+        TextAsset? ICharacterAssets.LoadText(string path) => DoesAssetExist(path) ? new TextAsset(path, File.ReadAllBytes(Full(path))) : null;
+
+        public ObjectTemplate? LoadTemplate(string path)
+        {
+            if (_templates.TryGetValue(path, out var t))
+            {
+                return t;
+            }
+            if (!DoesAssetExist(path))
+            {
+                return null;
+            }
+            t = ObjectTemplate.Parse(File.ReadAllText(Full(path)), Path.GetFileNameWithoutExtension(path));
+            _templates[path] = t;
+            return t;
+        }
+
+        public Material? LoadMaterial(string path)
+        {
+            if (_materials.TryGetValue(path, out var m))
+            {
+                return m;
+            }
+            if (!DoesAssetExist(path))
+            {
+                return null;
+            }
+            m = MaterialFile.Read(File.ReadAllText(Full(path)), path, _player.Rendering.Shaders.Find, _ => null, out _);
+            if (m is not null)
+            {
+                _materials[path] = m;
+            }
+            return m;
+        }
+
+        public void UnloadAsset(string path)
+        {
+        }
+
+        public bool Exists(string path) => DoesAssetExist(path);
+
+        public AnimationClip? Load(string path)
+        {
+            if (!_clips.TryGetValue(path, out var clip))
+            {
+                clip = DoesAssetExist(path) ? AnimationClipFile.Read(File.ReadAllText(Full(path)), path, out _) : null;
+                _clips[path] = clip;
+            }
+            return clip;
+        }
+
+        public void Unload(string path)
+        {
+        }
+    }
+}
