@@ -209,7 +209,7 @@ internal static class AnimationContent
         return clip;
     }
 
-    // A wing of A0013's effect beats twice a second; the "wing_open" event marks the top of each beat.
+    // A wing of A0013's effect beats twice a second (the animator sits on the wing itself); the "wing_open" event marks the top of each beat.
     private static AnimationClip WingFlap()
     {
         var clip = new AnimationClip("wing_flap") { Loop = true, Length = 0.5f };
@@ -224,7 +224,7 @@ internal static class AnimationContent
             qw[i] = new Keyframe(t, q.W);
             qx[i] = new Keyframe(t, 0f);
         }
-        clip.AddCurve(new TransformCurve("FX_A0013_glow", AnimatedProperty.Rotation, new AnimationCurve(qx), new AnimationCurve(qx), new AnimationCurve(keys), new AnimationCurve(qw)));
+        clip.AddCurve(new TransformCurve("", AnimatedProperty.Rotation, new AnimationCurve(qx), new AnimationCurve(qx), new AnimationCurve(keys), new AnimationCurve(qw)));
         clip.AddEvent(new AnimationEvent { Time = 0.125f, FunctionName = "VskOnAnimationEvent", StringParameter = "wing_open" });
         return clip;
     }

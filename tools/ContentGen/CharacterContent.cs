@@ -33,8 +33,8 @@ internal static class CharacterContent
         files += Save(build, Cloth + "M0002.prefab", EyeGlowTemplate());
         var makeup = new (string Id, string Shader, double R, double G, double B)[]
         {
-            ("M0001", "Vsk/Body/Skin", 0.98, 0.72, 0.7), ("M0001_EL", "Vsk/Body/Skin", 0.8, 0.55, 0.62), ("M0002", "Vsk/Standard", 0.85, 0.95, 0.9),
-            ("M0005", "Vsk/Standard", 0.85, 0.1, 0.25), ("M0007", "Vsk/Body/Skin", 0.78, 0.58, 0.45),
+            ("M0001", "Vsk/Body/Skin", 0.98, 0.72, 0.7), ("M0001_EL", "Vsk/Body/Skin", 0.8, 0.55, 0.62), ("M0002", "Vsk/Stage/Eye", 0.85, 0.95, 0.9),
+            ("M0005", "Vsk/Stage/Lit", 0.85, 0.1, 0.25), ("M0007", "Vsk/Body/Skin", 0.78, 0.58, 0.45),
         };
         foreach (var (id, shader, r, g, b) in makeup)
         {
@@ -85,10 +85,10 @@ internal static class CharacterContent
 
     private static readonly (string Mesh, string Material)[] s_body =
     {
-        ("Face_geo", "Body/skin"), ("Eyes_geo", "Body/eye"), ("Eyelash_geo", "Body/dark"), ("Cornea_geo", "Body/iris"),
+        ("Face_geo", "Body/skin"), ("Eyes_geo", "Body/eye_stage"), ("Eyelash_geo", "Body/dark_stage"), ("Cornea_geo", "Body/iris_stage"),
         ("Body_geo_1", "Body/skin"), ("Body_geo_2", "Body/skin"), ("Body_geo_3", "Body/skin"), ("Hand_geo", "Body/skin"),
-        ("Leg_geo_1", "Body/skin"), ("Leg_geo_2", "Body/skin"), ("Eyebrow_geo", "Body/dark"), ("PCL_geo", "Body/skin"),
-        ("PFC_geo", "Body/lip"), ("Leg_geo_3", "Body/shoe"), ("Leg_geo_4", "Body/skin"),
+        ("Leg_geo_1", "Body/skin"), ("Leg_geo_2", "Body/skin"), ("Eyebrow_geo", "Body/dark_stage"), ("PCL_geo", "Body/skin"),
+        ("PFC_geo", "Body/lip_stage"), ("Leg_geo_3", "Body/shoe_stage"), ("Leg_geo_4", "Body/skin"),
     };
 
     private static JsonObject Ref(string bone) => new() { ["ref"] = "bone:" + bone };
@@ -250,7 +250,7 @@ internal static class CharacterContent
         {
             hair.Limb(prefix + "_01", prefix + "_02", 0.035f).Limb(prefix + "_02", prefix + "_03", 0.03f).Limb(prefix + "_03", prefix + "_04", 0.026f, 0.012f, 0.03f);
         }
-        w.Material("H0001", "Vsk/Standard", 0.28f, 0.16f, 0.1f);
+        w.Material("H0001", "Vsk/Stage/Lit", 0.28f, 0.16f, 0.1f);
         var hairDb = hairChains.Select(c => (c.Item1 + "_01", "head_neck_upper")).ToArray();
         yield return ("H0001", Template("H0001",
             new[] { Info(0, "", db: hairDb) },
@@ -267,13 +267,14 @@ internal static class CharacterContent
             {
                 sleeve.Limb(side + "_shoulder", side + "_upperarm", 0.056f).Limb(side + "_upperarm", side + "_forearm", 0.048f).Limb(side + "_forearm", side + "_hand", 0.04f);
             }
-            w.Material(id, "Vsk/Standard", r, g, b);
+            w.Material(id, "Vsk/Stage/Lit", r, g, b);
             yield return (id, Template(id, new[] { Info(0, "") },
                 w.Skinned("U0001_body", id + "_body", body, "spine_upper", id),
                 w.Skinned("U0001_sleeve", id + "_sleeve", sleeve, "spine_upper;L_hand;R_hand", id)));
         }
 
-        // Short trousers over the thighs.
+        // Short trousers over the thighs. Shorts and shoes stay on the standard shader, whose clothes-only
+        // preview draws them two-sided; the other garments take the stage's lit shader.
         var shorts = w.Builder().Blob(hips + new Vector3(0, -0.01f, 0), new Vector3(0.17f, 0.12f, 0.12f), "hips", 24, 14)
             .Limb("L_thigh", "L_calf", 0.085f, 0.07f).Limb("R_thigh", "R_calf", 0.085f, 0.07f);
         w.Material("L0001", "Vsk/Standard", 0.2f, 0.26f, 0.42f);
@@ -284,7 +285,7 @@ internal static class CharacterContent
         var skirtChains = PhysicsContent.DbChains("L0002")
             .Select(c => Enumerable.Range(1, c.Count).Select(i => c.Prefix + "_" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture)).ToArray()).ToList();
         var skirt = w.Builder(skirtBones).Skirt("hips", 0.155f, hips.Y + 0.03f, skirtChains, tail: 0.32f);
-        w.Material("L0002", "Vsk/HIDDEN/StandardCutOut", 0.62f, 0.2f, 0.32f);
+        w.Material("L0002", "Vsk/Stage/Lit", 0.62f, 0.2f, 0.32f);
         yield return ("L0002", Template("L0002",
             new[] { Info(0, "", db: skirtDb) },
             Node("__DB", Vector3.Zero, skirtNodes),
@@ -310,7 +311,7 @@ internal static class CharacterContent
             .Blob(hips + new Vector3(0, -0.05f, 0), new Vector3(0.2f, 0.14f, 0.16f), "hips", 24, 14)
             .Limb("dress_F_01", "dress_F_02", 0.1f, 0.13f)
             .Blob(dressB[0].Item2 + new Vector3(0, -0.08f, -0.02f), new Vector3(0.2f, 0.14f, 0.1f), "dress_B_01");
-        w.Material("D0001", "Vsk/Standard", 0.95f, 0.68f, 0.76f);
+        w.Material("D0001", "Vsk/Stage/Lit", 0.95f, 0.68f, 0.76f);
         yield return ("D0001", Template("D0001",
             new[] { Info(0, "", reg: new[] { ("dress_F_01", "hips"), ("dress_B_01", "hips") }) },
             Node("__REG", Vector3.Zero,
@@ -323,7 +324,7 @@ internal static class CharacterContent
         var ribbon = w.Builder(new[] { ("hair_B_01", hairB), ("ribbon_01", hairB + new Vector3(0, 0.02f, -0.03f)) })
             .Block(hairB + new Vector3(0, 0.02f, -0.03f), new Vector3(0.12f, 0.05f, 0.02f), "ribbon_01")
             .Blob(s.World("HeadDummy") + new Vector3(0, 0.1f, 0.01f), new Vector3(0.105f, 0.02f, 0.1f), "head_neck_upper", 20, 6);
-        w.Material("A0001", "Vsk/Standard", 0.98f, 0.82f, 0.2f);
+        w.Material("A0001", "Vsk/Stage/Lit", 0.98f, 0.82f, 0.2f);
         yield return ("A0001", Template("A0001",
             new[] { Info(0, "", reg: new[] { ("hair_B_01", "head_neck_upper") }, ap: new[] { ("P_AP_Head", "HeadDummy", new Vector3(0, 0.14f, 0.02f), new Vector3(-10, 0, 0)) }) },
             Node("__REG", Vector3.Zero, Node("hair_B_01", new Vector3(0, 0.09f, -0.08f), Node("ribbon_01", new Vector3(0, 0.02f, -0.03f)))),
@@ -342,7 +343,7 @@ internal static class CharacterContent
             ties.Limb("S0018D_tie_" + side + "_01", "S0018D_tie_" + side + "_02", 0.012f).Limb("S0018D_tie_" + side + "_02", "S0018D_tie_" + side + "_03", 0.011f, 0.008f, 0.03f);
         }
         w.Material("S0018D", "Vsk/Cloth/Sock", 0.38f, 0.38f, 0.4f);
-        w.Material("S0018D_tie", "Vsk/Standard", 0.85f, 0.75f, 0.3f);
+        w.Material("S0018D_tie", "Vsk/Stage/Lit", 0.85f, 0.75f, 0.3f);
         yield return ("S0018D", Template("S0018D", new[] { Info(0, "", db: tieDb) },
             Node("__DB", Vector3.Zero, tieNodes),
             w.Skinned("S0018D_pants", "S0018D_pants", pants, "hips", "S0018D"),
@@ -352,14 +353,14 @@ internal static class CharacterContent
         var brows = w.Builder()
             .Block(s.World("HeadDummy") + new Vector3(0.036f, 0.046f, 0.097f), new Vector3(0.04f, 0.011f, 0.012f), "head_neck_upper")
             .Block(s.World("HeadDummy") + new Vector3(-0.036f, 0.046f, 0.097f), new Vector3(0.04f, 0.011f, 0.012f), "head_neck_upper");
-        w.Material("M0004", "Vsk/Standard", 0.1f, 0.06f, 0.05f);
+        w.Material("M0004", "Vsk/Stage/Lit", 0.1f, 0.06f, 0.05f);
         yield return ("M0004", Template("M0004", new[] { Info(0, "") }, w.Skinned("M0004_brow", "M0004_brow", brows, "head_neck_upper", "M0004")));
 
         // The hand bag hangs on the right-hand attach point; the orb floats beside the character.
-        w.Material("A0005", "Vsk/Standard", 0.45f, 0.28f, 0.14f);
+        w.Material("A0005", "Vsk/Stage/Lit", 0.45f, 0.28f, 0.14f);
         yield return ("A0005", Template("A0005", new[] { Info(2, "P_AP_RHand") },
             w.Rigid("A0005_bag", MeshPrimitives.Box(new Vector3(0.05f, 0.16f, 0.2f), "A0005_bag"), new Vector3(0, -0.1f, 0), "A0005")));
-        w.Material("A0013", "Vsk/Standard", 0.55f, 0.85f, 0.95f);
+        w.Material("A0013", "Vsk/Stage/Lit", 0.55f, 0.85f, 0.95f);
         yield return ("A0013", Template("A0013", new[] { Info(3, "") },
             w.Rigid("A0013_orb", MeshPrimitives.Sphere(0.07f, 16, 10, "A0013_orb"), new Vector3(0.55f, 1.45f, 0.1f), "A0013")));
 
@@ -370,8 +371,13 @@ internal static class CharacterContent
     private static JsonNode FxTemplate(Wardrobe w)
     {
         w.Material("FX_A0013", "Vsk/Unlit", 0.6f, 0.95f, 1f);
+        // The wing carries its own animator to the bone: the flap turns the object itself, the rotator bobs it.
         var glow = w.Rigid("FX_A0013_glow", MeshPrimitives.Sphere(0.04f, 12, 8, "FX_A0013_glow"), new Vector3(0, 0.05f, -0.16f), "FX_A0013");
         glow["id"] = "glow";
+        var wing = (JsonArray)glow["components"]!;
+        wing.Add(new JsonObject { ["type"] = "Animator", ["fields"] = new JsonObject { ["controller"] = "Anim/FX_A0013" } });
+        wing.Add(new JsonObject { ["type"] = "VskAnimationEvent" });
+        wing.Add(new JsonObject { ["type"] = "VskAutoRotator", ["fields"] = new JsonObject { ["moveRange"] = 0.001, ["moveSpeed"] = 2 } });
         var info = new JsonObject
         {
             ["type"] = "VskFxInfo",

@@ -28,6 +28,7 @@ internal static class Program
         Directory.CreateDirectory(Path.Combine(stage, "Body"));
         var skeleton = new Skeleton();
         var registry = new ShaderRegistry();
+        Veska.VskStageShaders.Register(registry);
         var materials = WriteMaterials(stage, registry);
         var parts = new List<(string Name, string Material)>();
         foreach (var name in BodyPartNames)
@@ -139,6 +140,12 @@ internal static class Program
             ("Body/dark", "Vsk/Standard", new Color(0.18f, 0.12f, 0.1f)),
             ("Body/lip", "Vsk/Standard", new Color(0.85f, 0.45f, 0.45f)),
             ("Body/shoe", "Vsk/Standard", new Color(0.55f, 0.15f, 0.2f)),
+            // The dressed character's forms, drawn by the stage's shaders (the engine's own stage scene keeps the ones above).
+            ("Body/eye_stage", "Vsk/Stage/Eye", new Color(0.95f, 0.95f, 0.95f)),
+            ("Body/iris_stage", "Vsk/Stage/Lit", new Color(0.2f, 0.35f, 0.55f)),
+            ("Body/dark_stage", "Vsk/Stage/Lit", new Color(0.18f, 0.12f, 0.1f)),
+            ("Body/lip_stage", "Vsk/Stage/Lit", new Color(0.85f, 0.45f, 0.45f)),
+            ("Body/shoe_stage", "Vsk/Stage/Lit", new Color(0.55f, 0.15f, 0.2f)),
             ("floor", "Vsk/Standard", new Color(0.34f, 0.33f, 0.35f)),
         };
         foreach (var (path, shader, color) in list)

@@ -104,6 +104,7 @@ function DressUp.Open(screen, content, spawn, textOf)
     DressUp.AddPortraitButton(content, spawn, textOf)
     DressUp.Refresh()
     UpdateBeat:Add(DressUp.Step)
+    DressUp.AddSettings(screen, spawn, textOf)
 end
 
 -- A row that takes a head portrait of the character and saves it to the photo album.
@@ -160,4 +161,34 @@ function DressUp.Step()
         DressUp.walking = not DressUp.walking
         c:PlayAnimation(DressUp.walking and "walk01" or "idle00", 0.3, 0)
     end
+end
+
+-- The settings buttons: shading and resolution of the stage's graphics manager, switched while running.
+-- They sit in the right column under the first screen's buttons (positions from the screen's centre).
+DressUp.SETTINGS_AT = { shading = { 470, 48 }, resolution = { 470, -16 } }
+
+function DressUp.AddSettings(screen, spawn, textOf)
+    local graphics = DressUp.manager and DressUp.manager.Graphics
+    if graphics == nil then
+        return
+    end
+    DressUp.settings = {}
+    local function button(key, step, label)
+        local item = spawn("ui/demo/list_item.template", screen)
+        if item == nil then
+            return
+        end
+        local at = DressUp.SETTINGS_AT[key]
+        item.Transform.AnchoredPosition = Vector2.New(at[1], at[2])
+        item.Transform.SizeDelta = Vector2.New(260, 56)
+        local text = textOf(Veska.Util.Child(item, "Label"))
+        text.TextValue = label(graphics)
+        DressUp.settings[key] = text
+        ClickEventListener.Get(item).onClick = ClickEventListener.VoidDelegate(function()
+            step(graphics)
+            text.TextValue = label(graphics)
+        end)
+    end
+    button("shading", Veska.GraphicsSettingsSteps.NextShading, Veska.GraphicsSettingsSteps.ShadingLabel)
+    button("resolution", Veska.GraphicsSettingsSteps.NextResolution, Veska.GraphicsSettingsSteps.ResolutionLabel)
 end

@@ -11,7 +11,6 @@ namespace Veskar.App.Demo;
 /// </summary>
 public sealed class GraphicsSettingsPanel : Component
 {
-    private static readonly string[] s_levels = { "LOW", "MID", "HIGH" };
     private string _environment = "18";
     private Rect _box = new(20, 20, 300, 228);
     private VskGraphicsManager? _manager;
@@ -74,18 +73,12 @@ public sealed class GraphicsSettingsPanel : Component
         gui.Box(_box, "画质 Graphics");
         if (gui.Button(ShadingButton, _shadingText))
         {
-            _manager.ShadingQuality = (VskGraphicsManager.ShadingQualityOption)(((int)_manager.ShadingQuality + 2) % 3);
+            GraphicsSettingsSteps.NextShading(_manager);
             Refresh();
         }
         if (gui.Button(ResolutionButton, _resolutionText))
         {
-            var next = (VskGraphicsManager.ResolutionQualityOption)(((int)_manager.ResolutionQuality + 2) % 3);
-            _manager.ResolutionQuality = next;
-            // Too large for this screen: back to the window's own size.
-            if (VskResolutionTable.Resolve(next, _manager.ResolutionScale, _manager.NativeResolutionWidth, _manager.NativeResolutionHeight) is null)
-            {
-                _manager.ChangeResolution(0, 0);
-            }
+            GraphicsSettingsSteps.NextResolution(_manager);
             Refresh();
         }
         if (gui.Button(PostEffectButton, _postText))
@@ -103,8 +96,8 @@ public sealed class GraphicsSettingsPanel : Component
         {
             return;
         }
-        _shadingText = "着色 Shading: " + s_levels[(int)_manager.ShadingQuality];
-        _resolutionText = "分辨率 Resolution: " + s_levels[(int)_manager.ResolutionQuality];
+        _shadingText = GraphicsSettingsSteps.ShadingLabel(_manager);
+        _resolutionText = GraphicsSettingsSteps.ResolutionLabel(_manager);
         _postText = "泛光 Bloom + 暗角 Vignette: " + (_manager.Bloom && _manager.Vignette ? "ON" : "OFF");
     }
 }

@@ -6,6 +6,8 @@ namespace Veska;
 /// <summary>
 /// The stage's own shaders and the global names they read: the lit shader for skin, cloth and props
 /// ("Vsk/Stage/Lit"), the eye shader ("Vsk/Stage/Eye") and the camera background ("Vsk/Stage/Background").
+/// The character's skin keeps its own name ("Vsk/Body/Skin": clothes-only previews look for it) and
+/// is drawn by the lit program too, so the shading levels reach the face and body.
 /// </summary>
 public static class VskStageShaders
 {

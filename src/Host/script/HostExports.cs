@@ -228,6 +228,7 @@ namespace Veska;
 [LuaExport(typeof(VskGraphicsManager.TextureQualityOption), Module = "Veska.VskGraphicsManager")]
 [LuaExport(typeof(VskGraphicsManager.ResolutionQualityOption), Module = "Veska.VskGraphicsManager")]
 [LuaExport(typeof(VskPerObjectShadowMapping.ShadowQualityOption), Module = "Veska.VskPerObjectShadowMapping")]
+[LuaExport(typeof(GraphicsSettingsSteps), Module = "Veska", StaticLibrary = true, Members = "NextShading NextResolution ShadingLabel ResolutionLabel")]
 [LuaExport(typeof(VskImageEffectCharacter), Module = "Veska", Members = """
     OnPreRender ShakeCamera CreateClearLUT UpdateTonemappingCurve UpdateSplitParameter BeginSplitScreen EndSplitScreen AddGlowObject
     RemoveGlowObject BloomThreshold BloomIntensity BloomGlobalIntensity BloomGlobalThreshold InfluenceBackGroundUI BloomSoftness

@@ -66,6 +66,27 @@ public sealed class BootRoadDesktopTests
         // The notice text came out of the shipped bundle "ui/demo".
         Assert.StartsWith("欢迎来到 Veskar", screen.Transform.Find("notice")!.Owner.GetComponent<UiText>()!.TextValue, StringComparison.Ordinal);
 
+        // The welcome text keeps off the character: the head is not under it.
+        var notice = new Vector3[4];
+        ((RectTransform)screen.Transform.Find("notice")!).GetWorldCorners(notice);
+        var headBone = VskVeskaManager.Instance!.GetChar(0)!.Skeleton!.GetBone("HeadDummy", true)!;
+        var head = Veskar.Engine.Rendering.Camera.FindMain(player)!.WorldToScreenPoint(headBone.Position);
+        Assert.False(head.X >= notice[0].X && head.X <= notice[2].X && head.Y >= notice[0].Y - 80 && head.Y <= notice[2].Y + 80, $"The head at {head} is under the welcome text.");
+
+        // The panel's settings button steps the stage's shading down a level.
+        var graphics = VskVeskaManager.Instance.Graphics!;
+        var shading = screen.Transform.Children.Select(c => c.Owner)
+            .First(o => o.Transform.Find("Label")?.Owner.GetComponent<UiText>()?.TextValue.StartsWith("着色", StringComparison.Ordinal) == true);
+        Assert.Equal(VskGraphicsManager.ShadingQualityOption.HIGH, graphics.ShadingQuality);
+        Fingers.Tap(player, ScreenCentre(shading));
+        player.Step(2);
+        Assert.Equal(VskGraphicsManager.ShadingQualityOption.MID, graphics.ShadingQuality);
+        Assert.Equal("着色 Shading: MID", shading.Transform.Find("Label")!.Owner.GetComponent<UiText>()!.TextValue);
+        Fingers.Tap(player, ScreenCentre(shading));
+        Fingers.Tap(player, ScreenCentre(shading));
+        player.Step(2);
+        Assert.Equal(VskGraphicsManager.ShadingQualityOption.HIGH, graphics.ShadingQuality);
+
         // The open button is drawn, and a click on it opens the dialog.
         var open = screen.Transform.Find("openDialog")!.Owner;
         var openAt = ScreenCentre(open);

@@ -49,6 +49,8 @@ public sealed class ScriptTreeTests : IDisposable
         "extra registration: Veska.CameraShake",
         // The portrait row of the dress-up panel writes its PNG through this helper.
         "extra registration: Veska.VskCaptureFile",
+        // The settings buttons' steps, shared by the dress-up panel and the graphics demo.
+        "extra registration: Veska.GraphicsSettingsSteps",
     };
 
     private static readonly Dictionary<string, Type> s_baseRoles = new()
