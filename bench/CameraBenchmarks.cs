@@ -29,19 +29,19 @@ public class CameraBenchmarks
     private Transform _focus = null!;
     private AnimationState _zoom = null!;
     private Vector3 _bodyCentre;
-    private FolderAssets _assets = null!;
+    private BenchContent.FolderAssets _assets = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _player = new Player();
         HostContext.Attach(_player);
-        var root = Root();
+        var root = BenchContent.Root();
         var stageFolder = Path.Combine(root, "content", "Stage");
         StageShaders.Register(_player.Rendering.Shaders);
         _player.Assets.Add(new RenderAssetFolder(stageFolder, _player.Rendering, _player.Log));
         _player.Assets.Add(new AnimationAssetFolder(stageFolder, _player.Log));
-        _assets = new FolderAssets(_player, Path.Combine(root, "content", "build"));
+        _assets = new BenchContent.FolderAssets(_player, Path.Combine(root, "content", "build"));
         VskVeskaManager.ContentSource = _ => new VskStageContent(_assets, _assets, _assets);
         VskVeskaManager.CameraFactory = VskCamera.Create;
         _stage = _player.Instantiate(_assets.LoadTemplate("prefabs/veska.prefab")!)!;
@@ -92,94 +92,5 @@ public class CameraBenchmarks
         _camera.Update();
         _camera.LateUpdate();
         return _rig.Position.X;
-    }
-
-    private static string Root()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Veskar.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("Run the benchmarks from inside the repository.");
-    }
-
-    // The content folder as the bundles would serve it; templates are parsed once, as a loaded bundle keeps them.
-    private sealed class FolderAssets : ICharacterAssets, IPartAssets, IAnimationClipSource
-    {
-        private readonly Player _player;
-        private readonly string _root;
-        private readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.OrdinalIgnoreCase);
-        private readonly Dictionary<string, Material> _materials = new(StringComparer.OrdinalIgnoreCase);
-        private readonly Dictionary<string, AnimationClip?> _clips = new(StringComparer.OrdinalIgnoreCase);
-
-        public FolderAssets(Player player, string root)
-        {
-            _player = player;
-            _root = root;
-        }
-
-        private string Full(string path) => Path.Combine(_root, path);
-
-        public bool DoesAssetExist(string path) => File.Exists(Full(path));
-
-        public string? LoadText(string path) => DoesAssetExist(path) ? File.ReadAllText(Full(path)) : null;
-
-        TextAsset? ICharacterAssets.LoadText(string path) => DoesAssetExist(path) ? new TextAsset(path, File.ReadAllBytes(Full(path))) : null;
-
-        public ObjectTemplate? LoadTemplate(string path)
-        {
-            if (_templates.TryGetValue(path, out var t))
-            {
-                return t;
-            }
-            if (!DoesAssetExist(path))
-            {
-                return null;
-            }
-            t = ObjectTemplate.Parse(File.ReadAllText(Full(path)), Path.GetFileNameWithoutExtension(path));
-            _templates[path] = t;
-            return t;
-        }
-
-        public Material? LoadMaterial(string path)
-        {
-            if (_materials.TryGetValue(path, out var m))
-            {
-                return m;
-            }
-            if (!DoesAssetExist(path))
-            {
-                return null;
-            }
-            m = MaterialFile.Read(File.ReadAllText(Full(path)), path, _player.Rendering.Shaders.Find, _ => null, out _);
-            if (m is not null)
-            {
-                _materials[path] = m;
-            }
-            return m;
-        }
-
-        public void UnloadAsset(string path)
-        {
-        }
-
-        public bool Exists(string path) => DoesAssetExist(path);
-
-        public AnimationClip? Load(string path)
-        {
-            if (!_clips.TryGetValue(path, out var clip))
-            {
-                clip = DoesAssetExist(path) ? AnimationClipFile.Read(File.ReadAllText(Full(path)), path, out _) : null;
-                _clips[path] = clip;
-            }
-            return clip;
-        }
-
-        public void Unload(string path)
-        {
-        }
     }
 }
