@@ -17,7 +17,7 @@ internal static class StageContent
     private static readonly JsonSerializerOptions s_indented = new() { WriteIndented = true };
 
     // The rig stands in front of the character (which faces +Z) and points away from it; the camera inside looks back.
-    public static readonly Vector3 RigFar = new(0, 0.92f, 3.9f);
+    public static readonly Vector3 RigFar = new(0, 0.9f, 4.5f);
     public static readonly Vector3 RigNear = new(0, 1.55f, 1.0f);
 
     public static int Write(string content)
