@@ -275,19 +275,7 @@ public sealed class VskReflectionPass : Component, IVskReflectionPass
 
     private void RecreateReflectionCamera()
     {
-        var t = Transform.Find(ReflectionCameraName);
-        SceneObject go;
-        if (t is null)
-        {
-            go = Player.CreateObject(ReflectionCameraName);
-            go.Flags = ObjectFlags.HiddenAndNotSaved;
-            go.Transform.SetParent(Transform, true);
-        }
-        else
-        {
-            go = t.Owner;
-        }
-        var cam = go.GetOrAddComponent<Camera>();
+        var cam = HiddenPassCamera.FindOrCreate(this, ReflectionCameraName);
         if (mainCamera?.GetComponent<Camera>() is { } main)
         {
             cam.CopyFrom(main);
@@ -296,7 +284,7 @@ public sealed class VskReflectionPass : Component, IVskReflectionPass
         cam.BackgroundColor = new Color(0, 0, 0, 0);
         cam.TargetTexture = reflectionMap;
         // Never draws by itself: only its matrices are used.
-        go.SetActive(false);
+        cam.SceneObject.SetActive(false);
         _reflectionCamera = cam;
     }
 

@@ -373,19 +373,7 @@ public partial class VskPerObjectShadowMapping : Component, IVskShadowPass
 
     private void FindOrCreateShadowCamera()
     {
-        var t = Transform.Find(ShadowCameraName);
-        SceneObject go;
-        if (t is null)
-        {
-            go = Player.CreateObject(ShadowCameraName);
-            go.Flags = ObjectFlags.HiddenAndNotSaved;
-            go.Transform.SetParent(Transform, true);
-        }
-        else
-        {
-            go = t.Owner;
-        }
-        var cam = go.GetOrAddComponent<Camera>();
+        var cam = HiddenPassCamera.FindOrCreate(this, ShadowCameraName);
         cam.DepthTextureMode = 0;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = new Color(0, 0, 0, 1);
@@ -396,7 +384,7 @@ public partial class VskPerObjectShadowMapping : Component, IVskShadowPass
         cam.TargetTexture = shadowMap;
         cam.UseOcclusionCulling = false;
         // Renders only when this pass asks.
-        go.SetActive(false);
+        cam.SceneObject.SetActive(false);
         _shadowCamera = cam;
     }
 
