@@ -200,7 +200,7 @@ def panel(name, title, x, y, w, h, children):
 def page():
     gif_box = {"name": "gif", "components": [
         centred(0, -10, 180, 180), {"type": "RawImage", "fields": {"raycastTarget": False}},
-        {"type": "AspectRatioController", "fields": {"aspectRatio": 1}},
+        {"type": "FixedRatioFitter", "fields": {"aspectRatio": 1}},
         {"type": "VskGifPlayer", "fields": {"m_filterMode": 0, "m_loadOnStartPath": "ui/demo/media_clock.gif"}}]}
     seq_frames = [{"offset": [0, -10], "sprite": "ui/demo/media_heart%d.sprite" % i} for i in (0, 1, 2, 1)]
     sequence = {"name": "sequence", "components": [

@@ -31,7 +31,7 @@ public static class CanvasComponents
         registry.Register<Text>();
         registry.Register<MeshText>();
         registry.Register<LayoutElement>();
-        registry.Register<AspectRatioController>();
+        registry.Register<FixedRatioFitter>();
         registry.Register<HorizontalLayoutGroup>();
         registry.Register<VerticalLayoutGroup>();
         registry.Register<GridLayoutGroup>();

@@ -58,7 +58,7 @@ public sealed class VideoPlayer : Component
 
     public VideoRenderMode RenderMode { get; set; } = VideoRenderMode.CameraNearPlane;
 
-    public VideoAspectRatio AspectRatio { get; set; } = VideoAspectRatio.FitVertically;
+    public VideoFrameFit AspectRatio { get; set; } = VideoFrameFit.FitVertically;
 
     public bool PlayOnAwake { get; set; } = true;
 
@@ -405,7 +405,7 @@ public sealed class VideoPlayer : Component
             ? 2f * camera.OrthographicSize
             : 2f * distance * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
         var viewWidth = viewHeight * camera.Aspect;
-        var w = AspectRatio == VideoAspectRatio.Stretch ? viewWidth : viewHeight * width / Math.Max(1, height);
+        var w = AspectRatio == VideoFrameFit.Stretch ? viewWidth : viewHeight * width / Math.Max(1, height);
         var t = camera.Transform;
         return Mat4.TRS(t.Position + t.Forward * distance, t.Rotation, new Vector3(w, viewHeight, 1f));
     }

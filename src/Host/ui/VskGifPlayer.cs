@@ -34,7 +34,7 @@ public class VskGifPlayer : ScriptStartComponent
 
     public string? pathLoading;
     public RawImage? rawImage;
-    public AspectRatioController? imgAspectCtrl;
+    public FixedRatioFitter? imgAspectCtrl;
     public FilterMode m_filterMode = FilterMode.Point;
     public TextureWrapMode m_wrapMode = TextureWrapMode.Clamp;
     public string m_loadOnStartPath = string.Empty;
@@ -218,7 +218,7 @@ public class VskGifPlayer : ScriptStartComponent
     public new void Start()
     {
         rawImage = GetComponent<RawImage>();
-        imgAspectCtrl = GetComponent<AspectRatioController>();
+        imgAspectCtrl = GetComponent<FixedRatioFitter>();
         if (imgAspectCtrl is not null)
         {
             StartRoutine(SetGifCoroutine(m_loadOnStartPath));

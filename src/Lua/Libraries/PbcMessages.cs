@@ -59,7 +59,7 @@ internal sealed class PbcWriteMessage
 /// <summary>A fixed list of fields packed and unpacked as plain values, in the pattern's order.</summary>
 internal sealed class PbcPattern
 {
-    public PbcPattern(PbcEnv env, PbType type, List<(PbField Field, char Spec)> fields)
+    public PbcPattern(PbcEnv env, PbType type, List<(PbField Field, char Code)> fields)
     {
         Env = env;
         Type = type;
@@ -70,5 +70,5 @@ internal sealed class PbcPattern
 
     public PbType Type { get; }
 
-    public List<(PbField Field, char Spec)> Fields { get; }
+    public List<(PbField Field, char Code)> Fields { get; }
 }

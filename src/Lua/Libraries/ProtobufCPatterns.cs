@@ -31,14 +31,14 @@ public static unsafe partial class ProtobufCLibrary
             for (var i = 0; i + 1 < parts.Length; i += 2)
             {
                 var f = t.FieldByName(parts[i]);
-                var spec = parts[i + 1];
-                if (f is null || spec.Length != 2 || spec[0] != '%' || "dDubfse".IndexOf(spec[1]) < 0 || f.Repeated || f.Kind == PbKind.Message)
+                var code = parts[i + 1];
+                if (f is null || code.Length != 2 || code[0] != '%' || "dDubfse".IndexOf(code[1]) < 0 || f.Repeated || f.Kind == PbKind.Message)
                 {
-                    env.LastError = "Invalid pattern " + parts[i] + " " + spec + " for " + t.FullName;
+                    env.LastError = "Invalid pattern " + parts[i] + " " + code + " for " + t.FullName;
                     LuaApi.lua_pushnil(l);
                     return 1;
                 }
-                fields.Add((f, spec[1]));
+                fields.Add((f, code[1]));
             }
             if (parts.Length % 2 != 0)
             {
@@ -80,10 +80,10 @@ public static unsafe partial class ProtobufCLibrary
             var m = new PbcWriteMessage(p.Env, p.Type);
             for (var i = 0; i < p.Fields.Count; i++)
             {
-                var (f, spec) = p.Fields[i];
+                var (f, code) = p.Fields[i];
                 var arg = i + 2;
                 int ok;
-                switch (spec)
+                switch (code)
                 {
                     case 's':
                         m.Add(f, Bytes(l, arg, "_pattern_pack").ToArray());
@@ -139,10 +139,10 @@ public static unsafe partial class ProtobufCLibrary
             {
                 throw new PbException("pattern too large");
             }
-            foreach (var (f, spec) in p.Fields)
+            foreach (var (f, code) in p.Fields)
             {
                 (ulong Bits, byte[]? Bytes)? v = m.Values.TryGetValue(f, out var list) && list.Count > 0 ? list[^1] : null;
-                switch (spec)
+                switch (code)
                 {
                     case 's':
                         if (v is { Bytes: { } b })

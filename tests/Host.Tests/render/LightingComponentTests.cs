@@ -51,11 +51,11 @@ public sealed class LightingComponentTests
     public void SpecLight_PublishesDirectionAndColourOnce_UntilSyncedAgain()
     {
         var player = new Player();
-        var o = player.CreateObject("spec light");
+        var o = player.CreateObject("light for the highlight");
         var light = o.AddComponent<Light>();
         light.Color = new Color(1, 0.5f, 0.25f, 0.75f);
         o.Transform.Rotation = Quat.LookRotation(new Vector3(0, 0, 1));
-        var spec = o.AddComponent<SetGlobalLightForSpec>();
+        var setter = o.AddComponent<SetGlobalLightForSpec>();
         var g = player.Rendering.Globals.Properties;
 
         player.Step();
@@ -66,7 +66,7 @@ public sealed class LightingComponentTests
         Assert.True(Vector4.Distance(new Vector4(0, 0, -1, 0), dir.Vector) < 1e-5f);
         Assert.True(g.TryGet("TransInLightColor", out var color));
         Assert.Equal(new Vector4(1, 0.5f, 0.25f, 0.75f), color.Vector);
-        spec.SyncLightDir();
+        setter.SyncLightDir();
         g.TryGet("TransInLightDir", out dir);
         Assert.True(Vector4.Distance(new Vector4(-1, 0, 0, 0), dir.Vector) < 1e-5f);
     }

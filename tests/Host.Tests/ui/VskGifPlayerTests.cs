@@ -55,7 +55,7 @@ public sealed class VskGifPlayerTests : IDisposable
         go.AddComponent<RawImage>();
         if (aspect)
         {
-            go.AddComponent<AspectRatioController>();
+            go.AddComponent<FixedRatioFitter>();
         }
         return go.AddComponent<VskGifPlayer>();
     }

@@ -55,16 +55,16 @@ void main()
 #else
     vec3 v = normalize(vsk_CameraPos.xyz - v_world);
     float shininess = max(_Shininess, 1.0);
-    vec3 spec = mainColor * pow(max(dot(n, normalize(toLight + v)), 0.0), shininess);
+    vec3 highlight = mainColor * pow(max(dot(n, normalize(toLight + v)), 0.0), shininess);
     vec3 color = albedo * (diffuse + vsk_StageAmbient(n));
 #ifndef LOD1
-    spec += _Light2Color.rgb * pow(max(dot(n, normalize(_Light2Dir.xyz + v)), 0.0), shininess);
+    highlight += _Light2Color.rgb * pow(max(dot(n, normalize(_Light2Dir.xyz + v)), 0.0), shininess);
     float fresnel = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
     color += texture(vsk_ReflectionCube, reflect(-v, n)).rgb * (vsk_ReflectionIntensity * _Reflectivity * fresnel);
     // Light from behind shining through ears, fingers and thin cloth.
     color += albedo * TransInLightColor.rgb * (pow(max(dot(v, -TransInLightDir.xyz), 0.0), 4.0) * _Translucency);
 #endif
-    color += spec * _SpecColor.rgb;
+    color += highlight * _SpecColor.rgb;
 #endif
 #ifdef SCENE_FOG_ON
     color = vsk_StageApplyFog(color, v_world, vsk_CameraPos.xyz);

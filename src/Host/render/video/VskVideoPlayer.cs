@@ -47,7 +47,7 @@ public class VskVideoPlayer : Component
             videoPlayer.PlayOnAwake = false;
             videoPlayer.TargetCamera = camera ?? Camera.FindMain(Player);
             videoPlayer.RenderMode = VideoRenderMode.CameraNearPlane;
-            videoPlayer.AspectRatio = VideoAspectRatio.FitVertically;
+            videoPlayer.AspectRatio = VideoFrameFit.FitVertically;
             Attach(videoPlayer, withErrors: true);
         }
         else if (camera is not null)

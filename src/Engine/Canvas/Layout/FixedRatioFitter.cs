@@ -7,7 +7,7 @@ namespace Veskar.Engine.Canvas.Layout;
 /// Keeps its rectangle at a width-to-height ratio: the width stays, the height follows. Players of
 /// pictures of unknown size (GIFs) tell it the picture's size once they know it.
 /// </summary>
-public sealed class AspectRatioController : Component
+public sealed class FixedRatioFitter : Component
 {
     private float _aspectRatio = 1f;
 
