@@ -21,86 +21,78 @@ namespace Veska;
 [LuaExport(typeof(Utils), Module = "", Members = "AddLuaPath LuaLoader IsLuaAssetExists DoFile md5file md5string OpenTextFile OpenBytesFile OpenByteBufferFile toString toBytes GetFileSize GetDeviceModel LuaPaths")]
 [LuaExport(typeof(AppConst), Module = "", Members = "UserId SocketPort SocketAddress HttpPort HttpAddress UIPath AppName AppPrefix LuaBasePath LuaWrapPath DebugMode ExampleMode UpdateMode AutoWrapMode UseLpeg UsePbLua UseCJson UsePbc LuaEncode TimerInterval GameFrameRate")]
 [LuaExport(typeof(RecordProto), Module = "", Members = "GetRecordProto IsRecording StartRecord AddRecord StopRecord UploadData")]
+[LuaExport(typeof(StoryDisplayMB), Module = "", Members = "UpDateDialog SetSetDialog editorWindow")]
 [LuaExport(typeof(FingerGestureManager), Module = "", Members = "IsPointerUI Draging Pinching extraFilters onDrag onPinch onTap onTwist")]
 [LuaExport(typeof(VskGifPlayer), Module = "", Name = "VeskaGifPlayer", Members = "Init SetCache GetTextureListCoroutineVeska SetLoadOnStartPath Start SetGifCoroutine Clear Play Stop nowState loopCount width height")]
 [LuaExport(typeof(ScriptHelper), Module = "", Members = "GetType NetManager MusicManager BundleManager ChatManager DebugManager DownloadManager LuaManager VersionManager GestureManager HotfixManager Action OnCallLuaFunc OnJsonCallFunc")]
 [LuaExport(typeof(LuaBehaviour), Module = "", Members = "")]
+// The binding layer's logger.
+// SLOT root-logger
+[LuaExport(typeof(VskPrefabSE), Module = "", Name = "VskObjectSE", Members = "SEPath delay")]
 [LuaExport(typeof(KeyChain), Module = "", Members = "Initialize GetString SetString DeleteKey PrintOutAllKeys")]
+[LuaExport(typeof(ColliderEventListener), Module = "", Members = "Get onTriggerEnter2D onTriggerExit2D onTriggerStay2D")]
+// The finger-gesture package's gestures.
+[LuaExport(typeof(Veskar.Engine.Gestures.Gesture), Module = "", NoNew = true, Members = "State Position StartPosition ElapsedTime")]
+[LuaExport(typeof(Veskar.Engine.Gestures.ContinuousGesture), Module = "", NoNew = true, Members = "Phase")]
+[LuaExport(typeof(Veskar.Engine.Gestures.TapGesture), Module = "", NoNew = true, Members = "Taps")]
+[LuaExport(typeof(Veskar.Engine.Gestures.DragGesture), Module = "", NoNew = true, Members = "DeltaMove TotalMove")]
+[LuaExport(typeof(Veskar.Engine.Gestures.PinchGesture), Module = "", NoNew = true, Members = "Delta Gap")]
+[LuaExport(typeof(Veskar.Engine.Gestures.TwistGesture), Module = "", NoNew = true, Members = "DeltaRotation TotalRotation")]
+[LuaExport(typeof(Veskar.Engine.Gestures.GestureState), Module = "")]
+// SLOT root-gestures
+[LuaExport(typeof(LongClickListener), Module = "", Members = "OnPointerDown OnPointerUp Get onClick")]
+[LuaExport(typeof(EventTriggerListener), Module = "", Members = "Get OnPointerClick OnPointerDown OnPointerUp OnPointerEnter OnPointerExit OnSelect OnUpdateSelected OnBeginDrag OnEndDrag onClick onDown onEnter onExit onUp onSelect onUpdateSelect onBeginDrag onEndDrag")]
+[LuaExport(typeof(ClickEventListener), Module = "", Members = "SetButton Get OnPointerClick onClick")]
+[LuaExport(typeof(ScrollRectHelper), Module = "", Members = "ListPageValueInit GoTo OnBeginDrag OnEndDrag Smoothing Count CurIndex")]
+[LuaExport(typeof(OnEndDragListener), Module = "", Members = "OnEndDrag Get onEndDrag")]
+[LuaExport(typeof(ButtonCountDown), Module = "", Members = "SetCountingTime target")]
+[LuaExport(typeof(HypertextLinkClicked), Module = "", Members = "AddHypertextLinkClickedDelegate")]
+[LuaExport(typeof(DisplayInputVolume), Module = "", Members = "ClipRecord _sampleWindow RefValue updateStep")]
+[LuaExport(typeof(WrapText), Module = "", Members = "Wrap RowLimit")]
+[LuaExport(typeof(VskUpload), Module = "", Members = "CheckFile CheckBytes UploadFile UploadBytes GetURL CopyFile CopyNBit SignRequst UcloudUploadByte UcloudUploadFile UcloudSendRequest OnUploadFinished OnUploadProgress bufferLen")]
 [LuaExport(typeof(VskProfiler), Module = "", Members = "OnPostRender DrawLabels StartProfiler ReleaseProfiler SampleFrame SetProfileMode UploadProfileData ProfType")]
 [LuaExport(typeof(VskFile), Module = "", Members = "FillLocalPath InitialFolder Sha1file Sha1Bytes MD5file MD5Bytes GetFileRootPath GetUrlRelativePath SaveToLoadFile DeleteByUrl Delete RenameUploadFile Move Copy copy CheckLocal GetFileNameFromUrl FileExitsRelative SaveToAlbum OpenSettingPage UrlToLocalPath GetResult")]
 [LuaExport(typeof(VskSocketClient), Module = "", Members = "SetHostAndPort OnRemove Close ForceClose SendConnect SendMessage loggedIn onSocket")]
-[LuaExport(typeof(VskDownloadCallback), Module = "", Members = "Get SetCallback RemoveCallback DownloadOver callbacks")]
-[LuaExport(typeof(VskFileProxy), Module = "", Members = "downloadFile CallCallback Url")]
-[LuaExport(typeof(GameGenerator), Module = "", Members = "Restart StartVeska logToFile logRemainDays logRemainCountPerDay LuaManager BundleManager DownloadManager VersionManager GameManager NetManager ChatManager DebugManager GestureManager HotfixManager LOGS_PATH_ROOT Instance ChannelData UpdateServerUrl")]
-[LuaExport(typeof(VersionData), Module = "", Members = "version region platform unzip_password build_date build_tag bundle_date package_download_address asset_http_address")]
-[LuaExport(typeof(VskFollowFingerTip), Module = "", Members = "camera distanceOffset")]
-[LuaExport(typeof(VskImage), Module = "", Members = "OnBeforeSerialize OnAfterDeserialize SetNativeSize CalculateLayoutInputHorizontal CalculateLayoutInputVertical IsRaycastLocationValid sprite overrideSprite usePadding type swapBorderOverlapX swapBorderOverlapY swapRightward swapUpward preserveAspect fillCenter fillMethod fillAmount fillClockwise fillOrigin eventAlphaThreshold mainTexture hasBorder pixelsPerUnit minWidth preferredWidth flexibleWidth minHeight preferredHeight flexibleHeight layoutPriority")]
-[LuaExport(typeof(ClickEventListener), Module = "", Members = "SetButton Get OnPointerClick onClick")]
-[LuaExport(typeof(ColliderEventListener), Module = "", Members = "Get onTriggerEnter2D onTriggerExit2D onTriggerStay2D")]
-[LuaExport(typeof(EventTriggerListener), Module = "", Members = "Get OnPointerClick OnPointerDown OnPointerUp OnPointerEnter OnPointerExit OnSelect OnUpdateSelected OnBeginDrag OnEndDrag onClick onDown onEnter onExit onUp onSelect onUpdateSelect onBeginDrag onEndDrag")]
-[LuaExport(typeof(OnEndDragListener), Module = "", Members = "OnEndDrag Get onEndDrag")]
-[LuaExport(typeof(LongClickListener), Module = "", Members = "OnPointerDown OnPointerUp Get onClick")]
-[LuaExport(typeof(Pointer3D), Module = "", Members = "OnPointerUp3D OnPointerDown3D onPress onRelease")]
-[LuaExport(typeof(HypertextLinkClicked), Module = "", Members = "AddHypertextLinkClickedDelegate")]
+[LuaExport(typeof(VskCircularScrollView), Module = "", Members = "OnInitializePotentialDrag OnBeginDrag OnEndDrag OnDrag OnSelectedCallback OffSelectedCallback a b cullLowerBoundDegree cullUpperBoundDegree deltaAngleDegree selectedAngleDegree initialSelectedIndex autoSlidingSpeed slidingFactor selectedAtCenter")]
 [LuaExport(typeof(VskRepeatButton), Module = "", Members = "OnPointerDown OnPointerUp interactable intervalTime repeatTime onPress onRelease onRepeat onRepeatRelease")]
 [LuaExport(typeof(VskRepeatButtonExt), Module = "", Members = "OnPointerDown OnPointerUp OnPointerExit OnPointerEnter interactable intervalTime onReleaseCalled onPress onReleaseIn onReleaseOut onPressExit onPressEnter IsInside")]
-[LuaExport(typeof(VskCountDown), Module = "", Members = "SetCountingTime onOver format")]
-[LuaExport(typeof(ButtonCountDown), Module = "", Members = "SetCountingTime target")]
-[LuaExport(typeof(VskCircularScrollView), Module = "", Members = "OnInitializePotentialDrag OnBeginDrag OnEndDrag OnDrag OnSelectedCallback OffSelectedCallback a b cullLowerBoundDegree cullUpperBoundDegree deltaAngleDegree selectedAngleDegree initialSelectedIndex autoSlidingSpeed slidingFactor selectedAtCenter")]
-[LuaExport(typeof(VeskaUIScrollSelect), Module = "", Members = "Reinitialize AlignToIndex OnInitializePotentialDrag OnBeginDrag OnEndDrag OnDrag OnSelectedCallback OffSelectedCallback _selectedY _deltaY initialSelectedIndex selectedAtCenter slidingFactor autoSlidingSpeed")]
-[LuaExport(typeof(VskScrollCircle), Module = "", Members = "OnDrag OnEndDrag OnBeginDrag SetContentPos direction onDrag onEndDrag onBeginDrag")]
 [LuaExport(typeof(VskInputField), Module = "", Members = "SetDelegateCondition SetElseAction OnPointerClick")]
-[LuaExport(typeof(VskInputFieldLimit), Module = "", Members = "GetStringLength")]
-[LuaExport(typeof(VskSliderHuaDongKongZhi), Module = "", Members = "SetValueTo ForceValueTo leftTime mtext")]
-[LuaExport(typeof(VskWebView), Module = "", Members = "SetFailedCallback")]
-[LuaExport(typeof(DisplayInputVolume), Module = "", Members = "ClipRecord _sampleWindow RefValue updateStep")]
-[LuaExport(typeof(StoryDisplayMB), Module = "", Members = "UpDateDialog SetSetDialog editorWindow")]
-[LuaExport(typeof(ImageAnimatorController), Module = "", Members = "Play Stop Animator")]
-[LuaExport(typeof(WrapText), Module = "", Members = "Wrap RowLimit")]
+[LuaExport(typeof(VskImage), Module = "", Members = "OnBeforeSerialize OnAfterDeserialize SetNativeSize CalculateLayoutInputHorizontal CalculateLayoutInputVertical IsRaycastLocationValid sprite overrideSprite usePadding type swapBorderOverlapX swapBorderOverlapY swapRightward swapUpward preserveAspect fillCenter fillMethod fillAmount fillClockwise fillOrigin eventAlphaThreshold mainTexture hasBorder pixelsPerUnit minWidth preferredWidth flexibleWidth minHeight preferredHeight flexibleHeight layoutPriority")]
+[LuaExport(typeof(VeskaUIScrollSelect), Module = "", Members = "Reinitialize AlignToIndex OnInitializePotentialDrag OnBeginDrag OnEndDrag OnDrag OnSelectedCallback OffSelectedCallback _selectedY _deltaY initialSelectedIndex selectedAtCenter slidingFactor autoSlidingSpeed")]
+[LuaExport(typeof(VskAnimationEvent), Module = "", Members = "Get Initialization GetAnimation AddAnimationEventNormalizedTime AddAnimationEventTime SetFloatAnimationCallback SetAnimationCallback RemoveAnimationCallback CallMethod")]
 [LuaExport(typeof(VskTextControl), Module = "", Members = "SetText FinishInserting StartPrint IsInserting charAnimTime alphaCurve yOffsetCurve")]
-[LuaExport(typeof(VskText), Module = "", Members = "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying")]
-[LuaExport(typeof(VskNumberRiseFx), Module = "", Members = "target FrameNumber TargetNumber")]
-// Recycling, snapping and data-bound scroll views, pager, staggered child animation.
-[LuaExport(typeof(ScrollRectHelper), Module = "", Members = "ListPageValueInit GoTo OnBeginDrag OnEndDrag Smoothing Count CurIndex")]
 [LuaExport(typeof(VskMyReuseScroll), Module = "", Members = "ClearStatus ResetPosition addLimitedComponent removeLimitedComponents enableLimitedComponents disableLimitedComponents addChild removeChild removeChildren OnBeginDrag OnEndDrag totalVerticalIndex totalHorizontalIndex limitedComponents isScrolling isStuck onRefresh")]
 [LuaExport(typeof(VskMyStuckScroll), Module = "", Members = "OnBeginDrag OnEndDrag mTargetValue valueOffset totalIndex columnCount")]
 [LuaExport(typeof(VskScrollRect), Module = "", Members = "OnBeginDrag OnDrag OnEndDrag initLimit initReuse ClearStatus ResetPosition addForbiddenComponent removeForbiddenComponents enableForbiddenComponents disableForbiddenComponents addChild removeChild removeChildren onRefresh isLimit disableDirection isReuse totalVerticalIndex totalHorizontalIndex isStuck")]
+[LuaExport(typeof(VskScrollCircle), Module = "", Members = "OnDrag OnEndDrag OnBeginDrag SetContentPos direction onDrag onEndDrag onBeginDrag")]
+[LuaExport(typeof(VskDownloadCallback), Module = "", Members = "Get SetCallback RemoveCallback DownloadOver callbacks")]
+[LuaExport(typeof(VskFileProxy), Module = "", Members = "downloadFile CallCallback Url")]
+[LuaExport(typeof(VskCountDown), Module = "", Members = "SetCountingTime onOver format")]
+// The gesture package's screen raycaster.
+// SLOT root-raycaster
 [LuaExport(typeof(VskReUseScrollrect), Module = "", Members = "SetCurrentFirst Select SetTotalNumber ForceRestPadding ForceReuse SetOnRefresh GetLeastReuseNumber RefreshData onRefresh _currentFirst needReuse CurrentFirst isTop isBottom")]
+[LuaExport(typeof(VskText), Module = "", Members = "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying")]
+[LuaExport(typeof(VskSliderHuaDongKongZhi), Module = "", Members = "SetValueTo ForceValueTo leftTime mtext")]
+[LuaExport(typeof(GameGenerator), Module = "", Members = "Restart StartVeska logToFile logRemainDays logRemainCountPerDay LuaManager BundleManager DownloadManager VersionManager GameManager NetManager ChatManager DebugManager GestureManager HotfixManager LOGS_PATH_ROOT Instance ChannelData UpdateServerUrl")]
+[LuaExport(typeof(VersionData), Module = "", Members = "version region platform unzip_password build_date build_tag bundle_date package_download_address asset_http_address")]
+[LuaExport(typeof(Pointer3D), Module = "", Members = "OnPointerUp3D OnPointerDown3D onPress onRelease")]
+[LuaExport(typeof(VskFollowFingerTip), Module = "", Members = "camera distanceOffset")]
 [LuaExport(typeof(VskScrollAnimation), Module = "", Members = "StartAnimation StopAnimation")]
-[LuaExport(typeof(VskScrollRect.DisableDirection), Module = "VskScrollRect")]
-[LuaExport(typeof(VskScrollRect.RefreshItem), Module = "VskScrollRect", Members = "")]
-[LuaExport(typeof(VskMyReuseScroll.RefreshItem), Module = "VskMyReuseScroll", Members = "")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<int, bool>), Module = "Engine.UI", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
-[LuaExport(typeof(VskReuseScroll), Module = "Engine.UI", Members = "LayoutComplete GraphicUpdateComplete Rebuild")]
-[LuaExport(typeof(ModelScroll), Module = "Veska", Members = "OnBeginDrag OnEndDrag DelayUpdate ResetModels m_Scrollbar m_ScrollRect leftMove rightMove scalingRate pointerScale toPreThreshold toNextThreshold starNumList isDelay")]
-[LuaDelegate(typeof(VskReUseScrollrect.Refresh))]
-[LuaDelegate(typeof(Action<int, bool>))]
+[LuaExport(typeof(VskNumberRiseFx), Module = "", Members = "target FrameNumber TargetNumber")]
 [LuaExport(typeof(VskRandomNumberFx), Module = "", Members = "StartRandom EndRandom target maxNumber MaxNumber")]
+[LuaExport(typeof(VskInputFieldLimit), Module = "", Members = "GetStringLength")]
+// The web view.
+// SLOT root-webview
+[LuaExport(typeof(VskWebView), Module = "", Members = "SetFailedCallback")]
+[LuaExport(typeof(ImageAnimatorController), Module = "", Members = "Play Stop Animator")]
 [LuaExport(typeof(LuaValueInfo), Module = "", Members = "name valueType valueStr isValue")]
 [LuaExport(typeof(LuaDebugTool), Module = "", Members = "getCSharpValue convertLuaValueInfos getUserDataInfo getInsType SearchDataInfo getListValues getDictionaryValues")]
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
-[LuaExport(typeof(VskPrefabSE), Module = "", Members = "SEPath delay")]
-[LuaExport(typeof(VskUpload), Module = "", Members = "CheckFile CheckBytes UploadFile UploadBytes GetURL CopyFile CopyNBit SignRequst UcloudUploadByte UcloudUploadFile UcloudSendRequest OnUploadFinished OnUploadProgress bufferLen")]
-[LuaExport(typeof(VskAnimationEvent), Module = "", Members = "Get Initialization GetAnimation AddAnimationEventNormalizedTime AddAnimationEventTime SetFloatAnimationCallback SetAnimationCallback RemoveAnimationCallback CallMethod")]
-// System: delegate constructors of the language library's delegates.
-[LuaDelegate(typeof(Action))]
-[LuaDelegate(typeof(Predicate<int>))]
-[LuaDelegate(typeof(Action<int>))]
-[LuaDelegate(typeof(Comparison<int>))]
-[LuaDelegate(typeof(Func<int, int>))]
-[LuaDelegate(typeof(Action<float>))]
-[LuaDelegate(typeof(Action<double>))]
-[LuaDelegate(typeof(Action<bool>))]
-[LuaDelegate(typeof(Action<string>))]
-[LuaDelegate(typeof(Action<byte[]>))]
-[LuaDelegate(typeof(Action<SceneObject>))]
-[LuaDelegate(typeof(Predicate<string>))]
-[LuaDelegate(typeof(Comparison<string>))]
-[LuaDelegate(typeof(Func<bool>))]
-[LuaDelegate(typeof(Action<VskHttpResponse>))]
-[LuaDelegate(typeof(Action<VskVideoPlayer>))]
-[LuaDelegate(typeof(Action<VskVideoPlayer, string>))]
+// System.
+// SLOT system-types
+// System.Collections.Generic.
+// SLOT system-collections
 // The engine module.
 [LuaExport(typeof(EngineObject), Module = "Engine")]
 [LuaExport(typeof(SceneObject), Module = "Engine")]
@@ -122,17 +114,11 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Audio.AudioClip), Module = "Engine", NoNew = true, Members = "Samples Channels Frequency Length")]
 [LuaExport(typeof(Veskar.Engine.Assets.TemplateAsset), Module = "Engine", NoNew = true, Members = "HasComponent")]
 [LuaExport(typeof(Veskar.Engine.Scenes.ObjectTemplate), Module = "Engine", NoNew = true, Members = "Name")]
-[LuaExport(typeof(Veskar.Engine.Gestures.Gesture), Module = "Engine", NoNew = true, Members = "State Position StartPosition ElapsedTime")]
-[LuaExport(typeof(Veskar.Engine.Gestures.ContinuousGesture), Module = "Engine", NoNew = true, Members = "Phase")]
-[LuaExport(typeof(Veskar.Engine.Gestures.TapGesture), Module = "Engine", NoNew = true, Members = "Taps")]
-[LuaExport(typeof(Veskar.Engine.Gestures.DragGesture), Module = "Engine", NoNew = true, Members = "DeltaMove TotalMove")]
-[LuaExport(typeof(Veskar.Engine.Gestures.PinchGesture), Module = "Engine", NoNew = true, Members = "Delta Gap")]
-[LuaExport(typeof(Veskar.Engine.Gestures.TwistGesture), Module = "Engine", NoNew = true, Members = "DeltaRotation TotalRotation")]
 [LuaExport(typeof(Veskar.Engine.Mathematics.AnimationCurve), Module = "Engine", Members = "Evaluate AddKey Length Linear EaseInOut")]
 [LuaExport(typeof(Veskar.Engine.Mathematics.Keyframe), Module = "Engine", Members = "Time Value InTangent OutTangent")]
-[LuaExport(typeof(Veskar.Engine.Gestures.GestureState), Module = "Engine")]
 [LuaExport(typeof(Veskar.Engine.Gestures.ContinuousGesturePhase), Module = "Engine")]
-// The engine's UI module: what screens built by scripts reach of the canvas.
+// SLOT engine-types
+// Engine.UI.
 [LuaExport(typeof(Veskar.Engine.Canvas.RectTransform), Module = "Engine.UI", NoNew = true, Members = "AnchoredPosition SizeDelta")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Graphic), Module = "Engine.UI", NoNew = true, Members = "Color RaycastTarget SetVerticesDirty")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.MaskableGraphic), Module = "Engine.UI", NoNew = true, Members = "")]
@@ -149,57 +135,37 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.InputField), Module = "Engine.UI", NoNew = true, Members = "TextValue")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Scrolling.ScrollRect), Module = "Engine.UI", NoNew = true, Members = "VerticalNormalizedPosition HorizontalNormalizedPosition Velocity StopMovement")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<bool>), Module = "Engine.UI", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<int, bool>), Module = "Engine.UI", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
+// SLOT engine-ui-before
 [LuaExport(typeof(VskToggle), Module = "Engine.UI", Members = "SetDeslectAction SetReactCondition SetElseAction Rebuild LayoutComplete GraphicUpdateComplete OnPointerClick OnSubmit OnDeselect toggleTransition onValueChanged group isOn")]
 [LuaExport(typeof(VskToggleGroup), Module = "Engine.UI", Members = "NotifyToggleOn UnregisterToggle RegisterToggle AnyTogglesOn ActiveToggles SetAllTogglesOff allowSwitchOff")]
 [LuaExport(typeof(VskToggleClick), Module = "Engine.UI", Members = "OnPointerDown OnPointerClick onClicked")]
+[LuaExport(typeof(VskReuseScroll), Module = "Engine.UI", Members = "LayoutComplete GraphicUpdateComplete Rebuild")]
+// SLOT engine-ui-after
+// Engine.UI.Extensions.
+// SLOT engine-ui-extensions
+// Nested types of the engine's UI classes.
+// SLOT engine-ui-nested
 [LuaExport(typeof(VskToggle.ToggleEvent), Module = "Engine.UI.VskToggle", Members = "")]
+// SLOT engine-ui-nested-after
+// The engine's further sub-modules.
+// SLOT engine-submodules
 // Veska.
 [LuaExport(typeof(Util), Module = "Veska", Members = "Int Float Long Random Uid GetTime FromUnixTime Child Peer WalkSceneObject Vibrate Encode Decode IsNumeric HashToMD5Hex md5 md5file ClearChild GetPlane PlaneGetDistanceToPoint GetKey GetInt GetFloat HasKey SetInt SetFloat GetString SetString RemoveData ClearMemory IsNumber GetFileText AppContentPath AddClick LuaPath SearchLuaPath AddLuaPath RemoveLuaPath Log LogWarning LogError LoadAsset AddComponent LoadTemplate CallMethod CheckEnvironment GetSkeletonDataList InstantiateAssetSafe DataPath NetAvailable IsWifi isLogin isMain isFight isApplePlatform")]
 [LuaExport(typeof(ByteBuffer), Module = "Veska")]
 [LuaExport(typeof(VskSceneObjectUtil), Module = "Veska", StaticLibrary = true, Members = "DeepFind DeepFindStartWith")]
-[LuaExport(typeof(VskDiskFileManager), Module = "Veska", Members = "InitLRU_Folder_Rule InitDirectory GetFolderInfo ManualModifiedFile SyncSaveFile ASyncSaveFile SyncLoadFile AsyncLoadFile MoveFile CopyFile Delete Reset Instance")]
-[LuaExport(typeof(VskSyncHFS), Module = "Veska", Members = "SendRequest GetRequest maxWorker Address CallBack FileFunc Worker TimeUsage FileCount LivingWorker")]
-[LuaExport(typeof(VskFileDirectoryHandler), Module = "Veska", Members = "GetAbsolutePath ExistDirectory CreateDirectory DeleteDirectory GetChildrenPath GetChildren GetDirectoryName DeleteFile ExistFile WriteFile WriteFileAsync MoveFile CopyFile LoadFile LoadFileAsync GetFileStream")]
-[LuaExport(typeof(RefResetableComponent), Module = "Veska", Members = "AddMono RemoveMono ResetAllSingleTon Reset All_Vsk_MONO_SINGLETON Instance")]
-[LuaExport(typeof(DownloadProcess), Module = "Veska", Members = "CheckProcess Url")]
-[LuaExport(typeof(VskChannelData), Module = "Veska", Members = "id name channel applicationIdentifier buildTarget buildType version versionCode platformAddress platformPort updateServerUrl downloadUrl description offset")]
-[LuaExport(typeof(VskHttpMethod), Module = "Veska")]
-[LuaExport(typeof(VskHttpRequest), Module = "Veska", Members = "keepContext url method data header context startPoint endPoint postingString statusCode")]
-[LuaExport(typeof(VskHttpResponse), Module = "Veska", Members = "isSuccess error statusCode data state")]
-[LuaExport(typeof(VskHttpClient), Module = "Veska", NoNew = true, Members = "SendAsync Instance")]
-[LuaExport(typeof(VskHttpState), Module = "Veska")]
-[LuaExport(typeof(VskHttpHeader), Module = "Veska", Members = "ContentType AcceptLanguage")]
-[LuaExport(typeof(VskClient), Module = "Veska", Members = "init connect close isConnected send receiveBuffer exceptionBuffer")]
-[LuaExport(typeof(Protocal), Module = "Veska", Members = "Connect Exception Disconnect ConnectSuccess ConnectFailed ConnectTimeout")]
-[LuaExport(typeof(VskMonoSingleTon<VskDiskFileManager>), Module = "Veska", Members = "GetInstance ins")]
-[LuaExport(typeof(ResetableComponent), Module = "Veska", Members = "Reset")]
-[LuaExport(typeof(VskMonoSingleTon<RefResetableComponent>), Module = "Veska", Members = "GetInstance ins")]
+[LuaExport(typeof(VskEffectsHolder), Module = "Veska", Members = "holders")]
 [LuaExport(typeof(VskUIMeshImage), Module = "Veska", Members = "DestroyParts FillParts uvmode ImageSize scale pivot pivotOffset LeftBottom RightBottom RightTop LeftTop vertTrans img")]
-[LuaExport(typeof(VskGradient), Module = "Veska", Members = "ModifyMesh BlendMode EffectGradient GradientType ModifyVertices Offset Zoom")]
-[LuaExport(typeof(VskDragObject), Module = "Veska", Members = "SetOnDrag OnDrag SetOnBeginDrag OnBeginDrag SetOnEndDrag OnEndDrag")]
-[LuaExport(typeof(VskDropArea), Module = "Veska", Members = "SetOnPointerEnter OnPointerEnter SetOnPointerExit OnPointerExit SetOnDrop OnDrop")]
-[LuaExport(typeof(VskEmojiChecker), Module = "Veska", Members = "IsEmoji")]
-[LuaDelegate(typeof(VskEmojiChecker.CharValidCallback))]
-[LuaExport(typeof(VskUIMeshImage.UVMode), Module = "Veska.VskUIMeshImage")]
-[LuaExport(typeof(VskGradient.Type), Module = "Veska.VskGradient")]
-[LuaExport(typeof(VskGradient.Blend), Module = "Veska.VskGradient")]
-[LuaExport(typeof(VskClient.ProtoBuffer), Module = "Veska.VskClient", Members = "protocal buffer")]
-// The character core.
 [LuaExport(typeof(GyroUtils), Module = "Veska", StaticLibrary = true, Members = "ResetGyro GetWorldRotation")]
 [LuaExport(typeof(GyroHelper), Module = "Veska", Members = "Reset GetWorldRotation GyroAttitudeHooker")]
-[LuaExport(typeof(VskUtility), Module = "Veska", StaticLibrary = true, Members = "ContainsNan GetScreenWidth GetScreenHeight FloatLerp Vector3Lerp CurveCatmullRomStd GetLerpFactor CopyComponent CopyComponentFields GetChildDepth GetParentPath GetBoneFullPath FindCommonAncestor FindChildByName FindBones FindObjectsWithTag GetChildObject GetCommonPrefix")]
-[LuaExport(typeof(TablePartConfig), Module = "Veska", Members = "Dispose GetPartData DefaultHair DefaultUpperCloth DefaultLowerCloth DefaultShoes DefaultDress Parts")]
-[LuaExport(typeof(PartData), Module = "Veska", NoNew = true, Members = "name type subType extraType shoesHeight text text1 shrinkHair property hideParts partDefs")]
-[LuaExport(typeof(VskSkeleton), Module = "Veska", NoNew = true, Members = "RootBone GetBone GetAttachPoint GetPartPhysicsBones GetPartRegularBones")]
-[LuaExport(typeof(VskDefines.HeelType), Module = "Veska.VskDefines")]
-// Effects and video.
-[LuaExport(typeof(VskEffectsHolder), Module = "Veska", Members = "holders")]
+[LuaExport(typeof(VskGradient), Module = "Veska", Members = "ModifyMesh BlendMode EffectGradient GradientType ModifyVertices Offset Zoom")]
 [LuaExport(typeof(VskDummyMaterialRefs), Module = "Veska", New = true, Members = "GetMat dummyMats DummyMatsCount")]
-[LuaExport(typeof(VskEffectHandle), Module = "Veska", Members = "CheckEffectType Restore SetPlaybackSpeed tempEffectList ignoreEffectType particles animators logics epID componentsDisable running")]
-[LuaExport(typeof(VskVideoPlayer), Module = "Veska", Members = "Init PlayStreamingClip PlayClip Pause Resume Stop VideoFilename IsInited IsPlaying onPrepareCompleted onVideoEnd onErrorReceived")]
-[LuaExport(typeof(VskEffectsHolder.EffectHolderPair), Module = "Veska.VskEffectsHolder", Members = "effectPrefab relateGO effectPos")]
-[LuaExport(typeof(VskEffectHandle.EffectType), Module = "Veska.VskEffectHandle")]
-// The stage and its characters.
+[LuaExport(typeof(VskDiskFileManager), Module = "Veska", Members = "InitLRU_Folder_Rule InitDirectory GetFolderInfo ManualModifiedFile SyncSaveFile ASyncSaveFile SyncLoadFile AsyncLoadFile MoveFile CopyFile Delete Reset Instance")]
+[LuaExport(typeof(VskFileDirectoryHandler), Module = "Veska", Members = "GetAbsolutePath ExistDirectory CreateDirectory DeleteDirectory GetChildrenPath GetChildren GetDirectoryName DeleteFile ExistFile WriteFile WriteFileAsync MoveFile CopyFile LoadFile LoadFileAsync GetFileStream")]
+[LuaExport(typeof(RefResetableComponent), Module = "Veska", Members = "AddMono RemoveMono ResetAllSingleTon Reset All_Vsk_MONO_SINGLETON Instance")]
+[LuaExport(typeof(Protocal), Module = "Veska", Members = "Connect Exception Disconnect ConnectSuccess ConnectFailed ConnectTimeout")]
+[LuaExport(typeof(ModelScroll), Module = "Veska", Members = "OnBeginDrag OnEndDrag DelayUpdate ResetModels m_Scrollbar m_ScrollRect leftMove rightMove scalingRate pointerScale toPreThreshold toNextThreshold starNumList isDelay")]
+[LuaExport(typeof(DownloadProcess), Module = "Veska", Members = "CheckProcess Url")]
 [LuaExport(typeof(VskVeskaManager), Module = "Veska", Members = "SetBloomInfluenceBkg GetChar AddCharacter RemoveCharacter HideAllCharaters InitMVDirectorCamera ResetMVDirectorCamera SetSceneMode Reset Instance Graphics CharacterRoot PartTable VeskaCamera CharCount")]
 [LuaExport(typeof(VskCamera), Module = "Veska", Members = """
     OnCreateCharacter OnRemoveCharacter Dispose Update LateUpdate SetControlMode ResetPosition FreeSetup Zoom Pan Roll RollSelf Focus
@@ -209,9 +175,7 @@ namespace Veska;
     LOW_HEEL_OFFSET FLAT_HEEL_OFFSET ROLLSELF_BOUND_X ROLLSELF_BOUND_Y ZoomBuffering ControlType CurrentZoom TargetZoom MaxZoom MinZoom
     AdaptHeelHeight Camera2D Camera3D CameraBkg CameraRig
     """)]
-[LuaExport(typeof(VskCamera.ControlMode), Module = "Veska.VskCamera")]
-[LuaExport(typeof(VskCamera.ScreenShotSize), Module = "Veska.VskCamera")]
-[LuaExport(typeof(VskCaptureFile), Module = "Veska", StaticLibrary = true, Members = "SavePng")]
+[LuaExport(typeof(VskGraphicsManager), Module = "Veska", Members = "StartUp ShutDown OnHideAll ChangeResolution EnablePOSM Update LoadLightEnvironment FreshLights FreshShadowProjectors ResetToDefaultSettings HideShadowPlane HideReflectionPlane ApplyAllSettings ApplyTextureQuality ApplyShadingQuality ApplyShadowQuality ApplyHDRSetting ApplyReflectionSetting ApplySkinningQuality ApplyResolutionQuality ApplyAntiAliasingQuality ApplyPhysicsSetting ShadingQuality TextureQuality SkinningQuality AntiAliasingQuality ResolutionQuality ShadowQuality ResolutionScale HDR Reflection ColorGrading Vignette Glow Bloom PhysicsQuality Instance ShadowPass ReflectPass MainLight SecondaryLight ImageEffectCharacter")]
 [LuaExport(typeof(VskCharacter), Module = "Veska", NoNew = true, Members = """
     Update LateUpdate Dispose DisableLookAt LookAtCamera LookAtTransform LookAtWorldPosition GetAllParts AddPart RemovePart AddAllParts
     RemoveAllParts HasPart HidePart StopRHandAnim StopAnimation PauseAnimation LoopAnimations PlayAnimation PlayAnimations QueueAnimation
@@ -219,32 +183,45 @@ namespace Veska;
     GetCurrentAnimatorStateInfo GetFxGeometry OverrideRHAnimationName DisableAllDBs RootMotion AnimSpeed RHandAnimAdapt Root DummyBounds
     DummyMode CurrentAnimationName Parts RootHeight RHandName HeelType PhysicsManager Skeleton OnAnimStart OnAnimEnd
     """)]
-[LuaExport(typeof(SpecialRenderPass), Module = "Veska")]
-[LuaExport(typeof(CameraShake), Module = "Veska", Members = "ShakeCamera power interval shakeCamera duration curTime timeLeft cameraPos")]
-// Rendering and effects.
-[LuaExport(typeof(VskGraphicsManager), Module = "Veska", Members = "StartUp ShutDown OnHideAll ChangeResolution EnablePOSM Update LoadLightEnvironment FreshLights FreshShadowProjectors ResetToDefaultSettings HideShadowPlane HideReflectionPlane ApplyAllSettings ApplyTextureQuality ApplyShadingQuality ApplyShadowQuality ApplyHDRSetting ApplyReflectionSetting ApplySkinningQuality ApplyResolutionQuality ApplyAntiAliasingQuality ApplyPhysicsSetting ShadingQuality TextureQuality SkinningQuality AntiAliasingQuality ResolutionQuality ShadowQuality ResolutionScale HDR Reflection ColorGrading Vignette Glow Bloom PhysicsQuality Instance ShadowPass ReflectPass MainLight SecondaryLight ImageEffectCharacter")]
-[LuaExport(typeof(VskGraphicsManager.AAQualityOption), Module = "Veska.VskGraphicsManager")]
-[LuaExport(typeof(VskGraphicsManager.ShadingQualityOption), Module = "Veska.VskGraphicsManager")]
-[LuaExport(typeof(VskGraphicsManager.TextureQualityOption), Module = "Veska.VskGraphicsManager")]
-[LuaExport(typeof(VskGraphicsManager.ResolutionQualityOption), Module = "Veska.VskGraphicsManager")]
-[LuaExport(typeof(VskPerObjectShadowMapping.ShadowQualityOption), Module = "Veska.VskPerObjectShadowMapping")]
-[LuaExport(typeof(GraphicsSettingsSteps), Module = "Veska", StaticLibrary = true, Members = "NextShading NextResolution ShadingLabel ResolutionLabel")]
+[LuaExport(typeof(VskSyncBackground), Module = "Veska", Members = "Reset ResetWithParam controlledCamera cameraRig lerpParam offsetParam initDepth")]
+[LuaExport(typeof(VskUtility), Module = "Veska", StaticLibrary = true, Members = "ContainsNan GetScreenWidth GetScreenHeight FloatLerp Vector3Lerp CurveCatmullRomStd GetLerpFactor CopyComponent CopyComponentFields GetChildDepth GetParentPath GetBoneFullPath FindCommonAncestor FindChildByName FindBones FindObjectsWithTag GetChildObject GetCommonPrefix")]
+[LuaExport(typeof(TablePartConfig), Module = "Veska", Members = "Dispose GetPartData DefaultHair DefaultUpperCloth DefaultLowerCloth DefaultShoes DefaultDress Parts")]
+[LuaExport(typeof(VskSyncHFS), Module = "Veska", Members = "SendRequest GetRequest maxWorker Address CallBack FileFunc Worker TimeUsage FileCount LivingWorker")]
+[LuaExport(typeof(VskDragObject), Module = "Veska", Members = "SetOnDrag OnDrag SetOnBeginDrag OnBeginDrag SetOnEndDrag OnEndDrag")]
+[LuaExport(typeof(VskDropArea), Module = "Veska", Members = "SetOnPointerEnter OnPointerEnter SetOnPointerExit OnPointerExit SetOnDrop OnDrop")]
+[LuaExport(typeof(VskEffectHandle), Module = "Veska", Members = "CheckEffectType Restore SetPlaybackSpeed tempEffectList ignoreEffectType particles animators logics epID componentsDisable running")]
 [LuaExport(typeof(VskImageEffectCharacter), Module = "Veska", Members = """
     OnPreRender ShakeCamera CreateClearLUT UpdateTonemappingCurve UpdateSplitParameter BeginSplitScreen EndSplitScreen AddGlowObject
     RemoveGlowObject BloomThreshold BloomIntensity BloomGlobalIntensity BloomGlobalThreshold InfluenceBackGroundUI BloomSoftness
     TonemappingEnabled VignetteEnabled VignetteRadius VignetteStrength splitY splitK splitDeg SplitCameraTransform1 SplitCameraTransform2
     RemapCurve Gamma ColorGradingEnabled LutTex _quadMesh BloomEnabled GlowEnabled
     """)]
-[LuaExport(typeof(VskSyncBackground), Module = "Veska", Members = "Reset ResetWithParam controlledCamera cameraRig lerpParam offsetParam initDepth")]
-// Veska.Manager and its nested modules.
+[LuaExport(typeof(VskChannelData), Module = "Veska", Members = "id name channel applicationIdentifier buildTarget buildType version versionCode platformAddress platformPort updateServerUrl downloadUrl description offset")]
+[LuaExport(typeof(VskClient), Module = "Veska", Members = "init connect close isConnected send receiveBuffer exceptionBuffer")]
+[LuaExport(typeof(VskHttpMethod), Module = "Veska")]
+[LuaExport(typeof(VskHttpRequest), Module = "Veska", Members = "keepContext url method data header context startPoint endPoint postingString statusCode")]
+[LuaExport(typeof(VskHttpResponse), Module = "Veska", Members = "isSuccess error statusCode data state")]
+[LuaExport(typeof(VskHttpClient), Module = "Veska", NoNew = true, Members = "SendAsync Instance")]
+[LuaExport(typeof(VskHttpState), Module = "Veska")]
+[LuaExport(typeof(VskHttpHeader), Module = "Veska", Members = "ContentType AcceptLanguage")]
+[LuaExport(typeof(VskEmojiChecker), Module = "Veska", Members = "IsEmoji")]
+[LuaExport(typeof(VskVideoPlayer), Module = "Veska", Members = "Init PlayStreamingClip PlayClip Pause Resume Stop VideoFilename IsInited IsPlaying onPrepareCompleted onVideoEnd onErrorReceived")]
+[LuaExport(typeof(VskMonoSingleTon<VskDiskFileManager>), Module = "Veska", Members = "GetInstance ins")]
+[LuaExport(typeof(ResetableComponent), Module = "Veska", Members = "Reset")]
+[LuaExport(typeof(VskMonoSingleTon<RefResetableComponent>), Module = "Veska", Members = "GetInstance ins")]
+// Extras outside the tree, on their way out.
+[LuaExport(typeof(PartData), Module = "Veska", NoNew = true, Members = "name type subType extraType shoesHeight text text1 shrinkHair property hideParts partDefs")]
+[LuaExport(typeof(VskSkeleton), Module = "Veska", NoNew = true, Members = "RootBone GetBone GetAttachPoint GetPartPhysicsBones GetPartRegularBones")]
+[LuaExport(typeof(VskCaptureFile), Module = "Veska", StaticLibrary = true, Members = "SavePng")]
+[LuaExport(typeof(SpecialRenderPass), Module = "Veska")]
+[LuaExport(typeof(CameraShake), Module = "Veska", Members = "ShakeCamera power interval shakeCamera duration curTime timeLeft cameraPos")]
+[LuaExport(typeof(GraphicsSettingsSteps), Module = "Veska", StaticLibrary = true, Members = "NextShading NextResolution ShadingLabel ResolutionLabel")]
+[LuaExport(typeof(SpeechServiceOverride), Module = "Veska", Members = "DemoToken")]
+[LuaExport(typeof(VskPhysicsManager.PhysicsQualityOption), Module = "Veska.VskPhysicsManager")]
+// Veska.Manager.
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
-[LuaExport(typeof(NetworkManager.ClientType), Module = "Veska.Manager.NetworkManager")]
 [LuaExport(typeof(ChatManager), Module = "Veska.Manager", Members = "Init AudioToWav WavToAudio SendDirectly SendUrl Unload communicateWithMainThreadQueue BaiduTimeout BaiduReadWriteTimeout ClientID")]
 [LuaExport(typeof(RecognitionResult), Module = "Veska.Manager", Members = "corpus_no err_msg err_no result sn")]
-[LuaDelegate(typeof(ChatManager.WavCallback))]
-[LuaDelegate(typeof(ChatManager.AudioCallback))]
-[LuaDelegate(typeof(ChatManager.RecognitionResultCallback))]
-[LuaExport(typeof(SpeechServiceOverride), Module = "Veska", Members = "DemoToken")]
 [LuaExport(typeof(TimerManager), Module = "Veska.Manager", Members = "StartTimer StopTimer AddTimerEvent RemoveTimerEvent StopTimerEvent ResumeTimerEvent Interval")]
 [LuaExport(typeof(MusicManager), Module = "Veska.Manager", Members = """
     Initialized ClearVoiceFinishedDelegate ClearChatFinishedDelegate PlayMeetVeskaVoice StopMeetVeskaVoice GetBGVClip SaveCurrentBGMBGV
@@ -258,19 +235,43 @@ namespace Veska;
 [LuaExport(typeof(DebugManager), Module = "Veska.Manager", Members = "Init PrintScreen StoreCurrentMemoryInfo PrintStoredMemoryInfo PrintCurrentMemoryInfo DiffCurrentWithStoredMemoryInfo ShowFPS")]
 [LuaExport(typeof(DownloadManager), Module = "Veska.Manager", Members = "UrlToLocalPath VoidDownloadFile NewVoidDownload VoidDownloadFileWithTarget SetLocalPic UseOver AddUser GetTexture2D IsPic IsSound")]
 [LuaExport(typeof(HotfixManager), Module = "Veska.Manager", Members = "GetDownloadSize StartDownload StopDownload ConvertSize isUse4GDownload isDownloadPaused isUseCarrierDataNetwork isSplitBinary isFinished downloadPauseChangeHandler downloadHandler md5CompareHandler unzipHandler finishHandler")]
-[LuaDelegate(typeof(Action<double, double, double>))]
-[LuaDelegate(typeof(DownloadManager.PostfixCheck))]
-[LuaDelegate(typeof(DownloadManager.VoidCallBack))]
-[LuaDelegate(typeof(DownloadManager.NewVoidCallBack))]
+// Nested types of Veska classes.
+[LuaExport(typeof(NetworkManager.ClientType), Module = "Veska.Manager.NetworkManager")]
+[LuaExport(typeof(VskEffectsHolder.EffectHolderPair), Module = "Veska.VskEffectsHolder", Members = "effectPrefab relateGO effectPos")]
+[LuaExport(typeof(VskUIMeshImage.UVMode), Module = "Veska.VskUIMeshImage")]
+[LuaExport(typeof(VskGradient.Type), Module = "Veska.VskGradient")]
+[LuaExport(typeof(VskGradient.Blend), Module = "Veska.VskGradient")]
 // Veska.AssetSystem.
 [LuaExport(typeof(ResourcesManager), Module = "Veska.AssetSystem", Members = "Init LoadAsset LoadAssetAsync LoadAssetAysncComplete SaveRequestedAssets LoadBundle LoadScene LoadSceneAsync isExistAsset UnloadUnusedAssets UnloadAsset UnloadABAll LateDestroyAsset LateDestroyBundle Dispose DestroySelf Instance")]
 [LuaExport(typeof(VersionManager), Module = "Veska.AssetSystem", Members = "onInit isSkipUpdate isNeedUpdate isColdUpdate coldUpdate getAssetPackageSize downloadVersionFile downloadAssetPackage unzipAssetPackage localVersionData remoteVersionData")]
 [LuaExport(typeof(BundleUtils), Module = "Veska.AssetSystem", Members = "IsEditor StreamingDataPath StreamingDataPathWWW PresistentDataPath PresistentDataPathWWW HttpDataPath LuaRealPath LuaRealPathWWW RealPathWWW RealPath CreateDirectories IsAssetExists SaveFileExists SaveFile LoadAssetBeforeBundleManager DeleteDirectory SetFileAttributes DeletePersistantDir CombinePath isEditorModel isHotUpdate DOWNLOADED_BUNDLE_FOLDER")]
-[LuaDelegate(typeof(ProgressDelegate))]
-[LuaDelegate(typeof(FinishedDelegate))]
-[LuaDelegate(typeof(FailedDelegate))]
 [LuaExport(typeof(Veska.AssetSystem.AssetManager.ProgressInfo), Members = "isDone progress asset")]
-// The skeletal 2D package: what scripts drive the figure view with, and the view itself.
+[LuaExport(typeof(VskDefines.HeelType), Module = "Veska.VskDefines")]
+[LuaExport(typeof(VskCamera.ScreenShotSize), Module = "Veska.VskCamera")]
+[LuaExport(typeof(VskCamera.ControlMode), Module = "Veska.VskCamera")]
+[LuaExport(typeof(VskGraphicsManager.AAQualityOption), Module = "Veska.VskGraphicsManager")]
+[LuaExport(typeof(VskGraphicsManager.ShadingQualityOption), Module = "Veska.VskGraphicsManager")]
+[LuaExport(typeof(VskGraphicsManager.TextureQualityOption), Module = "Veska.VskGraphicsManager")]
+[LuaExport(typeof(VskGraphicsManager.ResolutionQualityOption), Module = "Veska.VskGraphicsManager")]
+[LuaExport(typeof(VskPerObjectShadowMapping.ShadowQualityOption), Module = "Veska.VskPerObjectShadowMapping")]
+[LuaExport(typeof(VskEffectHandle.EffectType), Module = "Veska.VskEffectHandle")]
+[LuaExport(typeof(VskClient.ProtoBuffer), Module = "Veska.VskClient", Members = "protocal buffer")]
+[LuaExport(typeof(StoryDisplayMB.StoryDisplayData), Module = "StoryDisplayMB", Members = "id speak_pattern window_pattern mid_role mid_face speak_role left_face mid_effect animation bg bg_blur remote_talk remote_talk_bg bgm sound bgv speed name")]
+// The rich-text hyperlink component.
+// SLOT hyperlink
+// The tween library.
+// SLOT tweening
+// SLOT tweening-core
+// The finger-gesture package's finger list.
+// SLOT fingergestures
+// The text-mesh text package.
+// SLOT textmesh
+[LuaExport(typeof(ProfileMode), Module = "VskProfiler")]
+[LuaExport(typeof(VskImage.Type), Module = "VskImage")]
+[LuaExport(typeof(VskMyReuseScroll.RefreshItem), Module = "VskMyReuseScroll", Members = "")]
+[LuaExport(typeof(VskScrollRect.DisableDirection), Module = "VskScrollRect")]
+[LuaExport(typeof(VskScrollRect.RefreshItem), Module = "VskScrollRect", Members = "")]
+// The skeletal 2D package.
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonData), Module = "Skeletal2D", NoNew = true, Members = "Name FindAnimation FindSkin")]
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.Animation), Module = "Skeletal2D", NoNew = true, Members = "Name Duration")]
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.Skin), Module = "Skeletal2D", NoNew = true, Members = "Name")]
@@ -278,43 +279,88 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.Bone), Module = "Skeletal2D", NoNew = true, Members = "X Y Rotation ScaleX ScaleY WorldX WorldY")]
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.AnimationState), Module = "Skeletal2D", NoNew = true, Members = "SetAnimation GetCurrent ClearTrack ClearTracks TimeScale")]
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.TrackEntry), Module = "Skeletal2D.AnimationState", NoNew = true, Members = "Animation Loop TrackTime TimeScale IsComplete")]
-[LuaDelegate(typeof(Veskar.Engine.Skeletal2D.BoneUpdateHandler), Module = "Skeletal2D.Canvas")]
+// SLOT skeletal2d
+// SLOT skeletal2d-canvas
 [LuaExport(typeof(VskMaskedSkeletalView), Module = "Skeletal2D.Canvas.Widgets", Name = "MaskableSkeletalMultiGraphic", Members = "GetMeshBounds Clear TrimRenderers Update LateUpdate Initialize UpdateMesh GetModifiedMaterial initialSkinName startingAnimation startingLoop timeScale unscaledTime freeze material canvasRenderers skeletonDataAsset Skeleton AnimationState MeshGenerator IsValid Canvas UpdateLocal UpdateWorld UpdateComplete")]
-// The lock-free ring package.
 [LuaExport(typeof(LockFreeRing<VskClient.ProtoBuffer>), Module = "LockFree", NoNew = true, Members = "TryDequeue Dequeue Count Capacity")]
-[LuaDelegate(typeof(Veska.AssetSystem.AssetManager.LoadProgress))]
-// The cutscene module: a timed sequence scripts start, stop and wait for.
 [LuaExport(typeof(Veskar.Engine.Cutscenes.Cutscene), Module = "Cutscene", NoNew = true, Members = "Duration RunningTime IsPlaying Play Stop Finished")]
+// Delegate constructors, module by module.
+// System.
+[LuaDelegate(typeof(Action))]
+[LuaDelegate(typeof(Predicate<int>))]
+[LuaDelegate(typeof(Action<int>))]
+[LuaDelegate(typeof(Comparison<int>))]
+[LuaDelegate(typeof(Func<int, int>))]
+[LuaDelegate(typeof(Action<float>))]
+[LuaDelegate(typeof(Action<double>))]
+[LuaDelegate(typeof(Action<bool>))]
+[LuaDelegate(typeof(Action<string>))]
+[LuaDelegate(typeof(Action<byte[]>))]
+[LuaDelegate(typeof(Action<SceneObject>))]
+[LuaDelegate(typeof(Predicate<string>))]
+[LuaDelegate(typeof(Comparison<string>))]
+[LuaDelegate(typeof(Func<bool>))]
+[LuaDelegate(typeof(Action<VskHttpResponse>))]
+[LuaDelegate(typeof(Action<VskVideoPlayer>))]
+[LuaDelegate(typeof(Action<VskVideoPlayer, string>))]
+[LuaDelegate(typeof(Action<int, bool>))]
+[LuaDelegate(typeof(Action<double, double, double>))]
 [LuaDelegate(typeof(Action<Veskar.Engine.Cutscenes.Cutscene>), Module = "System")]
-// Delegate constructors in the modules of root classes.
+// SLOT system-delegates
+// SLOT system-reflection-net-delegates
+// Engine.
+// SLOT engine-ui-nested-delegates
+// SLOT engine-events-delegates
+// SLOT engine-recttransform-delegates
+// SLOT engine-delegates
+// Veska.
+[LuaDelegate(typeof(ChatManager.WavCallback))]
+[LuaDelegate(typeof(ChatManager.AudioCallback))]
+[LuaDelegate(typeof(ChatManager.RecognitionResultCallback))]
+[LuaDelegate(typeof(DownloadManager.PostfixCheck))]
+[LuaDelegate(typeof(DownloadManager.VoidCallBack))]
+[LuaDelegate(typeof(DownloadManager.NewVoidCallBack))]
+[LuaDelegate(typeof(ProgressDelegate))]
+[LuaDelegate(typeof(FinishedDelegate))]
+[LuaDelegate(typeof(FailedDelegate))]
+[LuaDelegate(typeof(Veska.AssetSystem.AssetManager.LoadProgress))]
+[LuaDelegate(typeof(VskAnimation.AnimDelegate))]
+[LuaDelegate(typeof(VskSyncHFS.AskFinished))]
+[LuaDelegate(typeof(VskSyncHFS.FileFinish))]
+[LuaDelegate(typeof(VskEmojiChecker.CharValidCallback))]
+// Packages.
+// SLOT tweening-delegates
+// SLOT tweening-core-delegates
+// SLOT fingergestures-delegates
+// SLOT textmesh-delegates
+[LuaDelegate(typeof(Veskar.Engine.Skeletal2D.BoneUpdateHandler), Module = "Skeletal2D.Canvas")]
+// SLOT skeletal2d-delegates
+// Delegate types of root classes, in their class tables.
 [LuaDelegate(typeof(FingerGestureManager.DragHandler))]
 [LuaDelegate(typeof(FingerGestureManager.PinchHandler))]
 [LuaDelegate(typeof(FingerGestureManager.TapHandler))]
 [LuaDelegate(typeof(FingerGestureManager.TwistHandler))]
-[LuaDelegate(typeof(VskDownloadCallback.DownloadCallback))]
-[LuaDelegate(typeof(VskSocketClient.SocketCallFunc))]
-[LuaDelegate(typeof(VskFileProxy.LuaCallBack))]
-[LuaDelegate(typeof(ClickEventListener.VoidDelegate))]
 [LuaDelegate(typeof(ColliderEventListener.ColliderDelegate))]
-[LuaDelegate(typeof(EventTriggerListener.VoidDelegate))]
-[LuaDelegate(typeof(OnEndDragListener.VoidDelegate))]
+// SLOT gesture-delegates
 [LuaDelegate(typeof(LongClickListener.LongClickDelegate))]
-[LuaDelegate(typeof(VskCountDown.VoidCallback))]
+[LuaDelegate(typeof(EventTriggerListener.VoidDelegate))]
+[LuaDelegate(typeof(ClickEventListener.VoidDelegate))]
+[LuaDelegate(typeof(OnEndDragListener.VoidDelegate))]
+[LuaDelegate(typeof(VskSocketClient.SocketCallFunc))]
 [LuaDelegate(typeof(VskCircularScrollView.OnSelected))]
 [LuaDelegate(typeof(VskCircularScrollView.OffSelected))]
 [LuaDelegate(typeof(VeskaUIScrollSelect.OnSelected))]
 [LuaDelegate(typeof(VeskaUIScrollSelect.OffSelected))]
-[LuaDelegate(typeof(VskScrollCircle.ScrollCircleCallback))]
-[LuaDelegate(typeof(VskText.VoidCallBack))]
-[LuaDelegate(typeof(VskSyncHFS.AskFinished))]
-[LuaDelegate(typeof(VskSyncHFS.FileFinish))]
 [LuaDelegate(typeof(VskAnimationEvent.AnimationEventCallBack))]
-[LuaDelegate(typeof(VskAnimation.AnimDelegate))]
-// Enumerations in the modules of root classes.
-[LuaExport(typeof(VskImage.Type), Module = "VskImage")]
-[LuaExport(typeof(ProfileMode), Module = "VskProfiler")]
-[LuaExport(typeof(VskPhysicsManager.PhysicsQualityOption), Module = "Veska.VskPhysicsManager")]
-[LuaExport(typeof(StoryDisplayMB.StoryDisplayData), Module = "StoryDisplayMB", Members = "id speak_pattern window_pattern mid_role mid_face speak_role left_face mid_effect animation bg bg_blur remote_talk remote_talk_bg bgm sound bgv speed name")]
+[LuaDelegate(typeof(VskScrollCircle.ScrollCircleCallback))]
+[LuaDelegate(typeof(VskDownloadCallback.DownloadCallback))]
+[LuaDelegate(typeof(VskFileProxy.LuaCallBack))]
+[LuaDelegate(typeof(VskCountDown.VoidCallback))]
+[LuaDelegate(typeof(VskReUseScrollrect.Refresh))]
+[LuaDelegate(typeof(VskText.VoidCallBack))]
+// SLOT webview-delegates
+// Preloads.
+// SLOT preloads
 [LuaExportList]
 public static partial class HostExports
 {

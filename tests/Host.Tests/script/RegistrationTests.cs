@@ -128,7 +128,7 @@ public sealed partial class RegistrationTests : IDisposable
         { "VskText", typeof(VskText), "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying", "IsPlaying" },
         { "VskNumberRiseFx", typeof(VskNumberRiseFx), "target FrameNumber TargetNumber", "" },
         { "VskRandomNumberFx", typeof(VskRandomNumberFx), "StartRandom EndRandom target maxNumber MaxNumber", "" },
-        { "VskPrefabSE", typeof(VskPrefabSE), "SEPath delay", "" },
+        { "VskObjectSE", typeof(VskPrefabSE), "SEPath delay", "" },
         { "Veska.VskEffectsHolder", typeof(VskEffectsHolder), "holders", "" },
         { "Veska.VskEffectsHolder.EffectHolderPair", typeof(VskEffectsHolder.EffectHolderPair), "effectPrefab relateGO effectPos", "" },
         { "Veska.VskDummyMaterialRefs", typeof(VskDummyMaterialRefs), "GetMat dummyMats DummyMatsCount", "DummyMatsCount" },
