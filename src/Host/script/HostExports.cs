@@ -132,7 +132,7 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Selectable), Module = "Engine.UI", NoNew = true, Members = "Interactable IsPointerDown")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Button), Module = "Engine.UI", NoNew = true, Members = "OnClick")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Slider), Module = "Engine.UI", NoNew = true, Members = "Value MinValue MaxValue OnValueChanged")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Controls.InputField), Module = "Engine.UI", NoNew = true, Members = "TextValue")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.InputField), Module = "Engine.UI", NoNew = true, Members = "TextValue OnValidateInput OnValueChanged OnEndEdit Paste")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Scrolling.ScrollRect), Module = "Engine.UI", NoNew = true, Members = "VerticalNormalizedPosition HorizontalNormalizedPosition Velocity StopMovement")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.RawImage), Module = "Engine.UI", NoNew = true, Members = "Texture UvRect")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Toggle), Module = "Engine.UI", NoNew = true, Members = "IsOn Group Graphic OnValueChanged SetIsOnWithoutNotify")]
