@@ -17,7 +17,7 @@ public class DropdownTests
 
         public RectTransform Rect => RectTransform.Ensure(Dropdown.SceneObject);
 
-        public RectTransform? List => Rect.Find("Dropdown List") as RectTransform;
+        public RectTransform? List => Dropdown.ListRect;
 
         /// <summary>Taps the centre of a rect (overlay canvas: world units are screen pixels).</summary>
         public void TapOn(RectTransform rect)
@@ -50,6 +50,8 @@ public class DropdownTests
 
         rig.TapOn(rig.Rect);
         Assert.True(rig.Dropdown.IsExpanded);
+        // Lifted to the top of the canvas, drawn after everything else there.
+        Assert.Same(rig.List, rig.Ui.Root.GetChild(rig.Ui.Root.ChildCount - 1));
         var rows = Enumerable.Range(0, 3).Select(i => (RectTransform)rig.List!.Find("Item " + i)!).ToArray();
         Assert.Equal(new[] { "red", "green", "blue" },
             rows.Select(r => r.Owner.GetComponentInChildren<Text>()!.TextValue));
@@ -63,6 +65,7 @@ public class DropdownTests
 
         Assert.False(rig.Dropdown.IsExpanded);
         Assert.Null(rig.List);
+        Assert.Null(rig.Ui.Root.Find("Dropdown List"));
         Assert.Equal(2, rig.Dropdown.Value);
         Assert.Equal("blue", rig.Caption.TextValue);
         Assert.Equal(new[] { 2 }, rig.Changes);

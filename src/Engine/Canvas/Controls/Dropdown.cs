@@ -4,6 +4,7 @@ using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Canvas.Typography;
 using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Scenes;
 using Veskar.Engine.Textures;
 
 namespace Veskar.Engine.Canvas.Controls;
@@ -44,6 +45,8 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
 
     private int _value;
     private SceneObject? _list;
+    private Text? _captionText;
+    private Image? _captionImage;
 
     public DropdownEvent OnValueChanged { get; } = new();
 
@@ -51,10 +54,18 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
     public List<OptionData> Options { get; } = new();
 
     /// <summary>The text that shows the chosen option's text.</summary>
-    public Text? CaptionText { get; set; }
+    public Text? CaptionText
+    {
+        get => _captionText;
+        set { _captionText = value; RefreshShownValue(); }
+    }
 
     /// <summary>The image that shows the chosen option's image.</summary>
-    public Image? CaptionImage { get; set; }
+    public Image? CaptionImage
+    {
+        get => _captionImage;
+        set { _captionImage = value; RefreshShownValue(); }
+    }
 
     /// <summary>The chosen option's index, kept inside the options (0 with none).</summary>
     public int Value
@@ -62,6 +73,9 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         get => _value;
         set => Set(value, true);
     }
+
+    /// <summary>The open list (a child of the top canvas while open), or null.</summary>
+    public RectTransform? ListRect => IsExpanded ? _list!.Transform as RectTransform : null;
 
     /// <summary>Whether the option list is open.</summary>
     public bool IsExpanded => _list is not null && _list.IsAlive;
@@ -127,11 +141,30 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
             return;
         }
         var own = RectTransform.Ensure(SceneObject);
+        var height = ItemHeight * Options.Count;
         _list = Player.CreateObject("Dropdown List");
         var listRect = RectTransform.Ensure(_list);
-        listRect.SetParent(own, false);
-        // Hangs below the control, as wide as it.
-        listRect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, ItemHeight * Options.Count));
+        var top = SceneObject.GetComponentInParent<Canvas>()?.RootCanvas.RectTransform;
+        if (top is not null && !ReferenceEquals(top, own))
+        {
+            // On top of the canvas, as its last child, so that what is drawn after the control does
+            // not cover the list; placed under the control's rectangle.
+            Span<Vector3> corners = stackalloc Vector3[4];
+            own.GetWorldCorners(corners);
+            var bottomLeft = top.InverseTransformPoint(corners[0]);
+            var bottomRight = top.InverseTransformPoint(corners[3]);
+            var topRect = top.Rect;
+            listRect.SetParent(top, false);
+            listRect.Set(Vector2.Zero, Vector2.Zero, new Vector2(0, 1),
+                new Vector2(bottomLeft.X - topRect.X, bottomLeft.Y - topRect.Y),
+                new Vector2(MathF.Abs(bottomRight.X - bottomLeft.X), height));
+            listRect.SetAsLastSibling();
+        }
+        else
+        {
+            listRect.SetParent(own, false);
+            listRect.Set(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, height));
+        }
         _list.AddComponent<Image>().Color = new Color(0.95f, 0.95f, 0.95f, 1);
         for (var i = 0; i < Options.Count; i++)
         {
@@ -155,7 +188,21 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler
         base.OnDisable();
     }
 
-    protected internal override void OnDestroy() => OnValueChanged.RemoveAllListeners();
+    protected internal override void OnDestroy()
+    {
+        // The open list lives under the canvas, not under the control: it goes too.
+        Hide();
+        OnValueChanged.RemoveAllListeners();
+    }
+
+    public override void Serialize(IFieldVisitor fields)
+    {
+        base.Serialize(fields);
+        ArgumentNullException.ThrowIfNull(fields);
+        fields.Component("captionText", ref _captionText);
+        fields.Component("captionImage", ref _captionImage);
+        fields.Value("value", ref _value);
+    }
 
     private void AddRow(RectTransform list, int index)
     {
