@@ -94,6 +94,11 @@ namespace Veska;
 // System.
 // SLOT system-types
 // System.Collections.Generic.
+[LuaExport(typeof(Dictionary<string, string>), Module = "System.Collections.Generic", Name = "Dictionary_System_String_System_String", Members = "Add ContainsKey ContainsValue Remove Clear Count")]
+[LuaExport(typeof(List<Veskar.Engine.Canvas.Controls.Dropdown.OptionData>), Module = "System.Collections.Generic", Name = "List_Veskar_Engine_Canvas_Controls_Dropdown_OptionData", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
+[LuaExport(typeof(List<string>), Module = "System.Collections.Generic", Name = "List_System_String", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
+[LuaExport(typeof(List<int>), Module = "System.Collections.Generic", Name = "List_System_Int32", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
+[LuaExport(typeof(List<SceneObject>), Module = "System.Collections.Generic", Name = "List_Veskar_Engine_Objects_SceneObject", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
 // SLOT system-collections
 // The engine module.
 [LuaExport(typeof(EngineObject), Module = "Engine")]
@@ -124,27 +129,51 @@ namespace Veska;
 // Engine.UI.
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Graphic), Module = "Engine.UI", NoNew = true, Members = "Color RaycastTarget SetVerticesDirty")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.MaskableGraphic), Module = "Engine.UI", NoNew = true, Members = "")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.PrimitiveGraphic), Module = "Engine.UI", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Typography.Text), Module = "Engine.UI", NoNew = true, Members = "TextValue FontSize")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Image), Module = "Engine.UI", NoNew = true, Members = "FillAmount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Selectable), Module = "Engine.UI", NoNew = true, Members = "Interactable IsPointerDown")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Button), Module = "Engine.UI", NoNew = true, Members = "OnClick")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Slider), Module = "Engine.UI", NoNew = true, Members = "Value MinValue MaxValue OnValueChanged")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Controls.InputField), Module = "Engine.UI", NoNew = true, Members = "TextValue")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.InputField), Module = "Engine.UI", NoNew = true, Members = "TextValue OnValidateInput OnValueChanged OnEndEdit Paste")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Scrolling.ScrollRect), Module = "Engine.UI", NoNew = true, Members = "VerticalNormalizedPosition HorizontalNormalizedPosition Velocity StopMovement")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.RawImage), Module = "Engine.UI", NoNew = true, Members = "Texture UvRect")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Toggle), Module = "Engine.UI", NoNew = true, Members = "IsOn Group Graphic OnValueChanged SetIsOnWithoutNotify")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.ToggleGroup), Module = "Engine.UI", NoNew = true, Members = "AllowSwitchOff AnyTogglesOn GetFirstActiveToggle EnsureValidState")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Scrollbar), Module = "Engine.UI", NoNew = true, Members = "Value Size NumberOfSteps HandleRect OnValueChanged SetValueWithoutNotify")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Dropdown), Module = "Engine.UI", NoNew = true, Members = "Value Options CaptionText CaptionImage IsExpanded OnValueChanged AddOptions AddTextOptions ClearOptions RefreshShownValue Show Hide SetValueWithoutNotify")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Mask), Module = "Engine.UI", NoNew = true, Members = "ShowMaskGraphic MaskEnabled")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.RectMask2D), Module = "Engine.UI", NoNew = true, Members = "CanvasRect")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.BaseMeshEffect), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.LayoutGroup), Module = "Engine.UI", NoNew = true, Members = "Padding ChildAlignment PreferredWidth PreferredHeight SetDirty")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.HorizontalOrVerticalLayoutGroup), Module = "Engine.UI", NoNew = true, Members = "Spacing ChildForceExpandWidth ChildForceExpandHeight ChildControlWidth ChildControlHeight ReverseArrangement")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.HorizontalLayoutGroup), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.VerticalLayoutGroup), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.GridLayoutGroup), Module = "Engine.UI", NoNew = true, Members = "CellSize Spacing StartCorner StartAxis Constraint ConstraintCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.LayoutElement), Module = "Engine.UI", NoNew = true, Members = "IgnoreLayout MinWidth MinHeight PreferredWidth PreferredHeight FlexibleWidth FlexibleHeight")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.ContentSizeFitter), Module = "Engine.UI", NoNew = true, Members = "HorizontalFit VerticalFit SetDirty")]
 // SLOT engine-ui-before
 [LuaExport(typeof(VskToggle), Module = "Engine.UI", Members = "SetDeslectAction SetReactCondition SetElseAction Rebuild LayoutComplete GraphicUpdateComplete OnPointerClick OnSubmit OnDeselect toggleTransition onValueChanged group isOn")]
 [LuaExport(typeof(VskToggleGroup), Module = "Engine.UI", Members = "NotifyToggleOn UnregisterToggle RegisterToggle AnyTogglesOn ActiveToggles SetAllTogglesOff allowSwitchOff")]
 [LuaExport(typeof(VskToggleClick), Module = "Engine.UI", Members = "OnPointerDown OnPointerClick onClicked")]
 [LuaExport(typeof(VskReuseScroll), Module = "Engine.UI", Members = "LayoutComplete GraphicUpdateComplete Rebuild")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Events.GraphicRaycaster), Module = "Engine.UI", NoNew = true, Members = "IgnoreReversedGraphics")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.PrimitiveGraphic), Module = "Engine.UI", NoNew = true, Members = "Sprite OverrideSprite AlphaHitTestMinimumThreshold")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Extensions.HitArea), Module = "Engine.UI", NoNew = true, Members = "")]
 // SLOT engine-ui-after
 // Engine.UI.Extensions.
+[LuaExport(typeof(Veskar.Engine.Canvas.Extensions.LinePrimitive), Module = "Engine.UI.Extensions", NoNew = true, Members = "Points Thickness RelativeSize")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Extensions.CirclePrimitive), Module = "Engine.UI.Extensions", NoNew = true, Members = "Segments RingThickness FillPercent")]
 // SLOT engine-ui-extensions
 // Nested types of the engine's UI classes.
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.ButtonClickedEvent), Module = "Engine.UI.Button", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.SliderEvent), Module = "Engine.UI.Slider", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Scrolling.ScrollRectEvent), Module = "Engine.UI.ScrollRect", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Dropdown.OptionData), Module = "Engine.UI.Dropdown", Members = "Text Image")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Dropdown.DropdownEvent), Module = "Engine.UI.Dropdown", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.ImageType), Module = "Engine.UI.Image", Name = "Type")]
 // SLOT engine-ui-nested
 [LuaExport(typeof(VskToggle.ToggleEvent), Module = "Engine.UI.VskToggle", Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.LineType), Module = "Engine.UI.InputField")]
 // SLOT engine-ui-nested-after
 // The engine's further sub-modules.
 // SLOT engine-submodules-a
@@ -153,6 +182,9 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<float>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<bool>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<int, bool>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<string>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<int>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<System.Numerics.Vector2>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 // SLOT engine-events
 // SLOT engine-recttransform
 // Veska.
@@ -315,7 +347,18 @@ namespace Veska;
 // SLOT system-delegates
 // SLOT system-reflection-net-delegates
 // Engine.
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.InputField.InputValidator), Module = "Engine.UI.InputField")]
 // SLOT engine-ui-nested-delegates
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<float>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<bool>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<int>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<string>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<System.Numerics.Vector2>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<Veskar.Engine.Canvas.Events.BaseEventData>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<SceneObject>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<int, bool>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<int, int>), Module = "Engine.Events")]
 // SLOT engine-events-delegates
 // SLOT engine-recttransform-delegates
 // SLOT engine-delegates

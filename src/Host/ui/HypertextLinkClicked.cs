@@ -14,6 +14,6 @@ public class HypertextLinkClicked : Component
             Player.Log.Warning("HypertextLinkClicked: no hyperlink text on the object", SceneObject);
             return;
         }
-        link!.LinkClicked.AddListener(callback);
+        link!.LinkClicked.AddListener(callback.Invoke);
     }
 }
