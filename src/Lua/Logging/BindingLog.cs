@@ -6,13 +6,14 @@ namespace Veskar.Lua.Logging;
 
 /// <summary>
 /// The binding layer's own log, also open to scripts: three writers behind one process-wide switch.
-/// A line goes to the log of the VM the calling thread created last (a VM lives on its creating
-/// thread); with no open VM on the thread it is dropped, as there is no log to own it.
+/// A line goes to the log of the newest VM still open on the calling thread (a VM lives on its
+/// creating thread); with no open VM on the thread it is dropped, as there is no log to own it.
 /// </summary>
 public static class BindingLog
 {
+    // Open VMs of this thread, oldest first.
     [ThreadStatic]
-    private static LuaVm? t_currentVm;
+    private static List<LuaVm>? t_openVms;
 
     private static volatile bool s_enabled = true;
 
@@ -23,11 +24,11 @@ public static class BindingLog
         set => s_enabled = value;
     }
 
-    public static void Log(object? message) => Write(t_currentVm, LogLevel.Log, message);
+    public static void Log(object? message) => Write(Current, LogLevel.Log, message);
 
-    public static void LogWarning(object? message) => Write(t_currentVm, LogLevel.Warning, message);
+    public static void LogWarning(object? message) => Write(Current, LogLevel.Warning, message);
 
-    public static void LogError(object? message) => Write(t_currentVm, LogLevel.Error, message);
+    public static void LogError(object? message) => Write(Current, LogLevel.Error, message);
 
     /// <summary>A line for one VM's log, for host code that holds the VM.</summary>
     [LuaHide]
@@ -37,17 +38,13 @@ public static class BindingLog
         Write(vm, LogLevel.Log, message);
     }
 
-    /// <summary>Makes <paramref name="vm"/> the target of this thread's script-side lines.</summary>
-    internal static void Attach(LuaVm vm) => t_currentVm = vm;
+    private static LuaVm? Current => t_openVms is { Count: > 0 } open ? open[^1] : null;
 
-    /// <summary>Forgets <paramref name="vm"/> when it is this thread's target.</summary>
-    internal static void Detach(LuaVm vm)
-    {
-        if (ReferenceEquals(t_currentVm, vm))
-        {
-            t_currentVm = null;
-        }
-    }
+    /// <summary>Makes a new VM the target of this thread's script-side lines.</summary>
+    internal static void Attach(LuaVm vm) => (t_openVms ??= new List<LuaVm>()).Add(vm);
+
+    /// <summary>Forgets a closing VM; the thread's previous open VM is the target again.</summary>
+    internal static void Detach(LuaVm vm) => t_openVms?.Remove(vm);
 
     private static void Write(LuaVm? vm, LogLevel level, object? message)
     {

@@ -148,10 +148,15 @@ public sealed class SystemScriptTests : IDisposable
         Assert.Contains("3", _host.Texts(LogLevel.Error));
 
         _vm.DoString("BindingLog.Enabled = false BindingLog.Log('hidden')");
-        using var second = new LuaVm(new LuaVmOptions { Log = _host.Player.Log });
-        LuaBinder.Bind(second);
+        using (var second = new LuaVm(new LuaVmOptions { Log = _host.Player.Log }))
+        {
+            LuaBinder.Bind(second);
+        }
         Assert.Equal(false, _vm.DoString("return BindingLog.Enabled")![0]);
         Assert.DoesNotContain("hidden", _host.Texts(LogLevel.Log));
+        // With the newer VM closed, this VM's scripts are heard again.
+        _vm.DoString("BindingLog.Enabled = true BindingLog.Log('back')");
+        Assert.Contains("back", _host.Texts(LogLevel.Log));
         // The timing line of the first binding came through; the second, with the switch off, did not.
         Assert.Single(_host.Texts(LogLevel.Log), t => t.StartsWith("Register lua type cost time: ", StringComparison.Ordinal));
     }
