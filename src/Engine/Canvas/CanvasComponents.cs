@@ -44,6 +44,7 @@ public static class CanvasComponents
         registry.Register<ToggleGroup>();
         registry.Register<Slider>();
         registry.Register<InputField>();
+        registry.Register<MeshTextInputField>();
         registry.Register<Scrollbar>();
         registry.Register<ScrollRect>();
     }

@@ -33,7 +33,7 @@ namespace Veska;
 [LuaExport(typeof(KeyChain), Module = "", Members = "Initialize GetString SetString DeleteKey PrintOutAllKeys")]
 [LuaExport(typeof(ColliderEventListener), Module = "", Members = "Get onTriggerEnter2D onTriggerExit2D onTriggerStay2D")]
 // The finger-gesture package's gestures.
-[LuaExport(typeof(Veskar.Engine.Gestures.Gesture), Module = "", NoNew = true, Members = "State Position StartPosition ElapsedTime")]
+[LuaExport(typeof(Veskar.Engine.Gestures.Gesture), Module = "", NoNew = true, Members = "State PreviousState Position StartPosition ElapsedTime Touches StateChanged")]
 [LuaExport(typeof(Veskar.Engine.Gestures.ContinuousGesture), Module = "", NoNew = true, Members = "Phase")]
 [LuaExport(typeof(Veskar.Engine.Gestures.TapGesture), Module = "", NoNew = true, Members = "Taps")]
 [LuaExport(typeof(Veskar.Engine.Gestures.DragGesture), Module = "", NoNew = true, Members = "DeltaMove TotalMove")]
@@ -70,6 +70,7 @@ namespace Veska;
 [LuaExport(typeof(VskFileProxy), Module = "", Members = "downloadFile CallCallback Url")]
 [LuaExport(typeof(VskCountDown), Module = "", Members = "SetCountingTime onOver format")]
 // The gesture package's screen raycaster.
+[LuaExport(typeof(Veskar.Engine.Gestures.ScreenRaycaster), Module = "", NoNew = true, Members = "Raycast")]
 // SLOT root-raycaster
 [LuaExport(typeof(VskReUseScrollrect), Module = "", Members = "SetCurrentFirst Select SetTotalNumber ForceRestPadding ForceReuse SetOnRefresh GetLeastReuseNumber RefreshData onRefresh _currentFirst needReuse CurrentFirst isTop isBottom")]
 [LuaExport(typeof(VskText), Module = "", Members = "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying")]
@@ -83,6 +84,7 @@ namespace Veska;
 [LuaExport(typeof(VskRandomNumberFx), Module = "", Members = "StartRandom EndRandom target maxNumber MaxNumber")]
 [LuaExport(typeof(VskInputFieldLimit), Module = "", Members = "GetStringLength")]
 // The web view.
+[LuaExport(typeof(Veskar.Engine.Web.WebView), Module = "", NoNew = true, Members = "Load Show Hide EvaluateScript Close Url IsVisible LastMessage LoadStarted LoadComplete LoadFailed MessageReceived ScriptResult Closed KeyPressed InsetsChanged")]
 // SLOT root-webview
 [LuaExport(typeof(VskWebView), Module = "", Members = "SetFailedCallback")]
 [LuaExport(typeof(ImageAnimatorController), Module = "", Members = "Play Stop Animator")]
@@ -259,13 +261,20 @@ namespace Veska;
 [LuaExport(typeof(VskClient.ProtoBuffer), Module = "Veska.VskClient", Members = "protocal buffer")]
 [LuaExport(typeof(StoryDisplayMB.StoryDisplayData), Module = "StoryDisplayMB", Members = "id speak_pattern window_pattern mid_role mid_face speak_role left_face mid_effect animation bg bg_blur remote_talk remote_talk_bg bgm sound bgv speed name")]
 // The rich-text hyperlink component.
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Hyperlink), Module = "Hyperlink", NoNew = true, Members = "GetLink LinkAt SourceText LinkCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Hyperlink.LinkInfo), Module = "Hyperlink.Hyperlink", NoNew = true, Members = "Href Text Index")]
 // SLOT hyperlink
 // The tween library.
 // SLOT tweening
 // SLOT tweening-core
 // The finger-gesture package's finger list.
+[LuaExport(typeof(Veskar.Engine.Gestures.FingerList), Module = "FingerGestures", NoNew = true, Members = "Get IndexOf GetPosition AverageDistance AverageVector AverageValue Count AveragePosition AverageStartPosition AverageDelta AllMoving")]
 // SLOT fingergestures
 // The text-mesh text package.
+[LuaExport(typeof(Veskar.Engine.Canvas.Typography.MeshText), Module = "TextMesh", NoNew = true, Members = "SetCharacterColor LayOutNow TextValue FontSize FontAsset SupportRichText CharacterCount Layout")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Typography.MeshTextFontAsset), Module = "TextMesh", NoNew = true, Members = "LineHeight HasCharacters DesignSize")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.MeshTextInputField), Module = "TextMesh", NoNew = true, Members = "MeshTextComponent OnValidateChar")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Typography.MeshTextLayout), Module = "TextMesh", NoNew = true, Members = "CharacterCount")]
 // SLOT textmesh
 [LuaExport(typeof(ProfileMode), Module = "VskProfiler")]
 [LuaExport(typeof(VskImage.Type), Module = "VskImage")]
@@ -273,14 +282,15 @@ namespace Veska;
 [LuaExport(typeof(VskScrollRect.DisableDirection), Module = "VskScrollRect")]
 [LuaExport(typeof(VskScrollRect.RefreshItem), Module = "VskScrollRect", Members = "")]
 // The skeletal 2D package.
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonData), Module = "Skeletal2D", NoNew = true, Members = "Name FindAnimation FindSkin")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonData), Module = "Skeletal2D", NoNew = true, Members = "FindAnimation FindSkin Name Animations Skins DefaultSkin")]
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.Animation), Module = "Skeletal2D", NoNew = true, Members = "Name Duration")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.Skin), Module = "Skeletal2D", NoNew = true, Members = "Name")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.Skeleton), Module = "Skeletal2D", NoNew = true, Members = "Data SetSkin FindBone Time")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.Bone), Module = "Skeletal2D", NoNew = true, Members = "X Y Rotation ScaleX ScaleY WorldX WorldY")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.AnimationState), Module = "Skeletal2D", NoNew = true, Members = "SetAnimation GetCurrent ClearTrack ClearTracks TimeScale")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.TrackEntry), Module = "Skeletal2D.AnimationState", NoNew = true, Members = "Animation Loop TrackTime TimeScale IsComplete")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.Skin), Module = "Skeletal2D", NoNew = true, Members = "Name Count")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.ItemList<Veskar.Engine.Skeletal2D.Animation>), Module = "Skeletal2D", NoNew = true, Members = "Get IndexOf Count")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.ItemList<Veskar.Engine.Skeletal2D.Skin>), Module = "Skeletal2D", NoNew = true, Members = "Get IndexOf Count")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.AnimationState), Module = "Skeletal2D", NoNew = true, Members = "SetAnimation Update GetCurrent GetTrackTime GetAnimationName IsTrackComplete ClearTrack ClearTracks TimeScale Start End Complete Event")]
 // SLOT skeletal2d
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonDataAsset), Module = "Skeletal2D.Canvas", NoNew = true, Members = "GetSkeletonData Clear Error")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonMeshBuilder), Module = "Skeletal2D.Canvas", NoNew = true, Members = "VertexCount TriangleIndexCount MeshGenerated")]
 // SLOT skeletal2d-canvas
 [LuaExport(typeof(VskMaskedSkeletalView), Module = "Skeletal2D.Canvas.Widgets", Name = "MaskableSkeletalMultiGraphic", Members = "GetMeshBounds Clear TrimRenderers Update LateUpdate Initialize UpdateMesh GetModifiedMaterial initialSkinName startingAnimation startingLoop timeScale unscaledTime freeze material canvasRenderers skeletonDataAsset Skeleton AnimationState MeshGenerator IsValid Canvas UpdateLocal UpdateWorld UpdateComplete")]
 [LuaExport(typeof(LockFreeRing<VskClient.ProtoBuffer>), Module = "LockFree", NoNew = true, Members = "TryDequeue Dequeue Count Capacity")]
@@ -351,9 +361,15 @@ namespace Veska;
 // Packages.
 // SLOT tweening-delegates
 // SLOT tweening-core-delegates
+[LuaDelegate(typeof(Veskar.Engine.Gestures.FingerList.VectorPropertyGetter), Module = "FingerGestures.FingerList")]
+[LuaDelegate(typeof(Veskar.Engine.Gestures.FingerList.FloatPropertyGetter), Module = "FingerGestures.FingerList")]
 // SLOT fingergestures-delegates
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.MeshTextInputField.CharValidator), Module = "TextMesh.MeshTextInputField")]
 // SLOT textmesh-delegates
 [LuaDelegate(typeof(Veskar.Engine.Skeletal2D.BoneUpdateHandler), Module = "Skeletal2D.Canvas")]
+[LuaDelegate(typeof(Veskar.Engine.Skeletal2D.MeshGeneratedHandler), Module = "Skeletal2D.Canvas")]
+[LuaDelegate(typeof(Veskar.Engine.Skeletal2D.AnimationState.TrackEntryHandler), Module = "Skeletal2D.AnimationState")]
+[LuaDelegate(typeof(Veskar.Engine.Skeletal2D.AnimationState.TrackEventHandler), Module = "Skeletal2D.AnimationState")]
 // SLOT skeletal2d-delegates
 // Delegate types of root classes, in their class tables.
 [LuaDelegate(typeof(FingerGestureManager.DragHandler))]
@@ -361,6 +377,7 @@ namespace Veska;
 [LuaDelegate(typeof(FingerGestureManager.TapHandler))]
 [LuaDelegate(typeof(FingerGestureManager.TwistHandler))]
 [LuaDelegate(typeof(ColliderEventListener.ColliderDelegate))]
+[LuaDelegate(typeof(Veskar.Engine.Gestures.Gesture.StateChangedHandler), Module = "Gesture")]
 // SLOT gesture-delegates
 [LuaDelegate(typeof(LongClickListener.LongClickDelegate))]
 [LuaDelegate(typeof(EventTriggerListener.VoidDelegate))]
@@ -378,6 +395,14 @@ namespace Veska;
 [LuaDelegate(typeof(VskCountDown.VoidCallback))]
 [LuaDelegate(typeof(VskReUseScrollrect.Refresh))]
 [LuaDelegate(typeof(VskText.VoidCallBack))]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.LoadStartedHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.LoadCompleteHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.LoadFailedHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.MessageReceivedHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.ScriptResultHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.ClosedHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.KeyHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.InsetsChangedHandler), Module = "WebView")]
 // SLOT webview-delegates
 // Preloads.
 // SLOT preloads

@@ -5,7 +5,7 @@ using Veskar.Engine.Objects;
 public class HypertextLinkClicked : Component
 {
     /// <summary>Adds <paramref name="callback"/> to the link-clicked event of the object's hyperlink text; logs when there is none.</summary>
-    public void AddHypertextLinkClickedDelegate(Action<HyperlinkInfo> callback)
+    public void AddHypertextLinkClickedDelegate(Action<Hyperlink.LinkInfo> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
         var link = GetComponent<Hyperlink>();

@@ -358,7 +358,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
-    private void UpdateLabel()
+    protected virtual void UpdateLabel()
     {
         if (Alive(_textComponent))
         {
