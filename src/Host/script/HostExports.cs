@@ -365,6 +365,7 @@ namespace Veska;
 [LuaDelegate(typeof(Comparison<bool>))]
 [LuaDelegate(typeof(Comparison<SceneObject>))]
 [LuaDelegate(typeof(Func<float>))]
+[LuaDelegate(typeof(Action<Veskar.Engine.Canvas.Controls.Dropdown.OptionData>))]
 // SLOT system-delegates
 [LuaDelegate(typeof(System.Reflection.MemberFilter))]
 [LuaDelegate(typeof(System.Reflection.TypeFilter))]
