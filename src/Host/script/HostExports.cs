@@ -263,7 +263,28 @@ namespace Veska;
 // The rich-text hyperlink component.
 // SLOT hyperlink
 // The tween library.
+[LuaExport(typeof(Veskar.Engine.Tweening.Ease), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.LoopMode), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.TweenState), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.RotationMode), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.UpdateTiming), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.PathKind), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.PlayDirection), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.Axes), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.TextReveal), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.TweenAnimationKind), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.Tween), Module = "Tweening", NoNew = true, Members = "Play Pause Kill Restart Complete PlayBackward PlayForward SetEase SetLoops SetDelay SetTarget Apply State IsPlaying IsPaused IsComplete IsDone Elapsed CompletedLoops Duration TotalDuration Delay Loops LoopMode Ease EaseFormula Overshoot Period Timing Direction Target OnStart OnUpdate OnLoop OnComplete OnKill")]
+[LuaExport(typeof(Veskar.Engine.Tweening.ValueTween), Module = "Tweening", NoNew = true, Members = "SetRelative IsRelative Axes TextReveal Truncate")]
+[LuaExport(typeof(Veskar.Engine.Tweening.TweenTimeline), Module = "Tweening", NoNew = true, Members = "Append Join Insert AppendInterval AppendCallback InsertCallback")]
+[LuaExport(typeof(Veskar.Engine.Tweening.TweenSettings), Module = "Tweening", New = true, Members = "Clear Ease Loops LoopMode Delay Timing IsRelative")]
+[LuaExport(typeof(Veskar.Engine.Tweening.TweenAnimation), Module = "Tweening", Members = "Play Pause Restart Kill Target Kind EndValue EndColor Duration Delay Ease Loops LoopMode RotationMode IsRelative Autoplay Tween")]
+[LuaExport(typeof(Veskar.Engine.Tweening.TweenShortcuts), Module = "Tweening", NoNew = true, Members = "MoveTo LocalMoveTo ScaleTo RotateTo FadeTo ColorTo TextTo SizeDeltaTo AnchorPosTo")]
+[LuaExport(typeof(Veskar.Engine.Tweening.Tweens), Module = "Tweening", Members = "To Path Timeline Kill Complete Pause Play KillAll PauseAll PlayAll IsTweening DefaultEase DefaultLoopMode Count")]
 // SLOT tweening
+[LuaExport(typeof(Veskar.Engine.Tweening.Core.TweenGroup), Module = "Tweening.Core", NoNew = true, Members = "EntryCount")]
+[LuaExport(typeof(Veskar.Engine.Tweening.Core.ValueTween<System.Numerics.Vector2>), Module = "Tweening.Core", NoNew = true, Members = "StartValue EndValue Value")]
+[LuaExport(typeof(Veskar.Engine.Tweening.Core.ValueTween<System.Numerics.Vector3>), Module = "Tweening.Core", NoNew = true, Members = "StartValue EndValue Value")]
+[LuaExport(typeof(Veskar.Engine.Tweening.Core.ValueTween<System.Numerics.Quaternion>), Module = "Tweening.Core", NoNew = true, Members = "StartValue EndValue Value")]
 // SLOT tweening-core
 // The finger-gesture package's finger list.
 // SLOT fingergestures
@@ -332,7 +353,39 @@ namespace Veska;
 [LuaDelegate(typeof(VskSyncHFS.FileFinish))]
 [LuaDelegate(typeof(VskEmojiChecker.CharValidCallback))]
 // Packages.
+[LuaDelegate(typeof(Veskar.Engine.Tweening.TweenHandler), Module = "Tweening")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.TweenHandler<float>), Module = "Tweening")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.TweenHandler<int>), Module = "Tweening")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.EaseFormula), Module = "Tweening")]
 // SLOT tweening-delegates
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<float>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<float>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<double>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<double>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<int>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<int>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<uint>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<uint>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<long>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<long>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<ulong>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<ulong>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<string>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<string>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<System.Numerics.Vector2>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<System.Numerics.Vector2>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<System.Numerics.Vector3>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<System.Numerics.Vector3>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<System.Numerics.Vector4>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<System.Numerics.Vector4>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<System.Numerics.Quaternion>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<System.Numerics.Quaternion>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<Veskar.Engine.Mathematics.Color>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<Veskar.Engine.Mathematics.Color>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<Veskar.Engine.Mathematics.Rect>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<Veskar.Engine.Mathematics.Rect>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<Veskar.Engine.Canvas.Layout.RectOffset>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<Veskar.Engine.Canvas.Layout.RectOffset>), Module = "Tweening.Core")]
 // SLOT tweening-core-delegates
 // SLOT fingergestures-delegates
 // SLOT textmesh-delegates
