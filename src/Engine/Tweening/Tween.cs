@@ -258,7 +258,7 @@ public abstract class Tween
         }
         var total = TotalDuration;
         position = Math.Clamp(position, 0, double.IsInfinity(total) ? double.MaxValue : total);
-        if (position <= 0 && !_started)
+        if ((position <= 0 && !_started) || (State == TweenState.Completed && position == _position))
         {
             return;
         }
@@ -412,6 +412,12 @@ public abstract class Tween
             loop = _loops - 1;
             fraction = 1;
         }
+        else if (forceEnd)
+        {
+            // Completing an endless tween ends the loop it is in.
+            loop = Math.Max(0, (int)Math.Round(position / Duration) - 1);
+            fraction = 1;
+        }
         else
         {
             loop = (int)Math.Floor((position + Slack) / Duration);
@@ -455,7 +461,7 @@ public abstract class Tween
             return;
         }
         var reachedEnd = (finite && position >= total) || forceEnd;
-        if (reachedEnd && !backward)
+        if (reachedEnd && !backward && State != TweenState.Completed)
         {
             State = TweenState.Completed;
             Fire(OnComplete);
