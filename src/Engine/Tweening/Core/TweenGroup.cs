@@ -75,14 +75,24 @@ public abstract class TweenGroup : Tween
         var backward = LoopMode == LoopMode.Yoyo && loop % 2 == 1;
         if (loop != _loop)
         {
-            if (_loop >= 0 && LoopMode != LoopMode.Yoyo)
+            if (_loop >= 0)
             {
-                // The loop that ended plays out to its end first.
-                SeekEntries(Duration, false);
-                FireCues(Duration);
-                foreach (var e in _entries)
+                // The loop that ended plays out first: to its end, or back to its start on a yoyo's way back.
+                if (LoopMode == LoopMode.Yoyo && _loop % 2 == 1)
                 {
-                    e.Tween.Rewind(recapture: LoopMode == LoopMode.Incremental);
+                    SeekEntries(0, true);
+                }
+                else
+                {
+                    SeekEntries(Duration, false);
+                    FireCues(Duration);
+                }
+                if (LoopMode != LoopMode.Yoyo)
+                {
+                    foreach (var e in _entries)
+                    {
+                        e.Tween.Rewind(recapture: LoopMode == LoopMode.Incremental);
+                    }
                 }
             }
             _loop = loop;
