@@ -169,7 +169,7 @@ namespace Veska;
 [LuaExport(typeof(Protocal), Module = "Veska", Members = "Connect Exception Disconnect ConnectSuccess ConnectFailed ConnectTimeout")]
 [LuaExport(typeof(ModelScroll), Module = "Veska", Members = "OnBeginDrag OnEndDrag DelayUpdate ResetModels m_Scrollbar m_ScrollRect leftMove rightMove scalingRate pointerScale toPreThreshold toNextThreshold starNumList isDelay")]
 [LuaExport(typeof(DownloadProcess), Module = "Veska", Members = "CheckProcess Url")]
-[LuaExport(typeof(VskVeskaManager), Module = "Veska", Members = "SetBloomInfluenceBkg GetChar AddCharacter RemoveCharacter HideAllCharaters InitMVDirectorCamera ResetMVDirectorCamera SetSceneMode Reset Instance Graphics CharacterRoot PartTable VeskaCamera CharCount")]
+[LuaExport(typeof(VskVeskaManager), Module = "Veska", Members = "SetBloomInfluenceBkg GetChar AddCharacter RemoveCharacter HideAllCharaters InitMVDirectorCamera ResetMVDirectorCamera SetSceneMode Reset LateUpdate Instance Graphics CharacterRoot PartTable VeskaCamera CharCount")]
 [LuaExport(typeof(VskCamera), Module = "Veska", Members = """
     OnCreateCharacter OnRemoveCharacter Dispose Update LateUpdate SetControlMode ResetPosition FreeSetup Zoom Pan Roll RollSelf Focus
     CaptureScreen CapturePortrait ReleaseCapturedTexture SaveScreenShotToDisk SetProfileMode GetProfileMode UploadProfileData
@@ -179,7 +179,7 @@ namespace Veska;
     AdaptHeelHeight Camera2D Camera3D CameraBkg CameraRig
     """)]
 [LuaExport(typeof(VskGraphicsManager), Module = "Veska", Members = "StartUp ShutDown OnHideAll ChangeResolution EnablePOSM Update LoadLightEnvironment FreshLights FreshShadowProjectors ResetToDefaultSettings HideShadowPlane HideReflectionPlane ApplyAllSettings ApplyTextureQuality ApplyShadingQuality ApplyShadowQuality ApplyHDRSetting ApplyReflectionSetting ApplySkinningQuality ApplyResolutionQuality ApplyAntiAliasingQuality ApplyPhysicsSetting ShadingQuality TextureQuality SkinningQuality AntiAliasingQuality ResolutionQuality ShadowQuality ResolutionScale HDR Reflection ColorGrading Vignette Glow Bloom PhysicsQuality Instance ShadowPass ReflectPass MainLight SecondaryLight ImageEffectCharacter")]
-[LuaExport(typeof(VskCharacter), Module = "Veska", NoNew = true, Members = """
+[LuaExport(typeof(VskCharacter), Module = "Veska", Members = """
     Update LateUpdate Dispose DisableLookAt LookAtCamera LookAtTransform LookAtWorldPosition GetAllParts AddPart RemovePart AddAllParts
     RemoveAllParts HasPart HidePart StopRHandAnim StopAnimation PauseAnimation LoopAnimations PlayAnimation PlayAnimations QueueAnimation
     QueueAnimations SetExitTime SetFadeTime GetHeelType SetDummyMode Hide PauseAllDBs SaveToPrefab PrepareRenderList Speak
@@ -213,14 +213,7 @@ namespace Veska;
 [LuaExport(typeof(ResetableComponent), Module = "Veska", Members = "Reset")]
 [LuaExport(typeof(VskMonoSingleTon<RefResetableComponent>), Module = "Veska", Members = "GetInstance ins")]
 // Extras outside the tree, on their way out.
-[LuaExport(typeof(PartData), Module = "Veska", NoNew = true, Members = "name type subType extraType shoesHeight text text1 shrinkHair property hideParts partDefs")]
-[LuaExport(typeof(VskSkeleton), Module = "Veska", NoNew = true, Members = "RootBone GetBone GetAttachPoint GetPartPhysicsBones GetPartRegularBones")]
 [LuaExport(typeof(VskCaptureFile), Module = "Veska", StaticLibrary = true, Members = "SavePng")]
-[LuaExport(typeof(SpecialRenderPass), Module = "Veska")]
-[LuaExport(typeof(CameraShake), Module = "Veska", Members = "ShakeCamera power interval shakeCamera duration curTime timeLeft cameraPos")]
-[LuaExport(typeof(GraphicsSettingsSteps), Module = "Veska", StaticLibrary = true, Members = "NextShading NextResolution ShadingLabel ResolutionLabel")]
-[LuaExport(typeof(SpeechServiceOverride), Module = "Veska", Members = "DemoToken")]
-[LuaExport(typeof(VskPhysicsManager.PhysicsQualityOption), Module = "Veska.VskPhysicsManager")]
 // Veska.Manager.
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
 [LuaExport(typeof(ChatManager), Module = "Veska.Manager", Members = "Init AudioToWav WavToAudio SendDirectly SendUrl Unload communicateWithMainThreadQueue BaiduTimeout BaiduReadWriteTimeout ClientID")]
