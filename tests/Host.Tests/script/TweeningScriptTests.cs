@@ -94,7 +94,7 @@ public sealed class TweeningScriptTests : IDisposable
     [Theory]
     [InlineData("Tweening.Tweens.To(1, 2, 3, 4)", "invalid arguments to method: Veskar.Engine.Tweening.Tweens.To")]
     [InlineData("local tl = Tweening.Tweens.Timeline() tl:Append(tl)", "already sits in a timeline")]
-    [InlineData("Tweening.Core.Getter_float(42)", "")]
+    [InlineData("Tweening.Core.Getter_float(42)", "bad argument #1 to 'Getter_float' (function expected, got number)")]
     public void BadScriptCalls_RaiseLuaErrors(string script, string message)
     {
         var e = Assert.ThrowsAny<Exception>(() => _vm.DoString(script));
