@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veskar.Engine.Scenes;
 using Veskar.Engine.Tests.Support;
 using Veskar.Engine.Tweening;
 
@@ -45,5 +46,20 @@ public class TweenAnimationTests
         Assert.Equal(new Vector3(2), obj.Transform.LocalScale);
         anim.Kind = TweenAnimationKind.Color;
         Assert.Throws<InvalidOperationException>(anim.Play);
+    }
+
+    [Fact]
+    public void ADocument_SetsUpTheAnimationByItsFieldNames()
+    {
+        var template = ObjectTemplate.Parse("""
+            { "objects": [ { "name": "Pop", "components": [ { "type": "TweenAnimation", "fields": {
+                "kind": "Scale", "endValue": [3, 3, 3], "duration": 0.5, "ease": "Linear", "loops": 2, "loopMode": "Incremental" } } ] } ] }
+            """, "pop.json");
+        var built = _headless.Player.Instantiate(template)!;
+        Assert.Empty(_headless.Errors);
+        _headless.Player.Step(1, 0.25f);
+        Assert.Equal(2, built.Transform.LocalScale.X, 3);
+        _headless.Player.Step(4, 0.25f);
+        Assert.Equal(new Vector3(5), built.Transform.LocalScale);
     }
 }
