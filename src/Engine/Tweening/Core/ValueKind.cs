@@ -109,6 +109,10 @@ internal static class ValueKinds
         public override Vector2 Lerp(Vector2 a, Vector2 b, float t, ValueTween tween)
         {
             var v = t >= 1 ? b : a + (b - a) * t;
+            if (tween.Axes == Axes.All)
+            {
+                return v;
+            }
             return new(Pick(a.X, v.X, tween.Axes, Axes.X), Pick(a.Y, v.Y, tween.Axes, Axes.Y));
         }
 
@@ -123,6 +127,10 @@ internal static class ValueKinds
         {
             var v = t >= 1 ? b : a + (b - a) * t;
             var axes = tween.Axes;
+            if (axes == Axes.All)
+            {
+                return v;
+            }
             return new(Pick(a.X, v.X, axes, Axes.X), Pick(a.Y, v.Y, axes, Axes.Y), Pick(a.Z, v.Z, axes, Axes.Z));
         }
 
