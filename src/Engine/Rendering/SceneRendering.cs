@@ -320,11 +320,13 @@ public sealed class SceneRendering
         var pass = _passes[_nesting++];
         try
         {
+            Camera.RaisePreRendering(camera);
             pass.Render(camera, replacement, tag);
         }
         finally
         {
             _nesting--;
+            Camera.RaisePostRendering(camera);
         }
     }
 

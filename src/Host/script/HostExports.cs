@@ -118,6 +118,50 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Mathematics.Keyframe), Module = "Engine", Members = "Time Value InTangent OutTangent")]
 [LuaExport(typeof(Veskar.Engine.Gestures.ContinuousGesturePhase), Module = "Engine")]
 [LuaExport(typeof(Veskar.Engine.Canvas.RectTransform), Module = "Engine", NoNew = true, Members = "AnchoredPosition SizeDelta")]
+[LuaExport(typeof(Veskar.Engine.Rendering.Camera), Module = "Engine", NoNew = true, Members = "FieldOfView NearClipPlane FarClipPlane Orthographic OrthographicSize Depth BackgroundColor ClearFlags CullingMask TargetTexture WorldToScreenPoint ScreenToWorldPoint Render PreRendering PostRendering")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Canvas), Module = "Engine", NoNew = true, Members = "RenderMode SortingOrder OverrideSorting ScaleFactor PlaneDistance PixelPerfect IsRootCanvas RootCanvas CanvasesRendering")]
+[LuaExport(typeof(Veskar.Engine.Canvas.CanvasGroup), Module = "Engine", NoNew = true, Members = "Alpha Interactable BlocksRaycasts IgnoreParentGroups")]
+[LuaExport(typeof(Veskar.Engine.Rendering.Light), Module = "Engine", NoNew = true, Members = "Type Color Intensity Shadows ShadowStrength Direction")]
+[LuaExport(typeof(Veskar.Engine.Rendering.Renderer), Module = "Engine", NoNew = true, Members = "Material SharedMaterial Materials SharedMaterials SortingOrder ShadowCastingMode ReceiveShadows Bounds SetPropertyBlock")]
+[LuaExport(typeof(Veskar.Engine.Rendering.SkinnedMeshRenderer), Module = "Engine", NoNew = true, Members = "SharedMesh RootBone Bones")]
+[LuaExport(typeof(Veskar.Engine.Rendering.ParticleSystem), Module = "Engine", NoNew = true, Members = "Play Stop Clear Emit IsPlaying IsEmitting ParticleCount Duration Loop PlaybackSpeed")]
+[LuaExport(typeof(Veskar.Engine.Materials.Material), Module = "Engine", NoNew = true, Members = "SetFloat GetFloat SetColor GetColor SetTexture GetTexture HasProperty EnableKeyword DisableKeyword IsKeywordEnabled PassCount")]
+[LuaExport(typeof(Veskar.Engine.Materials.MaterialPropertyBlock), Module = "Engine", Members = "SetFloat GetFloat SetColor SetTexture Clear IsEmpty")]
+[LuaExport(typeof(Veskar.Engine.Shaders.Shader), Module = "Engine", NoNew = true, Members = "RenderQueue PassCount FindPass KeywordIndex")]
+[LuaExport(typeof(Veskar.Engine.Textures.Texture2D), Module = "Engine", NoNew = true, Members = "Width Height FilterMode WrapMode GetPixel SetPixel Apply")]
+[LuaExport(typeof(Veskar.Engine.Textures.Cubemap), Module = "Engine", NoNew = true, Members = "Size GetPixel SetPixel Apply")]
+[LuaExport(typeof(Veskar.Engine.Textures.Sprite), Module = "Engine", NoNew = true, Members = "Texture Rect PixelsPerUnit Border")]
+[LuaExport(typeof(Veskar.Engine.Meshes.Mesh), Module = "Engine", NoNew = true, Members = "VertexCount Bounds SubMeshCount RecalculateBounds RecalculateNormals Clear")]
+[LuaExport(typeof(Veskar.Engine.Audio.AudioSource), Module = "Engine", NoNew = true, Members = "Clip Loop Volume PanStereo IsPlaying PlaybackTime Play Stop")]
+[LuaExport(typeof(Veskar.Engine.Audio.SampleBlock), Module = "Engine", NoNew = true, Members = "Length Frame Channels Get Set Fill")]
+[LuaExport(typeof(Veskar.Engine.Animation.Animator), Module = "Engine", NoNew = true, Members = "Play CrossFade SetFloat GetFloat SetInteger GetInteger HasState IsInTransition GetLayerWeight SetLayerWeight")]
+[LuaExport(typeof(Veskar.Engine.Animation.AnimatorOverrideController), Module = "Engine", NoNew = true, Members = "Controller Resolve")]
+[LuaExport(typeof(Veskar.Engine.Animation.AnimationEvent), Module = "Engine", Members = "Time FunctionName FloatParameter IntParameter StringParameter")]
+[LuaExport(typeof(Veskar.Engine.Physics.Collider), Module = "Engine", NoNew = true, Members = "IsTrigger Bounds")]
+[LuaExport(typeof(Veskar.Engine.Mathematics.Bounds), Module = "Engine", Members = "Center Extents Min Max Contains Encapsulate Expand Intersects")]
+[LuaExport(typeof(Veskar.Engine.Mathematics.Rect), Module = "Engine", Members = "X Y Width Height XMin XMax YMin YMax Center Contains Overlaps")]
+[LuaExport(typeof(Veskar.Engine.Mathematics.Ray), Module = "Engine", Members = "Origin Direction GetPoint")]
+[LuaExport(typeof(Veskar.Engine.Gui.GuiStyle), Module = "Engine", Members = "FontSize Alignment TextColor Padding")]
+[LuaExport(typeof(ScriptApplication), Module = "Engine", Name = "Application", StaticLibrary = true, Members = "Platform DataPath PersistentDataPath StreamingAssetsPath TemporaryCachePath IsDebugBuild Version InternetReachability Quit RequestAdvertisingIdentifier LogMessageReceived Quitting")]
+[LuaExport(typeof(ScriptGui), Module = "Engine", Name = "GUI", StaticLibrary = true, Members = "Color FontSize Box Button Label TextField Window")]
+[LuaExport(typeof(Veskar.Engine.Mathematics.RandomValues), Module = "Engine", Name = "Random", StaticLibrary = true, Members = "InitState Value Range RangeInt")]
+[LuaExport(typeof(Veskar.Engine.Mathematics.MathUtil), Module = "Engine", StaticLibrary = true, Members = "Lerp InverseLerp Clamp01 Repeat Sign FromEuler ToEuler")]
+[LuaExport(typeof(ScriptPhysics), Module = "Engine", Name = "Physics", StaticLibrary = true, Members = "Gravity Raycast RaycastDistance")]
+[LuaExport(typeof(ScriptResources), Module = "Engine", Name = "Resources", StaticLibrary = true, Members = "LoadText LoadBytes LoadTemplate Load")]
+[LuaExport(typeof(ScriptRenderSettings), Module = "Engine", Name = "RenderSettings", StaticLibrary = true, Members = "AmbientColor AmbientIntensity Fog FogColor FogStartDistance FogEndDistance Sun")]
+[LuaExport(typeof(ScriptQualitySettings), Module = "Engine", Name = "QualitySettings", StaticLibrary = true, Members = "AntiAliasing BonesPerVertex MasterTextureLimit")]
+[LuaExport(typeof(Veskar.Engine.Canvas.RectTransformUtility), Module = "Engine", StaticLibrary = true, Members = "RectangleContainsScreenPoint PixelAdjustRect")]
+[LuaExport(typeof(Veskar.Engine.Platform.PlatformKind), Module = "Engine")]
+[LuaExport(typeof(Veskar.Engine.Platform.Reachability), Module = "Engine")]
+[LuaExport(typeof(Veskar.Engine.Objects.Space), Module = "Engine")]
+[LuaExport(typeof(Veskar.Engine.Rendering.LightType), Module = "Engine")]
+[LuaExport(typeof(Veskar.Engine.Rendering.LightShadows), Module = "Engine")]
+[LuaExport(typeof(Veskar.Engine.Devices.CameraClearFlags), Module = "Engine")]
+[LuaExport(typeof(Veskar.Engine.Canvas.RenderMode), Module = "Engine")]
+[LuaExport(typeof(Veskar.Engine.Textures.FilterMode), Module = "Engine")]
+[LuaExport(typeof(Veskar.Engine.Textures.TextureWrapMode), Module = "Engine")]
+[LuaExport(typeof(Veskar.Engine.Textures.RenderTextureFormat), Module = "Engine")]
+[LuaExport(typeof(Veskar.Engine.Textures.CubemapFace), Module = "Engine")]
 // SLOT engine-types
 // Engine.UI.
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Graphic), Module = "Engine.UI", NoNew = true, Members = "Color RaycastTarget SetVerticesDirty")]
@@ -145,6 +189,12 @@ namespace Veska;
 [LuaExport(typeof(VskToggle.ToggleEvent), Module = "Engine.UI.VskToggle", Members = "")]
 // SLOT engine-ui-nested-after
 // The engine's further sub-modules.
+[LuaExport(typeof(Veskar.Engine.Shaders.ShaderWarmupSet), Module = "Engine.Rendering.ShaderVariants", Members = "Count IsWarmedUp Add Remove Contains Clear WarmUp")]
+[LuaExport(typeof(Veskar.Engine.Rendering.ShadowCastingMode), Module = "Engine.Rendering")]
+[LuaExport(typeof(Veskar.Engine.Scenes.SceneManager), Module = "Engine.SceneManagement", NoNew = true, Members = "ActiveScene HasPendingLoad LoadScene")]
+[LuaExport(typeof(Veskar.Engine.Scenes.Scene), Module = "Engine.SceneManagement", NoNew = true, Members = "Name BuildIndex IsLoaded")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Events.EventSystem), Module = "Engine.EventSystems", NoNew = true, Members = "CurrentSelected FirstSelected PixelDragThreshold SetSelected IsPointerOverObject GetPointerData")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Events.PointerEventData), Module = "Engine.EventSystems", NoNew = true, Members = "PointerId Position Delta PressPosition ClickCount Dragging PointerPress PointerDrag")]
 // SLOT engine-submodules-a
 // Engine.Events.
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
@@ -152,6 +202,8 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<bool>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<int, bool>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 // SLOT engine-events
+[LuaExport(typeof(Veskar.Engine.Canvas.RectAxis), Module = "Engine.RectTransform", Name = "Axis")]
+[LuaExport(typeof(Veskar.Engine.Canvas.RectEdge), Module = "Engine.RectTransform", Name = "Edge")]
 // SLOT engine-recttransform
 // Veska.
 [LuaExport(typeof(Util), Module = "Veska", Members = "Int Float Long Random Uid GetTime FromUnixTime Child Peer WalkSceneObject Vibrate Encode Decode IsNumeric HashToMD5Hex md5 md5file ClearChild GetPlane PlaneGetDistanceToPoint GetKey GetInt GetFloat HasKey SetInt SetFloat GetString SetString RemoveData ClearMemory IsNumber GetFileText AppContentPath AddClick LuaPath SearchLuaPath AddLuaPath RemoveLuaPath Log LogWarning LogError LoadAsset AddComponent LoadTemplate CallMethod CheckEnvironment GetSkeletonDataList InstantiateAssetSafe DataPath NetAvailable IsWifi isLogin isMain isFight isApplePlatform")]
@@ -314,7 +366,16 @@ namespace Veska;
 // Engine.
 // SLOT engine-ui-nested-delegates
 // SLOT engine-events-delegates
+[LuaDelegate(typeof(Veskar.Engine.Canvas.RectTransform.DrivenPropertiesHandler), Module = "Engine.RectTransform")]
 // SLOT engine-recttransform-delegates
+[LuaDelegate(typeof(Veskar.Engine.Rendering.Camera.CameraCallback), Module = "Engine.Camera")]
+[LuaDelegate(typeof(ScriptApplication.LogCallback), Module = "Engine.Application")]
+[LuaDelegate(typeof(ScriptApplication.QuitCallback), Module = "Engine.Application")]
+[LuaDelegate(typeof(ScriptApplication.IdentifierCallback), Module = "Engine.Application")]
+[LuaDelegate(typeof(Veskar.Engine.Audio.AudioClip.PcmReaderCallback), Module = "Engine.AudioClip")]
+[LuaDelegate(typeof(Veskar.Engine.Audio.AudioClip.PcmSetPositionCallback), Module = "Engine.AudioClip")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Canvas.WillRenderCanvases), Module = "Engine.Canvas")]
+[LuaDelegate(typeof(Veskar.Engine.Gui.ImmediateGui.WindowFunction), Module = "Engine.GUI")]
 // SLOT engine-delegates
 // Veska.
 [LuaDelegate(typeof(ChatManager.WavCallback))]
@@ -363,6 +424,19 @@ namespace Veska;
 [LuaDelegate(typeof(VskText.VoidCallBack))]
 // SLOT webview-delegates
 // Preloads.
+[LuaExport(typeof(Veskar.Engine.Rendering.MeshRenderer), Module = "Engine", Preload = true, NoNew = true, Members = "SharedMesh")]
+[LuaExport(typeof(Veskar.Engine.Physics.BoxCollider), Module = "Engine", Preload = true, NoNew = true, Members = "Center Size")]
+[LuaExport(typeof(Veskar.Engine.Physics.MeshCollider), Module = "Engine", Preload = true, NoNew = true, Members = "SharedMesh Convex")]
+[LuaExport(typeof(Veskar.Engine.Physics.SphereCollider), Module = "Engine", Preload = true, NoNew = true, Members = "Center Radius WorldCenter")]
+[LuaExport(typeof(Veskar.Engine.Physics.CapsuleCollider), Module = "Engine", Preload = true, NoNew = true, Members = "Center Radius Height Direction")]
+[LuaExport(typeof(Veskar.Engine.Physics.CharacterController), Module = "Engine", Preload = true, NoNew = true, Members = "Center Radius Height GroundHeight IsGrounded Velocity Move")]
+[LuaExport(typeof(Veskar.Engine.Animation.LegacyAnimation), Module = "Engine", Name = "Animation", Preload = true, NoNew = true, Members = "Clip PlayAutomatically IsPlaying Play Stop IsPlayingState GetClip GetClipCount AddClip RemoveClip")]
+[LuaExport(typeof(Veskar.Engine.Animation.AnimationClip), Module = "Engine", Preload = true, NoNew = true, Members = "Length Loop IsEmpty AddEvent RemoveEvent")]
+[LuaExport(typeof(Veskar.Engine.Animation.AnimationState), Module = "Engine", Preload = true, NoNew = true, Members = "Name Clip Length Time NormalizedTime Speed Weight Layer Enabled")]
+[LuaExport(typeof(Veskar.Engine.Meshes.BlendWeights), Module = "Engine", Preload = true, Members = "BonesPerVertex Limit Apply")]
+[LuaExport(typeof(Veskar.Engine.Textures.RenderTexture), Module = "Engine", Preload = true, NoNew = true, Members = "Width Height DepthBits Format AntiAliasing FilterMode WrapMode IsCreated Create ReleaseStorage")]
+[LuaExport(typeof(Veskar.Engine.Physics.Rigidbody), Module = "Engine", Preload = true, NoNew = true, Members = "Mass Velocity Drag UseGravity IsKinematic AddForce AddImpulse")]
+[LuaExport(typeof(Veskar.Engine.Rendering.SpriteRenderer), Module = "Engine", Preload = true, NoNew = true, Members = "Sprite Color FlipX FlipY Size")]
 // SLOT preloads
 [LuaExportList]
 public static partial class HostExports
