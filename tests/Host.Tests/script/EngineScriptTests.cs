@@ -138,6 +138,27 @@ public sealed class EngineScriptTests : IDisposable
     }
 
     [Fact]
+    public void AFailingLogListener_KeepsTheMessageFromNoOtherListener()
+    {
+        _vm.DoString("""
+            heard = 0
+            broken = Engine.Application.LogCallback(function() error('listener broke') end)
+            counting = Engine.Application.LogCallback(function() heard = heard + 1 end)
+            Engine.Application.LogMessageReceived = Engine.Application.LogMessageReceived + broken + counting
+            """);
+        try
+        {
+            _host.Player.Log.Info("one");
+            _host.Player.Log.Info("two");
+            Assert.Equal(2.0, _vm.DoString("return heard")![0]);
+        }
+        finally
+        {
+            _vm.DoString("Engine.Application.LogMessageReceived = Engine.Application.LogMessageReceived - broken - counting");
+        }
+    }
+
+    [Fact]
     public void AGeneratedClip_AsksItsReaderOncePerBlockAndHoldsWhatItWrote()
     {
         var r = _vm.DoString("""

@@ -83,7 +83,45 @@ public static class ScriptApplication
         }
     }
 
-    private static void OnMessage(LogMessage m) => LogMessageReceived?.Invoke(m.Text, m.StackTrace, m.Level);
+    // Each listener is called on its own, so one that fails does not keep the message from the rest.
+    private static void OnMessage(LogMessage m)
+    {
+        var handlers = LogMessageReceived;
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((LogCallback)d)(m.Text, m.StackTrace, m.Level);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Logging the failure would call the same listener again.
+                Console.Error.WriteLine("log listener failed: " + e.Message);
+            }
+        }
+    }
 
-    private static void OnQuitting() => Quitting?.Invoke();
+    private static void OnQuitting()
+    {
+        var handlers = Quitting;
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((QuitCallback)d)();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                HostContext.Current?.Log.Exception(e);
+            }
+        }
+    }
 }
