@@ -2,6 +2,8 @@
 -- part table (a tap wears or removes one), and a drag that turns the character.
 
 DressUp = DressUp or {}
+-- Part id to its kind, from the part table's rows.
+DressUp.kinds = DressUp.kinds or {}
 
 local cjson = require("cjson")
 
@@ -32,6 +34,7 @@ local function partIds()
         -- Only the rows the stage accepted: the table skips entries whose assets are missing.
         if type(id) == "string" and not seen[id] and table_:GetPartData(id) ~= nil then
             seen[id] = true
+            DressUp.kinds[id] = tonumber(row.type)
             table.insert(ids, id)
         end
     end
@@ -39,8 +42,7 @@ local function partIds()
 end
 
 function DressUp.Label(id)
-    local part = DressUp.manager.PartTable:GetPartData(id)
-    local kind = part and TYPE_NAMES[math.floor(tonumber(tostring(part.type)) or 0)] or ""
+    local kind = TYPE_NAMES[math.floor(DressUp.kinds[id] or 0)] or ""
     local worn = DressUp.character ~= nil and DressUp.character:HasPart(id)
     return string.format("%s  %s · %s", worn and "■" or "□", id, kind)
 end
@@ -167,6 +169,27 @@ end
 -- They sit in the right column under the first screen's buttons (positions from the screen's centre).
 DressUp.SETTINGS_AT = { shading = { 470, 48 }, resolution = { 470, -16 } }
 
+-- Each tap steps one level down (HIGH, MID, LOW, then HIGH again); levels are the managers' numbers.
+local LEVELS = { [0] = "LOW", [1] = "MID", [2] = "HIGH" }
+
+local function nextShading(graphics)
+    graphics.ShadingQuality = (graphics.ShadingQuality + 2) % 3
+end
+
+local function nextResolution(graphics)
+    -- Back to the window's own size first: a level too large for this screen leaves it there.
+    graphics:ChangeResolution(0, 0)
+    graphics.ResolutionQuality = (graphics.ResolutionQuality + 2) % 3
+end
+
+local function shadingLabel(graphics)
+    return "着色 Shading: " .. LEVELS[graphics.ShadingQuality]
+end
+
+local function resolutionLabel(graphics)
+    return "分辨率 Resolution: " .. LEVELS[graphics.ResolutionQuality]
+end
+
 function DressUp.AddSettings(screen, spawn, textOf)
     local graphics = DressUp.manager and DressUp.manager.Graphics
     if graphics == nil then
@@ -189,6 +212,6 @@ function DressUp.AddSettings(screen, spawn, textOf)
             text.TextValue = label(graphics)
         end)
     end
-    button("shading", Veska.GraphicsSettingsSteps.NextShading, Veska.GraphicsSettingsSteps.ShadingLabel)
-    button("resolution", Veska.GraphicsSettingsSteps.NextResolution, Veska.GraphicsSettingsSteps.ResolutionLabel)
+    button("shading", nextShading, shadingLabel)
+    button("resolution", nextResolution, resolutionLabel)
 end

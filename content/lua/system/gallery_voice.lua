@@ -104,7 +104,8 @@ local function setup(go)
         DebugEx.LogError("gallery: the voice page needs the chat and music managers")
         return
     end
-    chat:Init("veskar-demo", Veska.SpeechServiceOverride.DemoToken or "", 40)
+    -- No token of its own: the app's configured one is used.
+    chat:Init("veskar-demo", "", 40)
     VoicePage.button = child(go, "record"):GetComponent("Button")
     showRecognised(go)
     showMusic(go)

@@ -33,6 +33,9 @@ public partial class ChatManager : Component
     /// <summary>The speech service's endpoint; a setting (the app sets it, no address is built in).</summary>
     public static string? speechServiceUrl;
 
+    /// <summary>The token the app was configured with, used when a script's <see cref="Init"/> passes none.</summary>
+    internal static string? configuredAccessToken;
+
     /// <summary>Work handed to the main thread by the pool threads.</summary>
     public LockFreeRing<Action> communicateWithMainThreadQueue = new(10);
 
@@ -48,7 +51,7 @@ public partial class ChatManager : Component
     public void Init(string clientID, string access_token, int chat_message_limit)
     {
         ClientID = clientID;
-        baidu_access_token = access_token;
+        baidu_access_token = string.IsNullOrEmpty(access_token) ? configuredAccessToken : access_token;
         chatMessageLimit = chat_message_limit;
     }
 

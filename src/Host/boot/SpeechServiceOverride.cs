@@ -9,9 +9,6 @@ public static class SpeechServiceOverride
     /// <summary>Starts (or finds) the app's own speech service; its endpoint and token, or null when there is none.</summary>
     public static Func<VskChannelData, SpeechEndpoint?>? Provider { get; set; }
 
-    /// <summary>The token of the app's own service, for the demo scripts' <c>Init</c>; null otherwise.</summary>
-    public static string? DemoToken { get; private set; }
-
     /// <summary>Points the chat manager at the provider's service when the channel asks for the embedded servers.</summary>
     public static void Apply(VskChannelData channel)
     {
@@ -23,7 +20,7 @@ public static class SpeechServiceOverride
         if (Provider(channel) is { } endpoint)
         {
             Manager.ChatManager.speechServiceUrl = endpoint.Url;
-            DemoToken = endpoint.Token;
+            Manager.ChatManager.configuredAccessToken = endpoint.Token;
         }
     }
 }

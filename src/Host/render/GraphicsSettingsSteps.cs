@@ -2,8 +2,8 @@ namespace Veska;
 
 /// <summary>
 /// One tap of a settings button: steps the graphics manager's shading or resolution to the next level
-/// (HIGH, MID, LOW, then HIGH again) and names the level for the button. Shared by the graphics demo
-/// and the dress-up panel's settings button.
+/// (HIGH, MID, LOW, then HIGH again) and names the level for the button, in the graphics demo (the
+/// dress-up panel's script does the same steps through the manager's own members).
 /// </summary>
 public static class GraphicsSettingsSteps
 {

@@ -32,7 +32,7 @@ namespace Veska;
 [LuaExport(typeof(KeyChain), Module = "", Members = "Initialize GetString SetString DeleteKey PrintOutAllKeys")]
 [LuaExport(typeof(ColliderEventListener), Module = "", Members = "Get onTriggerEnter2D onTriggerExit2D onTriggerStay2D")]
 // The finger-gesture package's gestures.
-[LuaExport(typeof(Veskar.Engine.Gestures.Gesture), Module = "", NoNew = true, Members = "State Position StartPosition ElapsedTime")]
+[LuaExport(typeof(Veskar.Engine.Gestures.Gesture), Module = "", NoNew = true, Members = "State PreviousState Position StartPosition ElapsedTime Touches StateChanged")]
 [LuaExport(typeof(Veskar.Engine.Gestures.ContinuousGesture), Module = "", NoNew = true, Members = "Phase")]
 [LuaExport(typeof(Veskar.Engine.Gestures.TapGesture), Module = "", NoNew = true, Members = "Taps")]
 [LuaExport(typeof(Veskar.Engine.Gestures.DragGesture), Module = "", NoNew = true, Members = "DeltaMove TotalMove")]
@@ -69,6 +69,7 @@ namespace Veska;
 [LuaExport(typeof(VskFileProxy), Module = "", Members = "downloadFile CallCallback Url")]
 [LuaExport(typeof(VskCountDown), Module = "", Members = "SetCountingTime onOver format")]
 // The gesture package's screen raycaster.
+[LuaExport(typeof(Veskar.Engine.Gestures.ScreenRaycaster), Module = "", NoNew = true, Members = "Raycast")]
 // SLOT root-raycaster
 [LuaExport(typeof(VskReUseScrollrect), Module = "", Members = "SetCurrentFirst Select SetTotalNumber ForceRestPadding ForceReuse SetOnRefresh GetLeastReuseNumber RefreshData onRefresh _currentFirst needReuse CurrentFirst isTop isBottom")]
 [LuaExport(typeof(VskText), Module = "", Members = "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying")]
@@ -82,6 +83,7 @@ namespace Veska;
 [LuaExport(typeof(VskRandomNumberFx), Module = "", Members = "StartRandom EndRandom target maxNumber MaxNumber")]
 [LuaExport(typeof(VskInputFieldLimit), Module = "", Members = "GetStringLength")]
 // The web view.
+[LuaExport(typeof(Veskar.Engine.Web.WebView), Module = "", NoNew = true, Members = "Load Show Hide EvaluateScript Close Url IsVisible LastMessage LoadStarted LoadComplete LoadFailed MessageReceived ScriptResult Closed KeyPressed InsetsChanged")]
 // SLOT root-webview
 [LuaExport(typeof(VskWebView), Module = "", Members = "SetFailedCallback")]
 [LuaExport(typeof(ImageAnimatorController), Module = "", Members = "Play Stop Animator")]
@@ -92,6 +94,11 @@ namespace Veska;
 // System.
 // SLOT system-types
 // System.Collections.Generic.
+[LuaExport(typeof(Dictionary<string, string>), Module = "System.Collections.Generic", Name = "Dictionary_System_String_System_String", Members = "Add ContainsKey ContainsValue Remove Clear Count")]
+[LuaExport(typeof(List<Veskar.Engine.Canvas.Controls.Dropdown.OptionData>), Module = "System.Collections.Generic", Name = "List_Veskar_Engine_Canvas_Controls_Dropdown_OptionData", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
+[LuaExport(typeof(List<string>), Module = "System.Collections.Generic", Name = "List_System_String", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
+[LuaExport(typeof(List<int>), Module = "System.Collections.Generic", Name = "List_System_Int32", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
+[LuaExport(typeof(List<SceneObject>), Module = "System.Collections.Generic", Name = "List_Veskar_Engine_Objects_SceneObject", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
 // SLOT system-collections
 // The engine module.
 [LuaExport(typeof(EngineObject), Module = "Engine")]
@@ -166,27 +173,51 @@ namespace Veska;
 // Engine.UI.
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Graphic), Module = "Engine.UI", NoNew = true, Members = "Color RaycastTarget SetVerticesDirty")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.MaskableGraphic), Module = "Engine.UI", NoNew = true, Members = "")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.PrimitiveGraphic), Module = "Engine.UI", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Typography.Text), Module = "Engine.UI", NoNew = true, Members = "TextValue FontSize")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Image), Module = "Engine.UI", NoNew = true, Members = "FillAmount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Selectable), Module = "Engine.UI", NoNew = true, Members = "Interactable IsPointerDown")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Button), Module = "Engine.UI", NoNew = true, Members = "OnClick")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Slider), Module = "Engine.UI", NoNew = true, Members = "Value MinValue MaxValue OnValueChanged")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Controls.InputField), Module = "Engine.UI", NoNew = true, Members = "TextValue")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.InputField), Module = "Engine.UI", NoNew = true, Members = "TextValue OnValidateInput OnValueChanged OnEndEdit Paste")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Scrolling.ScrollRect), Module = "Engine.UI", NoNew = true, Members = "VerticalNormalizedPosition HorizontalNormalizedPosition Velocity StopMovement")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.RawImage), Module = "Engine.UI", NoNew = true, Members = "Texture UvRect")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Toggle), Module = "Engine.UI", NoNew = true, Members = "IsOn Group Graphic OnValueChanged SetIsOnWithoutNotify")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.ToggleGroup), Module = "Engine.UI", NoNew = true, Members = "AllowSwitchOff AnyTogglesOn GetFirstActiveToggle EnsureValidState")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Scrollbar), Module = "Engine.UI", NoNew = true, Members = "Value Size NumberOfSteps HandleRect OnValueChanged SetValueWithoutNotify")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Dropdown), Module = "Engine.UI", NoNew = true, Members = "Value Options CaptionText CaptionImage IsExpanded OnValueChanged AddOptions AddTextOptions ClearOptions RefreshShownValue Show Hide SetValueWithoutNotify")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Mask), Module = "Engine.UI", NoNew = true, Members = "ShowMaskGraphic MaskEnabled")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.RectMask2D), Module = "Engine.UI", NoNew = true, Members = "CanvasRect")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.BaseMeshEffect), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.LayoutGroup), Module = "Engine.UI", NoNew = true, Members = "Padding ChildAlignment PreferredWidth PreferredHeight SetDirty")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.HorizontalOrVerticalLayoutGroup), Module = "Engine.UI", NoNew = true, Members = "Spacing ChildForceExpandWidth ChildForceExpandHeight ChildControlWidth ChildControlHeight ReverseArrangement")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.HorizontalLayoutGroup), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.VerticalLayoutGroup), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.GridLayoutGroup), Module = "Engine.UI", NoNew = true, Members = "CellSize Spacing StartCorner StartAxis Constraint ConstraintCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.LayoutElement), Module = "Engine.UI", NoNew = true, Members = "IgnoreLayout MinWidth MinHeight PreferredWidth PreferredHeight FlexibleWidth FlexibleHeight")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.ContentSizeFitter), Module = "Engine.UI", NoNew = true, Members = "HorizontalFit VerticalFit SetDirty")]
 // SLOT engine-ui-before
 [LuaExport(typeof(VskToggle), Module = "Engine.UI", Members = "SetDeslectAction SetReactCondition SetElseAction Rebuild LayoutComplete GraphicUpdateComplete OnPointerClick OnSubmit OnDeselect toggleTransition onValueChanged group isOn")]
 [LuaExport(typeof(VskToggleGroup), Module = "Engine.UI", Members = "NotifyToggleOn UnregisterToggle RegisterToggle AnyTogglesOn ActiveToggles SetAllTogglesOff allowSwitchOff")]
 [LuaExport(typeof(VskToggleClick), Module = "Engine.UI", Members = "OnPointerDown OnPointerClick onClicked")]
 [LuaExport(typeof(VskReuseScroll), Module = "Engine.UI", Members = "LayoutComplete GraphicUpdateComplete Rebuild")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Events.GraphicRaycaster), Module = "Engine.UI", NoNew = true, Members = "IgnoreReversedGraphics")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.PrimitiveGraphic), Module = "Engine.UI", NoNew = true, Members = "Sprite OverrideSprite AlphaHitTestMinimumThreshold")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Extensions.HitArea), Module = "Engine.UI", NoNew = true, Members = "")]
 // SLOT engine-ui-after
 // Engine.UI.Extensions.
+[LuaExport(typeof(Veskar.Engine.Canvas.Extensions.LinePrimitive), Module = "Engine.UI.Extensions", NoNew = true, Members = "Points Thickness RelativeSize")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Extensions.CirclePrimitive), Module = "Engine.UI.Extensions", NoNew = true, Members = "Segments RingThickness FillPercent")]
 // SLOT engine-ui-extensions
 // Nested types of the engine's UI classes.
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.ButtonClickedEvent), Module = "Engine.UI.Button", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.SliderEvent), Module = "Engine.UI.Slider", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Scrolling.ScrollRectEvent), Module = "Engine.UI.ScrollRect", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Dropdown.OptionData), Module = "Engine.UI.Dropdown", Members = "Text Image")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Dropdown.DropdownEvent), Module = "Engine.UI.Dropdown", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.ImageType), Module = "Engine.UI.Image", Name = "Type")]
 // SLOT engine-ui-nested
 [LuaExport(typeof(VskToggle.ToggleEvent), Module = "Engine.UI.VskToggle", Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.LineType), Module = "Engine.UI.InputField")]
 // SLOT engine-ui-nested-after
 // The engine's further sub-modules.
 [LuaExport(typeof(Veskar.Engine.Shaders.ShaderWarmupSet), Module = "Engine.Rendering.ShaderVariants", Members = "Count IsWarmedUp Add Remove Contains Clear WarmUp")]
@@ -201,6 +232,9 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<float>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<bool>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<int, bool>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<string>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<int>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<System.Numerics.Vector2>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 // SLOT engine-events
 [LuaExport(typeof(Veskar.Engine.Canvas.RectAxis), Module = "Engine.RectTransform", Name = "Axis")]
 [LuaExport(typeof(Veskar.Engine.Canvas.RectEdge), Module = "Engine.RectTransform", Name = "Edge")]
@@ -221,7 +255,7 @@ namespace Veska;
 [LuaExport(typeof(Protocal), Module = "Veska", Members = "Connect Exception Disconnect ConnectSuccess ConnectFailed ConnectTimeout")]
 [LuaExport(typeof(ModelScroll), Module = "Veska", Members = "OnBeginDrag OnEndDrag DelayUpdate ResetModels m_Scrollbar m_ScrollRect leftMove rightMove scalingRate pointerScale toPreThreshold toNextThreshold starNumList isDelay")]
 [LuaExport(typeof(DownloadProcess), Module = "Veska", Members = "CheckProcess Url")]
-[LuaExport(typeof(VskVeskaManager), Module = "Veska", Members = "SetBloomInfluenceBkg GetChar AddCharacter RemoveCharacter HideAllCharaters InitMVDirectorCamera ResetMVDirectorCamera SetSceneMode Reset Instance Graphics CharacterRoot PartTable VeskaCamera CharCount")]
+[LuaExport(typeof(VskVeskaManager), Module = "Veska", Members = "SetBloomInfluenceBkg GetChar AddCharacter RemoveCharacter HideAllCharaters InitMVDirectorCamera ResetMVDirectorCamera SetSceneMode Reset LateUpdate Instance Graphics CharacterRoot PartTable VeskaCamera CharCount")]
 [LuaExport(typeof(VskCamera), Module = "Veska", Members = """
     OnCreateCharacter OnRemoveCharacter Dispose Update LateUpdate SetControlMode ResetPosition FreeSetup Zoom Pan Roll RollSelf Focus
     CaptureScreen CapturePortrait ReleaseCapturedTexture SaveScreenShotToDisk SetProfileMode GetProfileMode UploadProfileData
@@ -231,7 +265,7 @@ namespace Veska;
     AdaptHeelHeight Camera2D Camera3D CameraBkg CameraRig
     """)]
 [LuaExport(typeof(VskGraphicsManager), Module = "Veska", Members = "StartUp ShutDown OnHideAll ChangeResolution EnablePOSM Update LoadLightEnvironment FreshLights FreshShadowProjectors ResetToDefaultSettings HideShadowPlane HideReflectionPlane ApplyAllSettings ApplyTextureQuality ApplyShadingQuality ApplyShadowQuality ApplyHDRSetting ApplyReflectionSetting ApplySkinningQuality ApplyResolutionQuality ApplyAntiAliasingQuality ApplyPhysicsSetting ShadingQuality TextureQuality SkinningQuality AntiAliasingQuality ResolutionQuality ShadowQuality ResolutionScale HDR Reflection ColorGrading Vignette Glow Bloom PhysicsQuality Instance ShadowPass ReflectPass MainLight SecondaryLight ImageEffectCharacter")]
-[LuaExport(typeof(VskCharacter), Module = "Veska", NoNew = true, Members = """
+[LuaExport(typeof(VskCharacter), Module = "Veska", Members = """
     Update LateUpdate Dispose DisableLookAt LookAtCamera LookAtTransform LookAtWorldPosition GetAllParts AddPart RemovePart AddAllParts
     RemoveAllParts HasPart HidePart StopRHandAnim StopAnimation PauseAnimation LoopAnimations PlayAnimation PlayAnimations QueueAnimation
     QueueAnimations SetExitTime SetFadeTime GetHeelType SetDummyMode Hide PauseAllDBs SaveToPrefab PrepareRenderList Speak
@@ -265,14 +299,7 @@ namespace Veska;
 [LuaExport(typeof(ResetableComponent), Module = "Veska", Members = "Reset")]
 [LuaExport(typeof(VskMonoSingleTon<RefResetableComponent>), Module = "Veska", Members = "GetInstance ins")]
 // Extras outside the tree, on their way out.
-[LuaExport(typeof(PartData), Module = "Veska", NoNew = true, Members = "name type subType extraType shoesHeight text text1 shrinkHair property hideParts partDefs")]
-[LuaExport(typeof(VskSkeleton), Module = "Veska", NoNew = true, Members = "RootBone GetBone GetAttachPoint GetPartPhysicsBones GetPartRegularBones")]
 [LuaExport(typeof(VskCaptureFile), Module = "Veska", StaticLibrary = true, Members = "SavePng")]
-[LuaExport(typeof(SpecialRenderPass), Module = "Veska")]
-[LuaExport(typeof(CameraShake), Module = "Veska", Members = "ShakeCamera power interval shakeCamera duration curTime timeLeft cameraPos")]
-[LuaExport(typeof(GraphicsSettingsSteps), Module = "Veska", StaticLibrary = true, Members = "NextShading NextResolution ShadingLabel ResolutionLabel")]
-[LuaExport(typeof(SpeechServiceOverride), Module = "Veska", Members = "DemoToken")]
-[LuaExport(typeof(VskPhysicsManager.PhysicsQualityOption), Module = "Veska.VskPhysicsManager")]
 // Veska.Manager.
 [LuaExport(typeof(NetworkManager), Module = "Veska.Manager", Members = "OnInit Unload CallMethod Connect Send Close ForceClose CloseAll ForceCloseAll IsConnect AddEvent")]
 [LuaExport(typeof(ChatManager), Module = "Veska.Manager", Members = "Init AudioToWav WavToAudio SendDirectly SendUrl Unload communicateWithMainThreadQueue BaiduTimeout BaiduReadWriteTimeout ClientID")]
@@ -313,13 +340,20 @@ namespace Veska;
 [LuaExport(typeof(VskClient.ProtoBuffer), Module = "Veska.VskClient", Members = "protocal buffer")]
 [LuaExport(typeof(StoryDisplayMB.StoryDisplayData), Module = "StoryDisplayMB", Members = "id speak_pattern window_pattern mid_role mid_face speak_role left_face mid_effect animation bg bg_blur remote_talk remote_talk_bg bgm sound bgv speed name")]
 // The rich-text hyperlink component.
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Hyperlink), Module = "Hyperlink", NoNew = true, Members = "GetLink LinkAt SourceText LinkCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Hyperlink.LinkInfo), Module = "Hyperlink.Hyperlink", NoNew = true, Members = "Href Text Index")]
 // SLOT hyperlink
 // The tween library.
 // SLOT tweening
 // SLOT tweening-core
 // The finger-gesture package's finger list.
+[LuaExport(typeof(Veskar.Engine.Gestures.FingerList), Module = "FingerGestures", NoNew = true, Members = "Get IndexOf GetPosition AverageDistance AverageVector AverageValue Count AveragePosition AverageStartPosition AverageDelta AllMoving")]
 // SLOT fingergestures
 // The text-mesh text package.
+[LuaExport(typeof(Veskar.Engine.Canvas.Typography.MeshText), Module = "TextMesh", NoNew = true, Members = "SetCharacterColor LayOutNow TextValue FontSize FontAsset SupportRichText CharacterCount Layout")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Typography.MeshTextFontAsset), Module = "TextMesh", NoNew = true, Members = "LineHeight HasCharacters DesignSize")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.MeshTextInputField), Module = "TextMesh", NoNew = true, Members = "MeshTextComponent OnValidateChar")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Typography.MeshTextLayout), Module = "TextMesh", NoNew = true, Members = "CharacterCount")]
 // SLOT textmesh
 [LuaExport(typeof(ProfileMode), Module = "VskProfiler")]
 [LuaExport(typeof(VskImage.Type), Module = "VskImage")]
@@ -327,14 +361,15 @@ namespace Veska;
 [LuaExport(typeof(VskScrollRect.DisableDirection), Module = "VskScrollRect")]
 [LuaExport(typeof(VskScrollRect.RefreshItem), Module = "VskScrollRect", Members = "")]
 // The skeletal 2D package.
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonData), Module = "Skeletal2D", NoNew = true, Members = "Name FindAnimation FindSkin")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonData), Module = "Skeletal2D", NoNew = true, Members = "FindAnimation FindSkin Name Animations Skins DefaultSkin")]
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.Animation), Module = "Skeletal2D", NoNew = true, Members = "Name Duration")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.Skin), Module = "Skeletal2D", NoNew = true, Members = "Name")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.Skeleton), Module = "Skeletal2D", NoNew = true, Members = "Data SetSkin FindBone Time")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.Bone), Module = "Skeletal2D", NoNew = true, Members = "X Y Rotation ScaleX ScaleY WorldX WorldY")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.AnimationState), Module = "Skeletal2D", NoNew = true, Members = "SetAnimation GetCurrent ClearTrack ClearTracks TimeScale")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.TrackEntry), Module = "Skeletal2D.AnimationState", NoNew = true, Members = "Animation Loop TrackTime TimeScale IsComplete")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.Skin), Module = "Skeletal2D", NoNew = true, Members = "Name Count")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.ItemList<Veskar.Engine.Skeletal2D.Animation>), Module = "Skeletal2D", NoNew = true, Members = "Get IndexOf Count")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.ItemList<Veskar.Engine.Skeletal2D.Skin>), Module = "Skeletal2D", NoNew = true, Members = "Get IndexOf Count")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.AnimationState), Module = "Skeletal2D", NoNew = true, Members = "SetAnimation Update GetCurrent GetTrackTime GetAnimationName IsTrackComplete ClearTrack ClearTracks TimeScale Start End Complete Event")]
 // SLOT skeletal2d
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonDataAsset), Module = "Skeletal2D.Canvas", NoNew = true, Members = "GetSkeletonData Clear Error")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonMeshBuilder), Module = "Skeletal2D.Canvas", NoNew = true, Members = "VertexCount TriangleIndexCount MeshGenerated")]
 // SLOT skeletal2d-canvas
 [LuaExport(typeof(VskMaskedSkeletalView), Module = "Skeletal2D.Canvas.Widgets", Name = "MaskableSkeletalMultiGraphic", Members = "GetMeshBounds Clear TrimRenderers Update LateUpdate Initialize UpdateMesh GetModifiedMaterial initialSkinName startingAnimation startingLoop timeScale unscaledTime freeze material canvasRenderers skeletonDataAsset Skeleton AnimationState MeshGenerator IsValid Canvas UpdateLocal UpdateWorld UpdateComplete")]
 [LuaExport(typeof(LockFreeRing<VskClient.ProtoBuffer>), Module = "LockFree", NoNew = true, Members = "TryDequeue Dequeue Count Capacity")]
@@ -364,7 +399,18 @@ namespace Veska;
 // SLOT system-delegates
 // SLOT system-reflection-net-delegates
 // Engine.
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.InputField.InputValidator), Module = "Engine.UI.InputField")]
 // SLOT engine-ui-nested-delegates
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<float>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<bool>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<int>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<string>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<System.Numerics.Vector2>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<Veskar.Engine.Canvas.Events.BaseEventData>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<SceneObject>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<int, bool>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<int, int>), Module = "Engine.Events")]
 // SLOT engine-events-delegates
 [LuaDelegate(typeof(Veskar.Engine.Canvas.RectTransform.DrivenPropertiesHandler), Module = "Engine.RectTransform")]
 // SLOT engine-recttransform-delegates
@@ -395,9 +441,15 @@ namespace Veska;
 // Packages.
 // SLOT tweening-delegates
 // SLOT tweening-core-delegates
+[LuaDelegate(typeof(Veskar.Engine.Gestures.FingerList.VectorPropertyGetter), Module = "FingerGestures.FingerList")]
+[LuaDelegate(typeof(Veskar.Engine.Gestures.FingerList.FloatPropertyGetter), Module = "FingerGestures.FingerList")]
 // SLOT fingergestures-delegates
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.MeshTextInputField.CharValidator), Module = "TextMesh.MeshTextInputField")]
 // SLOT textmesh-delegates
 [LuaDelegate(typeof(Veskar.Engine.Skeletal2D.BoneUpdateHandler), Module = "Skeletal2D.Canvas")]
+[LuaDelegate(typeof(Veskar.Engine.Skeletal2D.MeshGeneratedHandler), Module = "Skeletal2D.Canvas")]
+[LuaDelegate(typeof(Veskar.Engine.Skeletal2D.AnimationState.TrackEntryHandler), Module = "Skeletal2D.AnimationState")]
+[LuaDelegate(typeof(Veskar.Engine.Skeletal2D.AnimationState.TrackEventHandler), Module = "Skeletal2D.AnimationState")]
 // SLOT skeletal2d-delegates
 // Delegate types of root classes, in their class tables.
 [LuaDelegate(typeof(FingerGestureManager.DragHandler))]
@@ -405,6 +457,7 @@ namespace Veska;
 [LuaDelegate(typeof(FingerGestureManager.TapHandler))]
 [LuaDelegate(typeof(FingerGestureManager.TwistHandler))]
 [LuaDelegate(typeof(ColliderEventListener.ColliderDelegate))]
+[LuaDelegate(typeof(Veskar.Engine.Gestures.Gesture.StateChangedHandler), Module = "Gesture")]
 // SLOT gesture-delegates
 [LuaDelegate(typeof(LongClickListener.LongClickDelegate))]
 [LuaDelegate(typeof(EventTriggerListener.VoidDelegate))]
@@ -422,6 +475,14 @@ namespace Veska;
 [LuaDelegate(typeof(VskCountDown.VoidCallback))]
 [LuaDelegate(typeof(VskReUseScrollrect.Refresh))]
 [LuaDelegate(typeof(VskText.VoidCallBack))]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.LoadStartedHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.LoadCompleteHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.LoadFailedHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.MessageReceivedHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.ScriptResultHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.ClosedHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.KeyHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.InsetsChangedHandler), Module = "WebView")]
 // SLOT webview-delegates
 // Preloads.
 [LuaExport(typeof(Veskar.Engine.Rendering.MeshRenderer), Module = "Engine", Preload = true, NoNew = true, Members = "SharedMesh")]

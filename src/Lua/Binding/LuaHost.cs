@@ -158,7 +158,7 @@ public static unsafe class LuaHost
         where T : Delegate
     {
         var t = LuaApi.lua_type(l, i);
-        return t == LuaApi.TNil || t == LuaApi.TFunction || (t == LuaApi.TUserData && vm.Objects.Get(l, i) is T);
+        return t == LuaApi.TNil || t == LuaApi.TFunction || (t == LuaApi.TUserData && Delegates.DelegateAdapter.Fits<T>(vm.Objects.Get(l, i)));
     }
 
     public static double ToNumber(IntPtr l, int i) => LuaApi.ToNumber(l, i);
@@ -196,7 +196,7 @@ public static unsafe class LuaHost
                 var f = new LuaFunctionHandle(vm, vm.TakeRef(l, i));
                 return Delegates.DelegateSlot<T>.Create(f, null);
             case LuaApi.TUserData:
-                return vm.Objects.Get(l, i) as T;
+                return Delegates.DelegateAdapter.Adapt<T>(vm.Objects.Get(l, i));
             default:
                 return null;
         }

@@ -20,6 +20,7 @@ internal sealed class ExpectedScriptTree
         using var reader = new StreamReader(stream);
         var tree = new ExpectedScriptTree();
         OwnRow? last = null;
+        OthersRow? lastOthers = null;
         for (var line = reader.ReadLine(); line != null; line = reader.ReadLine())
         {
             if (line.Length == 0 || line.StartsWith('#'))
@@ -29,7 +30,14 @@ internal sealed class ExpectedScriptTree
             if (line.StartsWith("    ", StringComparison.Ordinal))
             {
                 var (label, names) = Split(line.Trim());
-                last!.Members[label] = names;
+                if (label == "orders")
+                {
+                    lastOthers!.Orders.AddRange(names.SelectMany(Range));
+                }
+                else
+                {
+                    last!.Members[label] = names;
+                }
                 continue;
             }
             var c = line.Split('|').Select(p => p.Trim()).ToArray();
@@ -40,7 +48,8 @@ internal sealed class ExpectedScriptTree
                     tree.Own.Add(last);
                     break;
                 case "others":
-                    tree.Others.Add(new OthersRow(c[1], int.Parse(c[2]), int.Parse(c[3]), int.Parse(c[4]), c[5]));
+                    lastOthers = new OthersRow(c[1], int.Parse(c[2]), int.Parse(c[3]), int.Parse(c[4]), c[5]);
+                    tree.Others.Add(lastOthers);
                     break;
                 case "delegates":
                     tree.DelegateCounts.Add(new DelegatesRow(c[1], int.Parse(c[2]), c[3]));
@@ -56,6 +65,18 @@ internal sealed class ExpectedScriptTree
             }
         }
         return tree;
+    }
+
+    /// <summary>"7" or "15-21".</summary>
+    private static IEnumerable<int> Range(string text)
+    {
+        var dash = text.IndexOf('-', StringComparison.Ordinal);
+        if (dash < 0)
+        {
+            return new[] { int.Parse(text) };
+        }
+        var from = int.Parse(text[..dash]);
+        return Enumerable.Range(from, int.Parse(text[(dash + 1)..]) - from + 1);
     }
 
     private static (string Label, string[] Names) Split(string line)
@@ -80,7 +101,11 @@ internal sealed class ExpectedScriptTree
         public string[] Of(string label) => Members.TryGetValue(label, out var names) ? names : Array.Empty<string>();
     }
 
-    internal sealed record OthersRow(string Module, int Classes, int Libraries, int Enumerations, string What);
+    internal sealed record OthersRow(string Module, int Classes, int Libraries, int Enumerations, string What)
+    {
+        /// <summary>Positions of these registrations among all of them, 1-based.</summary>
+        public List<int> Orders { get; } = new();
+    }
 
     internal sealed record DelegatesRow(string Module, int Count, string What);
 }

@@ -31,26 +31,8 @@ public sealed class ScriptTreeTests : IDisposable
     /// <summary>Mismatches in types whose subsystem is being built elsewhere right now; empty once it lands.</summary>
     private static readonly string[] s_knownInFlight =
     {
-        // The character core's part records and skeleton, and the physics quality switch (being built now).
-        "extra registration: Veska.PartData",
-        "extra registration: Veska.VskSkeleton",
-        "extra registration: Veska.VskPhysicsManager.PhysicsQualityOption",
-        // The demo's speech token and the skeletal track entry that the figure page reads.
-        "extra registration: Veska.SpeechServiceOverride",
-        "extra registration: Skeletal2D.AnimationState.TrackEntry",
-        // The stage and render types: a protected late step, no New, a writable flag, two helper classes.
-        "Veska.VskVeskaManager: missing function LateUpdate",
-        "Veska.VskVeskaManager: counts 11/6/0",
-        "Veska.VskCharacter: New missing",
-        "Veska.VskCharacter: counts 34/17/0",
-        "Veska.VskEffectHandle: extra field running",
-        "Veska.VskEffectHandle: missing read-only field running",
-        "extra registration: Veska.SpecialRenderPass",
-        "extra registration: Veska.CameraShake",
-        // The portrait row of the dress-up panel writes its PNG through this helper.
+        // The portrait row of the dress-up panel writes its PNG through this helper, until the engine's render texture can.
         "extra registration: Veska.VskCaptureFile",
-        // The settings buttons' steps, shared by the dress-up panel and the graphics demo.
-        "extra registration: Veska.GraphicsSettingsSteps",
     };
 
     private static readonly Dictionary<string, Type> s_baseRoles = new()
@@ -167,7 +149,7 @@ public sealed class ScriptTreeTests : IDisposable
         CompareOthers(expected, regs.Where(r => !matched.Contains(r)).ToList(), failures, notYet);
         CompareDelegates(expected, delegatesFound, failures, notYet);
         ComparePreloads(expected, failures, notYet);
-        ReportOrder(expected, regs);
+        var misplaced = ComparePositions(expected, regs);
 
         var inFlight = failures.Where(f => s_knownInFlight.Any(k => f.StartsWith(k, StringComparison.Ordinal))).ToList();
         var hard = failures.Except(inFlight).ToList();
@@ -180,10 +162,15 @@ public sealed class ScriptTreeTests : IDisposable
         {
             _output.WriteLine("in flight: " + f);
         }
+        foreach (var m in misplaced)
+        {
+            _output.WriteLine("misplaced: " + m);
+        }
         if (!AllowNotYetRegistered)
         {
             hard.AddRange(notYet.Select(n => "not registered: " + n));
             hard.AddRange(inFlight);
+            hard.AddRange(misplaced);
         }
         Assert.True(hard.Count == 0, string.Join("\n", hard));
     }
@@ -198,6 +185,10 @@ public sealed class ScriptTreeTests : IDisposable
         Assert.Equal(143, t.DelegateCounts.Sum(d => d.Count));
         Assert.All(t.Delegates, d => Assert.Contains(t.DelegateCounts, c => c.Module == d.Module));
         Assert.Equal(13, t.Preloads.Count);
+        // Own orders and the others' positions cover 1 to 313 once each; each others row has a place per registration.
+        var positions = t.Own.Select(o => o.Order).Concat(t.Others.SelectMany(o => o.Orders)).Order().ToList();
+        Assert.Equal(Enumerable.Range(1, 313), positions);
+        Assert.All(t.Others, o => Assert.True(o.Orders.Count == o.Classes + o.Libraries + o.Enumerations, o.Module + " positions"));
         int Sum(string label) => t.Own.Sum(o => o.Of(label).Length);
         Assert.Equal(new[] { 669, 409, 91, 17, 30, 11, 68 }, new[] { "functions", "fields", "readonly", "events", "delegates", "constants", "values" }.Select(Sum));
         // Each own row's counts follow from its members and the kind's machinery.
@@ -380,16 +371,31 @@ public sealed class ScriptTreeTests : IDisposable
         failures.AddRange(preloads.Split(' ', StringSplitOptions.RemoveEmptyEntries).Except(expected.Preloads).Where(p => !p.StartsWith("socket", StringComparison.Ordinal) && p != "ltn12" && p != "mime").Select(p => "extra preload: " + p));
     }
 
-    /// <summary>Own types registered out of the expected order; listed, not failed, until the closing pass orders the list.</summary>
-    private void ReportOrder(ExpectedScriptTree expected, IReadOnlyList<LuaRegistration> regs)
+    /// <summary>
+    /// Each registration at its place in the module tree: an own type at its order, another one at a
+    /// position its module's row holds. Every misplaced registration is named.
+    /// </summary>
+    private static List<string> ComparePositions(ExpectedScriptTree expected, IReadOnlyList<LuaRegistration> regs)
     {
-        var order = expected.Own.ToDictionary(o => o.Path, o => o.Order);
-        var seen = regs.Where(r => order.ContainsKey(r.Path)).Select(r => (r.Path, Order: order[r.Path])).ToList();
-        var outOfOrder = seen.Where((s, i) => i > 0 && s.Order < seen[i - 1].Order).Select(s => s.Path).ToList();
-        if (outOfOrder.Count > 0)
+        var at = expected.Own.ToDictionary(o => o.Order, o => (Own: (OwnRow?)o, Others: (OthersRow?)null));
+        foreach (var row in expected.Others)
         {
-            _output.WriteLine("registered before an own type that comes earlier: " + string.Join(", ", outOfOrder));
+            row.Orders.ForEach(n => at[n] = (null, row));
         }
+        var misplaced = new List<string>();
+        for (var i = 0; i < regs.Count; i++)
+        {
+            var reg = regs[i];
+            if (!at.TryGetValue(i + 1, out var want))
+            {
+                misplaced.Add(reg.Path + " at position " + (i + 1) + ", past the end of the tree");
+            }
+            else if (want.Own is { } own ? own.Path != reg.Path : !Matches(want.Others!.Module, reg.Module) || expected.Own.Any(o => o.Path == reg.Path))
+            {
+                misplaced.Add(reg.Path + " at position " + (i + 1) + ", where " + (want.Own?.Path ?? "a registration of module '" + want.Others!.Module + "'") + " belongs");
+            }
+        }
+        return misplaced;
     }
 
     private (Dictionary<int, string> Paths, List<string> Functions) Walk(IReadOnlyList<LuaRegistration> regs)

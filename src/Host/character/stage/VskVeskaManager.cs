@@ -12,7 +12,7 @@ namespace Veska;
 /// most), hands out the part table, the graphics manager and the dress-up camera, and drives them in a
 /// fixed order every frame. It also lends the stage camera to a cutscene's director camera. Main thread only.
 /// </summary>
-public class VskVeskaManager : Component, IVskStageCharacters
+public class VskVeskaManager : ScriptLoopComponent, IVskStageCharacters
 {
     public const int MAX_NUM_CHARS = 2;
     public const string CameraRigPath = "MainCameraRig";
@@ -107,10 +107,10 @@ public class VskVeskaManager : Component, IVskStageCharacters
         VskFurLODMgr.GetInstance().UpdateLOD();
     }
 
-    protected override void LateUpdate() => LateStep();
+    protected override void OnLateFrame() => LateUpdate();
 
     /// <summary>The step after every per-frame update: shader values, the characters' root motion and physics, then the camera.</summary>
-    public void LateStep()
+    public new void LateUpdate()
     {
         _graphicsManager?._UpdateShaderParameters();
         if (_chars is not null)

@@ -36,7 +36,7 @@ public class VskEffectHandle : Component
     public int epID { get; set; }
 
     /// <summary>The effect is playing; false once every part it waits for has finished.</summary>
-    public bool running { get; set; }
+    public bool running { get; private set; }
 
     /// <summary>Parts switched off; setting a new value applies it to every part.</summary>
     public bool componentsDisable

@@ -107,10 +107,10 @@ public sealed class VskEffectHandleTests
         controller.AddLayer("Base").States.Add(new AnimatorState { Name = "play", Clip = new AnimationClip("play") { Loop = loop, Length = 1f } });
         animator.Controller = controller;
         handle.animators = new[] { animator };
-        handle.running = false;                        // keep the rule quiet while the clock is set up
+        handle.Enabled = false;                        // disabled: the rule stays quiet while the clock is set up
         _player.Step(1, 0f);
         animator.Play("play", 0, normalized);
-        handle.running = true;
+        handle.Enabled = true;
         _player.Step(1, 0f);
         Assert.Equal(normalized, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 4);
         Assert.Equal(stillRunning, handle.running);
