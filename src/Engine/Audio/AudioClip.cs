@@ -43,10 +43,10 @@ public sealed class AudioClip : Asset
     }
 
     /// <summary>Fills the next block of a generated clip.</summary>
-    public delegate void PcmReaderCallback(SampleBlock data);
+    public delegate void SampleReader(SampleBlock data);
 
     /// <summary>Told the frame a generated clip will be read from next.</summary>
-    public delegate void PcmSetPositionCallback(int position);
+    public delegate void SamplePositionHandler(int position);
 
     /// <summary>Frames asked of a reader at a time while a generated clip is filled.</summary>
     public const int ReaderChunkFrames = 4096;
@@ -57,7 +57,7 @@ public sealed class AudioClip : Asset
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">A size or rate the mixer cannot play.</exception>
     public static AudioClip Create(string name, int lengthSamples, int channels, int frequency, bool stream,
-        PcmReaderCallback? reader, PcmSetPositionCallback? setPosition)
+        SampleReader? reader, SamplePositionHandler? setPosition)
     {
         var clip = Create(name, lengthSamples, channels, frequency, stream);
         setPosition?.Invoke(0);

@@ -13,10 +13,10 @@ namespace Veskar.Engine.Canvas;
 public sealed class Canvas : Component
 {
     /// <summary>Told that the canvases are about to be brought up to date and drawn.</summary>
-    public delegate void WillRenderCanvases();
+    public delegate void CanvasesDrawingHandler();
 
     /// <summary>Raised once a frame before the canvases rebuild their layout and meshes and draw.</summary>
-    public static event WillRenderCanvases? CanvasesRendering;
+    public static event CanvasesDrawingHandler? CanvasesDrawing;
 
     private RenderMode _renderMode;
     private float _scaleFactor = 1f;
@@ -126,10 +126,10 @@ public sealed class Canvas : Component
         CanvasSystem.Of(Player).MarkCanvasesChanged();
     }
 
-    /// <summary>Raises <see cref="CanvasesRendering"/>; a failing listener is logged and skipped.</summary>
-    internal static void RaiseCanvasesRendering(Logging.EngineLog log)
+    /// <summary>Raises <see cref="CanvasesDrawing"/>; a failing listener is logged and skipped.</summary>
+    internal static void RaiseCanvasesDrawing(Logging.EngineLog log)
     {
-        var handlers = CanvasesRendering;
+        var handlers = CanvasesDrawing;
         if (handlers is null)
         {
             return;
@@ -138,7 +138,7 @@ public sealed class Canvas : Component
         {
             try
             {
-                ((WillRenderCanvases)d)();
+                ((CanvasesDrawingHandler)d)();
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

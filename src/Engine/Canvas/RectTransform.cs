@@ -28,7 +28,7 @@ public sealed class RectTransform : Transform
     public delegate void DrivenPropertiesHandler(RectTransform driven);
 
     /// <summary>Raised once each time a layout is queued to reapply the values it drives on a rect transform.</summary>
-    public static event DrivenPropertiesHandler? ReapplyDrivenProperties;
+    public static event DrivenPropertiesHandler? DrivenValuesQueued;
 
     /// <summary>Raised after the computed rectangle changed size or position (layout, resize, anchors).</summary>
     public event Action<RectTransform>? DimensionsChanged;
@@ -269,9 +269,9 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Tells the listeners that <paramref name="driven"/>'s driven values are to be reapplied; a failing listener is logged and skipped.</summary>
-    internal static void RaiseReapplyDrivenProperties(RectTransform driven)
+    internal static void RaiseDrivenValuesQueued(RectTransform driven)
     {
-        var handlers = ReapplyDrivenProperties;
+        var handlers = DrivenValuesQueued;
         if (handlers is null)
         {
             return;

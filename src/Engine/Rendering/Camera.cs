@@ -19,13 +19,13 @@ public sealed class Camera : Component, Canvas.ICanvasCamera
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Told about one camera as it draws.</summary>
-    public delegate void CameraCallback(Camera camera);
+    public delegate void CameraDrawHandler(Camera camera);
 
     /// <summary>Raised once each time a camera is about to draw (also for a camera drawn on request).</summary>
-    public static event CameraCallback? PreRendering;
+    public static event CameraDrawHandler? DrawStarting;
 
     /// <summary>Raised once each time a camera has drawn.</summary>
-    public static event CameraCallback? PostRendering;
+    public static event CameraDrawHandler? DrawFinished;
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60f;
@@ -244,12 +244,12 @@ public sealed class Camera : Component, Canvas.ICanvasCamera
         _commandBuffers.Where(e => e.Event == moment).Select(e => e.Buffer).ToArray();
 
     /// <inheritdoc/>
-    internal static void RaisePreRendering(Camera camera) => Raise(PreRendering, camera);
+    internal static void RaiseDrawStarting(Camera camera) => Raise(DrawStarting, camera);
 
-    internal static void RaisePostRendering(Camera camera) => Raise(PostRendering, camera);
+    internal static void RaiseDrawFinished(Camera camera) => Raise(DrawFinished, camera);
 
     // A failing listener is logged and skipped, so the others and the draw still happen.
-    private static void Raise(CameraCallback? handlers, Camera camera)
+    private static void Raise(CameraDrawHandler? handlers, Camera camera)
     {
         if (handlers is null)
         {
@@ -259,7 +259,7 @@ public sealed class Camera : Component, Canvas.ICanvasCamera
         {
             try
             {
-                ((CameraCallback)d)(camera);
+                ((CameraDrawHandler)d)(camera);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -320,13 +320,13 @@ public sealed class SceneRendering
         var pass = _passes[_nesting++];
         try
         {
-            Camera.RaisePreRendering(camera);
+            Camera.RaiseDrawStarting(camera);
             pass.Render(camera, replacement, tag);
         }
         finally
         {
             _nesting--;
-            Camera.RaisePostRendering(camera);
+            Camera.RaiseDrawFinished(camera);
         }
     }
 

@@ -20,12 +20,12 @@ public class EngineCallbackTests
         var errors = new List<LogMessage>();
         player.Log.MessageReceived += errors.Add;
         var order = new List<string>();
-        Camera.CameraCallback failing = _ => throw new InvalidOperationException("listener broke");
-        Camera.CameraCallback pre = c => { if (c == camera) { order.Add("pre"); } };
-        Camera.CameraCallback post = c => { if (c == camera) { order.Add("post"); } };
-        Camera.PreRendering += failing;
-        Camera.PreRendering += pre;
-        Camera.PostRendering += post;
+        Camera.CameraDrawHandler failing = _ => throw new InvalidOperationException("listener broke");
+        Camera.CameraDrawHandler pre = c => { if (c == camera) { order.Add("pre"); } };
+        Camera.CameraDrawHandler post = c => { if (c == camera) { order.Add("post"); } };
+        Camera.DrawStarting += failing;
+        Camera.DrawStarting += pre;
+        Camera.DrawFinished += post;
         try
         {
             camera.Render();
@@ -33,9 +33,9 @@ public class EngineCallbackTests
         }
         finally
         {
-            Camera.PreRendering -= failing;
-            Camera.PreRendering -= pre;
-            Camera.PostRendering -= post;
+            Camera.DrawStarting -= failing;
+            Camera.DrawStarting -= pre;
+            Camera.DrawFinished -= post;
         }
         Assert.Equal(new[] { "pre", "post", "pre", "post" }, order);
         Assert.Equal(2, errors.Count(m => m.Level == LogLevel.Exception && m.Text.Contains("listener broke", StringComparison.Ordinal)));
@@ -47,15 +47,15 @@ public class EngineCallbackTests
         var player = new Player(new PlayerOptions { Graphics = new NullGraphicsDevice(), Window = new NullWindow(800, 600) });
         player.CreateObject("Canvas").AddComponent<UiCanvas>();
         var calls = 0;
-        UiCanvas.WillRenderCanvases listener = () => calls++;
-        UiCanvas.CanvasesRendering += listener;
+        UiCanvas.CanvasesDrawingHandler listener = () => calls++;
+        UiCanvas.CanvasesDrawing += listener;
         try
         {
             player.Step(4);
         }
         finally
         {
-            UiCanvas.CanvasesRendering -= listener;
+            UiCanvas.CanvasesDrawing -= listener;
         }
         Assert.Equal(4, calls);
     }
@@ -75,7 +75,7 @@ public class EngineCallbackTests
         var looseRect = RectTransform.Ensure(loose);
         var heard = new List<RectTransform>();
         RectTransform.DrivenPropertiesHandler listener = heard.Add;
-        RectTransform.ReapplyDrivenProperties += listener;
+        RectTransform.DrivenValuesQueued += listener;
         try
         {
             LayoutRebuilder.MarkLayoutForRebuild(rowRect);
@@ -83,7 +83,7 @@ public class EngineCallbackTests
         }
         finally
         {
-            RectTransform.ReapplyDrivenProperties -= listener;
+            RectTransform.DrivenValuesQueued -= listener;
         }
         Assert.Equal(new[] { rowRect }, heard);
     }

@@ -81,16 +81,16 @@ public sealed class EngineScriptTests : IDisposable
     }
 
     [Fact]
-    public void TheCameraCallback_HearsEachDrawOfTheCameraOnce()
+    public void TheCameraDrawHandler_HearsEachDrawOfTheCameraOnce()
     {
         var camera = _host.Player.CreateObject("cam").AddComponent<Camera>();
         _vm.SetGlobal("cam", camera);
         _vm.DoString("""
             pre, post = 0, 0
-            onPre = Engine.Camera.CameraCallback(function(c) if c == cam then pre = pre + 1 end end)
-            onPost = Engine.Camera.CameraCallback(function(c) if c == cam then post = post + 1 end end)
-            Engine.Camera.PreRendering = Engine.Camera.PreRendering + onPre
-            Engine.Camera.PostRendering = Engine.Camera.PostRendering + onPost
+            onPre = Engine.Camera.CameraDrawHandler(function(c) if c == cam then pre = pre + 1 end end)
+            onPost = Engine.Camera.CameraDrawHandler(function(c) if c == cam then post = post + 1 end end)
+            Engine.Camera.DrawStarting = Engine.Camera.DrawStarting + onPre
+            Engine.Camera.DrawFinished = Engine.Camera.DrawFinished + onPost
             """);
         try
         {
@@ -100,8 +100,8 @@ public sealed class EngineScriptTests : IDisposable
         finally
         {
             _vm.DoString("""
-                Engine.Camera.PreRendering = Engine.Camera.PreRendering - onPre
-                Engine.Camera.PostRendering = Engine.Camera.PostRendering - onPost
+                Engine.Camera.DrawStarting = Engine.Camera.DrawStarting - onPre
+                Engine.Camera.DrawFinished = Engine.Camera.DrawFinished - onPost
                 """);
         }
         camera.Render();
@@ -113,11 +113,11 @@ public sealed class EngineScriptTests : IDisposable
     {
         _vm.DoString("""
             logs, quits, ids = {}, 0, {}
-            onLog = Engine.Application.LogCallback(function(text, stack, level) logs[#logs + 1] = text .. '|' .. level end)
-            onQuit = Engine.Application.QuitCallback(function() quits = quits + 1 end)
+            onLog = Engine.Application.LogListener(function(text, stack, level) logs[#logs + 1] = text .. '|' .. level end)
+            onQuit = Engine.Application.QuitListener(function() quits = quits + 1 end)
             Engine.Application.LogMessageReceived = Engine.Application.LogMessageReceived + onLog
             Engine.Application.Quitting = Engine.Application.Quitting + onQuit
-            ok = Engine.Application.RequestAdvertisingIdentifier(Engine.Application.IdentifierCallback(
+            ok = Engine.Application.RequestAdvertisingIdentifier(Engine.Application.AdvertisingIdHandler(
                 function(id, tracking, err) ids[#ids + 1] = { id, tracking, err } end))
             """);
         try
@@ -142,8 +142,8 @@ public sealed class EngineScriptTests : IDisposable
     {
         _vm.DoString("""
             heard = 0
-            broken = Engine.Application.LogCallback(function() error('listener broke') end)
-            counting = Engine.Application.LogCallback(function() heard = heard + 1 end)
+            broken = Engine.Application.LogListener(function() error('listener broke') end)
+            counting = Engine.Application.LogListener(function() heard = heard + 1 end)
             Engine.Application.LogMessageReceived = Engine.Application.LogMessageReceived + broken + counting
             """);
         try
@@ -163,12 +163,12 @@ public sealed class EngineScriptTests : IDisposable
     {
         var r = _vm.DoString("""
             local reads, frames, positions = 0, {}, {}
-            local reader = Engine.AudioClip.PcmReaderCallback(function(block)
+            local reader = Engine.AudioClip.SampleReader(function(block)
                 reads = reads + 1
                 frames[#frames + 1] = block.Frame
                 for i = 0, block.Length - 1 do block:Set(i, 0.25) end
             end)
-            local seek = Engine.AudioClip.PcmSetPositionCallback(function(p) positions[#positions + 1] = p end)
+            local seek = Engine.AudioClip.SamplePositionHandler(function(p) positions[#positions + 1] = p end)
             local clip = Engine.AudioClip.Create('tone', 5000, 2, 8000, true, reader, seek)
             return reads, frames[1], frames[2], #positions, positions[1], clip.Samples
             """)!;
@@ -179,7 +179,7 @@ public sealed class EngineScriptTests : IDisposable
     public void AReaderThatFails_FailsTheScriptCall()
     {
         var r = _vm.DoString("""
-            local reader = Engine.AudioClip.PcmReaderCallback(function(block) block:Set(block.Length, 1) end)
+            local reader = Engine.AudioClip.SampleReader(function(block) block:Set(block.Length, 1) end)
             return pcall(Engine.AudioClip.Create, 'bad', 100, 1, 8000, false, reader, nil)
             """)!;
         Assert.Equal(false, r[0]);
@@ -191,8 +191,8 @@ public sealed class EngineScriptTests : IDisposable
         _host.Player.CreateObject("Canvas").AddComponent<UiCanvas>();
         _vm.DoString("""
             frames = 0
-            onCanvases = Engine.Canvas.WillRenderCanvases(function() frames = frames + 1 end)
-            Engine.Canvas.CanvasesRendering = Engine.Canvas.CanvasesRendering + onCanvases
+            onCanvases = Engine.Canvas.CanvasesDrawingHandler(function() frames = frames + 1 end)
+            Engine.Canvas.CanvasesDrawing = Engine.Canvas.CanvasesDrawing + onCanvases
             """);
         try
         {
@@ -201,7 +201,7 @@ public sealed class EngineScriptTests : IDisposable
         }
         finally
         {
-            _vm.DoString("Engine.Canvas.CanvasesRendering = Engine.Canvas.CanvasesRendering - onCanvases");
+            _vm.DoString("Engine.Canvas.CanvasesDrawing = Engine.Canvas.CanvasesDrawing - onCanvases");
         }
     }
 
@@ -218,7 +218,7 @@ public sealed class EngineScriptTests : IDisposable
         _vm.DoString("""
             driven = {}
             onDriven = Engine.RectTransform.DrivenPropertiesHandler(function(r) driven[#driven + 1] = r end)
-            Engine.RectTransform.ReapplyDrivenProperties = Engine.RectTransform.ReapplyDrivenProperties + onDriven
+            Engine.RectTransform.DrivenValuesQueued = Engine.RectTransform.DrivenValuesQueued + onDriven
             """);
         try
         {
@@ -227,7 +227,7 @@ public sealed class EngineScriptTests : IDisposable
         }
         finally
         {
-            _vm.DoString("Engine.RectTransform.ReapplyDrivenProperties = Engine.RectTransform.ReapplyDrivenProperties - onDriven");
+            _vm.DoString("Engine.RectTransform.DrivenValuesQueued = Engine.RectTransform.DrivenValuesQueued - onDriven");
         }
     }
 
@@ -238,14 +238,14 @@ public sealed class EngineScriptTests : IDisposable
             ids = {}
             function drawPanel()
                 local rect = Engine.GUI.Window(7, Engine.Rect.New(10, 20, 200, 100),
-                    Engine.GUI.WindowFunction(function(id) ids[#ids + 1] = id end), 'Debug')
+                    Engine.GUI.WindowContents(function(id) ids[#ids + 1] = id end), 'Debug')
                 width = rect.Width
             end
             """);
         _host.Player.CreateObject("panel").AddComponent<GuiProbe>().Draw = () => _vm.DoString("drawPanel()");
         _host.Player.Step();
         Assert.Equal(new object?[] { 1.0, 7.0, 200.0 }, _vm.DoString("return #ids, ids[1], width"));
-        var bad = _vm.DoString("return pcall(Engine.GUI.WindowFunction, 42)")!;
+        var bad = _vm.DoString("return pcall(Engine.GUI.WindowContents, 42)")!;
         Assert.Equal(false, bad[0]);
     }
 

@@ -38,7 +38,7 @@ public sealed class LayoutRebuilder : ICanvasElement
         }
         var system = CanvasSystem.Of(rect.Owner.Player);
         system.Updates.RegisterForLayoutRebuild(system.RebuilderFor(root));
-        RectTransform.RaiseReapplyDrivenProperties(rect);
+        RectTransform.RaiseDrivenValuesQueued(rect);
     }
 
     /// <summary>Rebuilds the layout under <paramref name="root"/> now.</summary>

@@ -11,13 +11,13 @@ namespace Veska;
 public static class ScriptApplication
 {
     /// <summary>Hears one log message with its stack trace and level.</summary>
-    public delegate void LogCallback(string condition, string stackTrace, LogLevel type);
+    public delegate void LogListener(string condition, string stackTrace, LogLevel type);
 
     /// <summary>Hears that the application is about to quit.</summary>
-    public delegate void QuitCallback();
+    public delegate void QuitListener();
 
     /// <summary>Hears the device's advertising identifier, whether tracking is allowed, and an error text when there is none.</summary>
-    public delegate void IdentifierCallback(string identifier, bool trackingEnabled, string error);
+    public delegate void AdvertisingIdHandler(string identifier, bool trackingEnabled, string error);
 
     private static Player? s_listened;
 
@@ -28,10 +28,10 @@ public static class ScriptApplication
     }
 
     /// <summary>Raised once for every message the attached player's logger writes.</summary>
-    public static event LogCallback? LogMessageReceived;
+    public static event LogListener? LogMessageReceived;
 
     /// <summary>Raised once, when the attached player is first asked to quit.</summary>
-    public static event QuitCallback? Quitting;
+    public static event QuitListener? Quitting;
 
     public static PlatformKind Platform => HostContext.Player.App.Platform;
 
@@ -56,7 +56,7 @@ public static class ScriptApplication
     /// Asks for the advertising identifier. A desktop has none, so the callback hears an empty identifier,
     /// tracking off and the reason, once, before this returns; false means there is no identifier.
     /// </summary>
-    public static bool RequestAdvertisingIdentifier(IdentifierCallback callback)
+    public static bool RequestAdvertisingIdentifier(AdvertisingIdHandler callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
         callback(string.Empty, false, "No advertising identifier on " + HostContext.Player.App.Platform + ".");
@@ -95,7 +95,7 @@ public static class ScriptApplication
         {
             try
             {
-                ((LogCallback)d)(m.Text, m.StackTrace, m.Level);
+                ((LogListener)d)(m.Text, m.StackTrace, m.Level);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -116,7 +116,7 @@ public static class ScriptApplication
         {
             try
             {
-                ((QuitCallback)d)();
+                ((QuitListener)d)();
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -27,6 +27,6 @@ public static class ScriptGui
     public static string TextField(Rect rect, string? text) => HostContext.Player.Gui.TextField(rect, text);
 
     /// <inheritdoc cref="ImmediateGui.Window"/>
-    public static Rect Window(int id, Rect rect, ImmediateGui.WindowFunction contents, string? title) =>
+    public static Rect Window(int id, Rect rect, ImmediateGui.WindowContents contents, string? title) =>
         HostContext.Player.Gui.Window(id, rect, contents, title);
 }
