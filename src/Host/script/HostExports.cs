@@ -27,6 +27,7 @@ namespace Veska;
 [LuaExport(typeof(ScriptHelper), Module = "", Members = "GetType NetManager MusicManager BundleManager ChatManager DebugManager DownloadManager LuaManager VersionManager GestureManager HotfixManager Action OnCallLuaFunc OnJsonCallFunc")]
 [LuaExport(typeof(LuaBehaviour), Module = "", Members = "")]
 // The binding layer's logger.
+[LuaExport(typeof(Veskar.Lua.Logging.BindingLog), Module = "", StaticLibrary = true, Members = "Log LogWarning LogError Enabled")]
 // SLOT root-logger
 [LuaExport(typeof(VskPrefabSE), Module = "", Name = "VskObjectSE", Members = "SEPath delay")]
 [LuaExport(typeof(KeyChain), Module = "", Members = "Initialize GetString SetString DeleteKey PrintOutAllKeys")]
@@ -92,6 +93,10 @@ namespace Veska;
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
 // System.
+[LuaExport(typeof(DateTime), Module = "System", Members = "Year Month Day Hour Minute Second Millisecond DayOfWeek DayOfYear Ticks Date TimeOfDay AddDays AddHours AddMinutes AddSeconds AddMilliseconds AddTicks Add Subtract CompareTo ToString DaysInMonth IsLeapYear MinValue MaxValue UnixEpoch")]
+[LuaExport(typeof(TimeSpan), Module = "System", Members = "Days Hours Minutes Seconds Milliseconds Ticks TotalDays TotalHours TotalMinutes TotalSeconds TotalMilliseconds FromDays FromHours FromMinutes FromSeconds FromMilliseconds Add Subtract Negate Duration CompareTo ToString Zero")]
+[LuaExport(typeof(DayOfWeek), Module = "System")]
+[LuaExport(typeof(Convert), Module = "System", StaticLibrary = true, Members = "ToInt32 ToInt64 ToDouble ToBoolean ToString ToBase64String FromBase64String ToHexString FromHexString")]
 // SLOT system-types
 // System.Collections.Generic.
 [LuaExport(typeof(Dictionary<string, string>), Module = "System.Collections.Generic", Name = "Dictionary_System_String_System_String", Members = "Add ContainsKey ContainsValue Remove Clear Count")]
@@ -396,7 +401,27 @@ namespace Veska;
 [LuaDelegate(typeof(Action<int, bool>))]
 [LuaDelegate(typeof(Action<double, double, double>))]
 [LuaDelegate(typeof(Action<Veskar.Engine.Cutscenes.Cutscene>), Module = "System")]
+[LuaDelegate(typeof(Action<StoryDisplayMB.StoryDisplayData>))]
+[LuaDelegate(typeof(Action<int, string, string>))]
+[LuaDelegate(typeof(Action<long, long>))]
+[LuaDelegate(typeof(Action<System.Numerics.Quaternion>))]
+[LuaDelegate(typeof(Action<List<Veskar.Engine.Gif.GifFrame>, int, int, int>))]
+[LuaDelegate(typeof(Action<Veskar.Engine.Skeletal2D.Animation>))]
+[LuaDelegate(typeof(Action<Veskar.Engine.Textures.Texture2D[]>))]
+[LuaDelegate(typeof(Predicate<float>))]
+[LuaDelegate(typeof(Predicate<double>))]
+[LuaDelegate(typeof(Predicate<byte[]>))]
+[LuaDelegate(typeof(Predicate<SceneObject>))]
+[LuaDelegate(typeof(Comparison<float>))]
+[LuaDelegate(typeof(Comparison<double>))]
+[LuaDelegate(typeof(Comparison<bool>))]
+[LuaDelegate(typeof(Comparison<SceneObject>))]
+[LuaDelegate(typeof(Func<float>))]
+[LuaDelegate(typeof(Action<Veskar.Engine.Canvas.Controls.Dropdown.OptionData>))]
 // SLOT system-delegates
+[LuaDelegate(typeof(System.Reflection.MemberFilter))]
+[LuaDelegate(typeof(System.Reflection.TypeFilter))]
+[LuaDelegate(typeof(System.Net.UploadDataCompletedEventHandler))]
 // SLOT system-reflection-net-delegates
 // Engine.
 [LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.InputField.InputValidator), Module = "Engine.UI.InputField")]

@@ -107,6 +107,9 @@ public static unsafe class LuaHost
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsNumber(IntPtr l, int i) => LuaApi.lua_type(l, i) == LuaApi.TNumber;
 
+    /// <summary>A number of Lua's integer subtype (3, not 3.0 or 2.5).</summary>
+    public static bool IsInteger(IntPtr l, int i) => LuaApi.lua_isinteger(l, i) != 0;
+
     public static bool IsBoolean(IntPtr l, int i) => LuaApi.lua_type(l, i) == LuaApi.TBoolean;
 
     /// <summary>Strings accept nil (a null string) and numbers (converted as Lua does).</summary>
