@@ -120,6 +120,21 @@ function DressUp.AddPortraitButton(content, spawn, textOf)
 end
 
 -- The portrait is written into the download folder once the capture is done, then handed to the album.
+-- It is written beside its name first and then moved, so a crash never leaves half a picture.
+local function savePng(texture, name)
+    local png = Engine.Game.EncodePng(texture)
+    if png == nil then
+        DebugEx.LogError("dress-up: the portrait cannot be read back")
+        return false
+    end
+    local files = Veska.VskFileDirectoryHandler
+    local path = VskFile.GetFileRootPath() .. name
+    files.CreateDirectory(files.GetDirectoryName(path))
+    files.WriteFile(path .. ".part", png)
+    files.DeleteFile(path)
+    return files.MoveFile(path .. ".part", path)
+end
+
 function DressUp.Portrait()
     local camera = DressUp.manager and DressUp.manager.VeskaCamera
     if camera == nil or DressUp.character == nil then
@@ -130,7 +145,7 @@ function DressUp.Portrait()
     local name = string.format("portrait/portrait%d.png", DressUp.portraits)
     local target
     target = camera:CapturePortrait(512, 512, nil, nil, System.Action(function()
-        local saved = Veska.VskCaptureFile.SavePng(target, name) and VskFile.SaveToAlbum(name) == 0
+        local saved = savePng(target, name) and VskFile.SaveToAlbum(name) == 0
         DressUp.lastPortrait = saved and name or nil
         if DressUp.portraitLabel ~= nil then
             DressUp.portraitLabel.TextValue = saved and ("◎  头像已保存 saved " .. name) or "◎  头像保存失败 not saved"

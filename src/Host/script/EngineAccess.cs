@@ -49,4 +49,15 @@ public static class EngineAccess
     public static SceneObject? Clone(SceneObject original, Transform? parent) => HostContext.Player.Instantiate(original, parent);
 
     public static bool IsAlive([NotNullWhen(true)] EngineObject? obj) => EngineObject.Alive(obj);
+
+    /// <summary>The texture's pixels as PNG bytes, alpha kept; null when it is gone or the device cannot read it back.</summary>
+    public static byte[]? EncodePng(Veskar.Engine.Textures.RenderTexture? texture)
+    {
+        if (!EngineObject.Alive(texture))
+        {
+            return null;
+        }
+        var image = Veskar.Engine.Rendering.SceneRendering.Of(HostContext.Player).ReadImage(texture);
+        return image is null ? null : Veskar.Engine.Textures.PngWriter.Encode(image);
+    }
 }

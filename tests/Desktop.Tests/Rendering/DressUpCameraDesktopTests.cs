@@ -88,27 +88,23 @@ public sealed class DressUpCameraDesktopTests
         using var stage = new DressedStage(_window);
         stage.Frames(2);
         var calls = 0;
-        var saved = false;
-        var data = Path.Combine(Path.GetTempPath(), "veskar-portrait-" + Environment.ProcessId);
-        stage.Player.App.PersistentDataPath = data;
+        byte[]? png = null;
         RenderTexture? target = null;
-        // Written from inside the callback, as the dress-up panel does.
+        // Encoded from inside the callback, as the dress-up panel does.
         target = stage.Camera.CapturePortrait(256, 256, null, null, () =>
         {
             calls++;
-            saved = VskCaptureFile.SavePng(target, "portrait/p.png");
+            png = EngineAccess.EncodePng(target);
         });
         Assert.NotNull(target);
         stage.Frames(1);
         Assert.Equal(1, calls);
-        Assert.True(saved);
-        var file = Path.Combine(VskFile.GetFileRootPath(), "portrait", "p.png");
-        var back = Texture2D.Decode(File.ReadAllBytes(file))!;
+        Assert.NotNull(png);
+        var back = Texture2D.Decode(png)!;
         if (Environment.GetEnvironmentVariable("VESKAR_TEST_SHOTS") is { Length: > 0 } shots)
         {
-            File.Copy(file, Path.Combine(shots, "dressup-portrait.png"), true);
+            File.WriteAllBytes(Path.Combine(shots, "dressup-portrait.png"), png);
         }
-        Directory.Delete(data, true);
 
         int Alpha(int x, int y) => back.GetPixel(x, y).A;
         Assert.Equal(0, Alpha(2, 2));

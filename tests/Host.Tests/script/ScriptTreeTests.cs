@@ -9,7 +9,6 @@ using Veskar.Host.Tests.Support;
 using Veskar.Lua;
 using Veskar.Lua.Binding;
 using Veskar.Lua.Values;
-using Xunit.Abstractions;
 using static Veskar.Host.Tests.Script.ExpectedScriptTree;
 
 namespace Veskar.Host.Tests.Script;
@@ -22,19 +21,6 @@ namespace Veskar.Host.Tests.Script;
 [Collection(HostCollection.Name)]
 public sealed class ScriptTreeTests : IDisposable
 {
-    /// <summary>
-    /// While subsystems are still joining the tree, a row with nothing registered yet (and a known
-    /// mismatch in a type still being built) is listed in the output instead of failing.
-    /// </summary>
-    private static readonly bool AllowNotYetRegistered = true;
-
-    /// <summary>Mismatches in types whose subsystem is being built elsewhere right now; empty once it lands.</summary>
-    private static readonly string[] s_knownInFlight =
-    {
-        // The portrait row of the dress-up panel writes its PNG through this helper, until the engine's render texture can.
-        "extra registration: Veska.VskCaptureFile",
-    };
-
     private static readonly Dictionary<string, Type> s_baseRoles = new()
     {
         ["component"] = typeof(Component),
@@ -80,12 +66,10 @@ public sealed class ScriptTreeTests : IDisposable
         return table.concat(found, "\n"), table.concat(funcs, "\n")
         """;
 
-    private readonly ITestOutputHelper _output;
     private readonly LuaVm _vm = new();
 
-    public ScriptTreeTests(ITestOutputHelper output)
+    public ScriptTreeTests()
     {
-        _output = output;
         DelegateFactory.Init();
         LuaBinder.Bind(_vm);
     }
@@ -96,10 +80,10 @@ public sealed class ScriptTreeTests : IDisposable
     public void TheTreeFromTheGlobals_MatchesTheExpectedTable()
     {
         var expected = ExpectedScriptTree.Load();
-        var regs = _vm.Registrar.Registrations;
+        var regs = _vm.Registrar.Registrations.ToList();
         var (paths, functions) = Walk(regs);
         var failures = new List<string>();
-        var notYet = new List<string>();
+        var missing = new List<string>();
         var own = typeof(LuaBinder).Assembly;
 
         // Where each registration is reachable from the globals; a registration must be where it says it is.
@@ -138,7 +122,7 @@ public sealed class ScriptTreeTests : IDisposable
                 }
                 else
                 {
-                    notYet.Add("own|" + row.Path);
+                    missing.Add("own|" + row.Path);
                 }
                 continue;
             }
@@ -146,33 +130,16 @@ public sealed class ScriptTreeTests : IDisposable
             CompareOwn(row, reg, regs, delegatesIn[row.Path].ToList(), failures);
         }
 
-        CompareOthers(expected, regs.Where(r => !matched.Contains(r)).ToList(), failures, notYet);
-        CompareDelegates(expected, delegatesFound, failures, notYet);
-        ComparePreloads(expected, failures, notYet);
+        CompareOthers(expected, regs.Where(r => !matched.Contains(r)).ToList(), failures, missing);
+        CompareDelegates(expected, delegatesFound, failures, missing);
+        ComparePreloads(expected, failures, missing);
         var misplaced = ComparePositions(expected, regs);
 
-        var inFlight = failures.Where(f => s_knownInFlight.Any(k => f.StartsWith(k, StringComparison.Ordinal))).ToList();
-        var hard = failures.Except(inFlight).ToList();
-        _output.WriteLine(expected.Own.Count + " own rows, " + (expected.Own.Count - notYet.Count(n => n.StartsWith("own|", StringComparison.Ordinal))) + " registered; " + regs.Count + " registrations in all");
-        foreach (var n in notYet)
-        {
-            _output.WriteLine("not registered yet: " + n);
-        }
-        foreach (var f in inFlight)
-        {
-            _output.WriteLine("in flight: " + f);
-        }
-        foreach (var m in misplaced)
-        {
-            _output.WriteLine("misplaced: " + m);
-        }
-        if (!AllowNotYetRegistered)
-        {
-            hard.AddRange(notYet.Select(n => "not registered: " + n));
-            hard.AddRange(inFlight);
-            hard.AddRange(misplaced);
-        }
-        Assert.True(hard.Count == 0, string.Join("\n", hard));
+        failures.AddRange(missing.Select(n => "not registered: " + n));
+        failures.AddRange(misplaced);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        // One delegate type per constructor, each created once per process.
+        Assert.Equal(143, DelegateFactory.Count);
     }
 
     [Fact]
@@ -266,7 +233,7 @@ public sealed class ScriptTreeTests : IDisposable
         failures.AddRange(have.Except(want).Select(n => path + ": extra " + what + " " + n));
     }
 
-    private static void CompareOthers(ExpectedScriptTree expected, List<LuaRegistration> rest, List<string> failures, List<string> notYet)
+    private static void CompareOthers(ExpectedScriptTree expected, List<LuaRegistration> rest, List<string> failures, List<string> missing)
     {
         // A module named by a line of its own does not fall under a "X.*" line.
         var named = expected.Others.Select(o => o.Module).Concat(expected.Own.Select(o => o.Module)).Where(m => !m.EndsWith(".*", StringComparison.Ordinal)).ToHashSet();
@@ -286,13 +253,13 @@ public sealed class ScriptTreeTests : IDisposable
         }
         foreach (var (row, regs) in groups)
         {
-            Count(row, "classes", row.Classes, regs.Where(r => r.Kind == LuaRegistrationKind.Class).ToList(), failures, notYet);
-            Count(row, "static libraries", row.Libraries, regs.Where(r => r.Kind == LuaRegistrationKind.StaticLibrary).ToList(), failures, notYet);
-            Count(row, "enumerations", row.Enumerations, regs.Where(r => r.Kind == LuaRegistrationKind.Enumeration).ToList(), failures, notYet);
+            Count(row, "classes", row.Classes, regs.Where(r => r.Kind == LuaRegistrationKind.Class).ToList(), failures, missing);
+            Count(row, "static libraries", row.Libraries, regs.Where(r => r.Kind == LuaRegistrationKind.StaticLibrary).ToList(), failures, missing);
+            Count(row, "enumerations", row.Enumerations, regs.Where(r => r.Kind == LuaRegistrationKind.Enumeration).ToList(), failures, missing);
         }
     }
 
-    private static void Count(OthersRow row, string what, int want, List<LuaRegistration> have, List<string> failures, List<string> notYet)
+    private static void Count(OthersRow row, string what, int want, List<LuaRegistration> have, List<string> failures, List<string> missing)
     {
         var module = row.Module.Length == 0 ? "the root module" : row.Module;
         if (have.Count > want)
@@ -301,11 +268,11 @@ public sealed class ScriptTreeTests : IDisposable
         }
         else if (have.Count < want)
         {
-            notYet.Add("others|" + module + ": " + (want - have.Count) + " of " + want + " " + what + " (" + row.What + ")");
+            missing.Add("others|" + module + ": " + (want - have.Count) + " of " + want + " " + what + " (" + row.What + ")");
         }
     }
 
-    private static void CompareDelegates(ExpectedScriptTree expected, List<(string Module, string Name)> found, List<string> failures, List<string> notYet)
+    private static void CompareDelegates(ExpectedScriptTree expected, List<(string Module, string Name)> found, List<string> failures, List<string> missing)
     {
         var named = expected.DelegateCounts.Select(d => d.Module).Where(m => !m.EndsWith(".*", StringComparison.Ordinal)).ToHashSet();
         var groups = expected.DelegateCounts.ToDictionary(d => d, _ => new List<string>());
@@ -336,7 +303,7 @@ public sealed class ScriptTreeTests : IDisposable
             }
             else
             {
-                notYet.Add("delegate|" + path + " (#" + number + ")");
+                missing.Add("delegate|" + path + " (#" + number + ")");
             }
         }
         foreach (var (row, have) in groups)
@@ -347,18 +314,18 @@ public sealed class ScriptTreeTests : IDisposable
             }
             else if (have.Count < row.Count)
             {
-                notYet.Add("delegates|" + row.Module + ": " + (row.Count - have.Count) + " of " + row.Count + " (" + row.What + ")");
+                missing.Add("delegates|" + row.Module + ": " + (row.Count - have.Count) + " of " + row.Count + " (" + row.What + ")");
             }
         }
     }
 
-    private void ComparePreloads(ExpectedScriptTree expected, List<string> failures, List<string> notYet)
+    private void ComparePreloads(ExpectedScriptTree expected, List<string> failures, List<string> missing)
     {
         foreach (var name in expected.Preloads)
         {
             if (!Equals(_vm.DoString("return type(package.preload['" + name + "'])")![0], "function"))
             {
-                notYet.Add("preload|" + name);
+                missing.Add("preload|" + name);
                 continue;
             }
             var r = _vm.DoString("local a = require('" + name + "') local b = require('" + name + "') return rawequal(a, b), type(a)")!;
