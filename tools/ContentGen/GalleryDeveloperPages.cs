@@ -59,9 +59,9 @@ internal static class GalleryDeveloperPages
         Button("encode", "编码 Encode", -300, 160, 260, 52, Blue),
         Button("crypt", "哈希与交换 Crypt", 0, 160, 260, 52, Rose),
         Button("socket", "回环 Loopback", 300, 160, 260, 52, Green),
-        Panel("codec", 0, 70, 1160, 96, "protobuf_c：编码后显示字节 · the encoded bytes show here"),
-        Panel("crypt", 0, -64, 1160, 136, "skynet_crypt：sha1、hashkey 与两对密钥的交换 · hash and key exchange"),
-        Panel("socket", 0, -212, 1160, 120, "socket.core：本页自开的回环服务 · a loopback echo the page opens"));
+        Panel("codecPanel", 0, 70, 1160, 96, "protobuf_c：编码后显示字节 · the encoded bytes show here"),
+        Panel("cryptPanel", 0, -64, 1160, 136, "skynet_crypt：sha1、hashkey 与两对密钥的交换 · hash and key exchange"),
+        Panel("socketPanel", 0, -212, 1160, 120, "socket.core：本页自开的回环服务 · a loopback echo the page opens"));
 
     private static JsonArray DiagnosticsPage()
     {

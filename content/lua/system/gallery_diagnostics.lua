@@ -175,7 +175,9 @@ end
 local function setup(go)
     DiagnosticsPage.page = go
     DiagnosticsPage.profiler = nil
-    DiagnosticsPage.sync = nil
+    -- Made now, not at the first press: the component resets its state when it starts, which
+    -- would drop a sync sent in the frame it was added.
+    DiagnosticsPage.sync = Veska.Util.AddComponent(go, "Veska", "VskSyncHFS")
     local function on(path, state, action)
         child(path):GetComponent("Button").OnClick:AddListener(System.Action(guarded(state, action)))
     end

@@ -59,11 +59,11 @@ function LibrariesPage.Encode()
         if not c._decode(env, field, back, "demo.ChatLine", bytes) then
             error(c._last_error(env))
         end
-        show("codec/text", string.format("protobuf_c 编码 encoded %d bytes: %s\n解码 decoded: text = \"%s\", seq = %d",
+        show("codecPanel/text", string.format("protobuf_c 编码 encoded %d bytes: %s\n解码 decoded: text = \"%s\", seq = %d",
             #bytes, hex(bytes), tostring(back.text), back.seq or 0))
     end)
     if not ok then
-        show("codec/text", "protobuf_c 错误 error: " .. tostring(err))
+        show("codecPanel/text", "protobuf_c 错误 error: " .. tostring(err))
     end
 end
 
@@ -75,14 +75,14 @@ function LibrariesPage.Crypt()
         local ea, eb = crypt.dhexchange(a), crypt.dhexchange(b)
         local sa, sb = crypt.dhsecret(a, eb), crypt.dhsecret(b, ea)
         LibrariesPage.agreed = sa == sb
-        show("crypt/text", string.format(
+        show("cryptPanel/text", string.format(
             "sha1: %s\nhashkey: %s\n交换 exchange: A %s · B %s\n密钥 secret: %s · %s",
             crypt.hexencode(crypt.sha1(text)), crypt.hexencode(crypt.hashkey(text)),
             crypt.hexencode(ea), crypt.hexencode(eb), crypt.hexencode(sa),
             sa == sb and "一致 agree" or "不一致 differ"))
     end)
     if not ok then
-        show("crypt/text", "skynet_crypt 错误 error: " .. tostring(err))
+        show("cryptPanel/text", "skynet_crypt 错误 error: " .. tostring(err))
     end
 end
 
@@ -100,7 +100,7 @@ end
 
 local function socketState(text)
     LibrariesPage.socketLog = text
-    show("socket/text", text)
+    show("socketPanel/text", text)
 end
 
 local function socketFail(what, err)

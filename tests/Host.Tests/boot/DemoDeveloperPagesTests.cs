@@ -44,27 +44,27 @@ public sealed class DemoDeveloperPagesTests
         var expected = new byte[] { 0x0a, (byte)sample.Length }.Concat(sample).Concat(new byte[] { 0x10, 0x01 }).ToArray();
         Assert.Equal(
             $"protobuf_c 编码 encoded {expected.Length} bytes: {Hex(expected)}\n解码 decoded: text = \"你好 Veskar\", seq = 1",
-            textOf("codec/text").TextValue);
+            textOf("codecPanel/text").TextValue);
         input.TextValue = "hello";
         GalleryRoad.Click(page, "encode");
-        Assert.StartsWith("protobuf_c 编码 encoded 9 bytes: 0a 05 68 65 6c 6c 6f 10 02\n", textOf("codec/text").TextValue, StringComparison.Ordinal);
+        Assert.StartsWith("protobuf_c 编码 encoded 9 bytes: 0a 05 68 65 6c 6c 6f 10 02\n", textOf("codecPanel/text").TextValue, StringComparison.Ordinal);
 
         GalleryRoad.Click(page, "crypt");
-        var crypt = textOf("crypt/text").TextValue;
+        var crypt = textOf("cryptPanel/text").TextValue;
         Assert.StartsWith("sha1: " + Convert.ToHexStringLower(SHA1.HashData("hello"u8)) + "\n", crypt, StringComparison.Ordinal);
         Assert.EndsWith("一致 agree", crypt, StringComparison.Ordinal);
 
         GalleryRoad.Click(page, "socket");
         if (debug)
         {
-            Assert.Contains("连接中 connecting", textOf("socket/text").TextValue, StringComparison.Ordinal);
-            boot.Road.StepUntil(() => textOf("socket/text").TextValue.Contains("收到", StringComparison.Ordinal)
-                || textOf("socket/text").TextValue.Contains("失败", StringComparison.Ordinal), 10);
-            Assert.Contains("发送 sent \"hello\"\n收到 received \"echo: hello\"", textOf("socket/text").TextValue, StringComparison.Ordinal);
+            Assert.Contains("连接中 connecting", textOf("socketPanel/text").TextValue, StringComparison.Ordinal);
+            boot.Road.StepUntil(() => textOf("socketPanel/text").TextValue.Contains("收到", StringComparison.Ordinal)
+                || textOf("socketPanel/text").TextValue.Contains("失败", StringComparison.Ordinal), 10);
+            Assert.Contains("发送 sent \"hello\"\n收到 received \"echo: hello\"", textOf("socketPanel/text").TextValue, StringComparison.Ordinal);
         }
         else
         {
-            Assert.Equal("socket.core 仅在调试版 debug builds only (--debug)", textOf("socket/text").TextValue);
+            Assert.Equal("socket.core 仅在调试版 debug builds only (--debug)", textOf("socketPanel/text").TextValue);
         }
     }
 
