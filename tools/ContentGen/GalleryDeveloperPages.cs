@@ -82,10 +82,11 @@ internal static class GalleryDeveloperPages
         Row("profiler", "分析器 Profiler", Blue, "profilerState", "分析器 profiler: 未启动 not started", 125);
         Row("record", "录制 Rec/Stop", Rose, "recordState", "", 55);
         Row("addRecord", "添加 Add", Rose, "", "", -15);
-        children.Add(Input("syncAddress", "127.0.0.1:8090/build/", "文件服务器地址 file server address", -310, -90, 600, 46));
-        Row("sync", "同步 Sync", Green, "syncState", "同步 sync: 未开始 not started", -165);
-        Row("inspect", "查看 Inspect", Green, "", "", -240);
-        children.Add(Label("inspectHint", "← VskSyncHFS 的值 its values", stateX, -240, stateWidth, 50, 18, MiddleLeft, Soft));
+        children.Add(Button("inspect", "查看 Inspect →", -300, -15, 200, 50, Green));
+        children.Add(Input("syncAddress", "127.0.0.1:8090/build/", "文件服务器地址 file server address", -320, -85, 590, 46));
+        Row("sync", "同步 Sync", Green, "", "", -150);
+        // The sync's messages carry a whole URL: they get the column's full width below the button.
+        children.Add(Label("syncState", "同步 sync: 未开始 not started · 地址来自 tools/FileServer", -320, -242, 590, 100, 16, UpperLeft, Soft));
         children.Add(new JsonObject
         {
             ["name"] = "memPanel",
@@ -98,7 +99,7 @@ internal static class GalleryDeveloperPages
         {
             ["name"] = "inspectPanel",
             ["components"] = new JsonArray(Centred(315, -195, 610, 210), Image(PanelColor, false)),
-            ["children"] = new JsonArray(Text("rows", "", 10, 0, 590, 196, 16, UpperLeft, Soft, anchorLeft: true)),
+            ["children"] = new JsonArray(Text("rows", "查看 Inspect：同步组件 VskSyncHFS 的值 · the sync component's values", 10, 0, 590, 196, 16, UpperLeft, Soft, anchorLeft: true)),
         });
         return children;
     }

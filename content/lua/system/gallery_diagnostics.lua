@@ -6,7 +6,7 @@
 
 DiagnosticsPage = DiagnosticsPage or {}
 
-local MEMORY_LINES = 12
+local MEMORY_LINES = 20
 local INSPECT_ROWS = 9
 local MODES = { "PROFILE_HUD", "PROFILE_LOG", "PROFILE_OFF" }
 
@@ -30,7 +30,7 @@ local function firstLines(text, count)
         end
         lines[#lines + 1] = one
     end
-    return table.concat(lines, "\n")
+    return table.concat(lines, "\n"), #lines
 end
 
 -- Runs an action, showing its error in the row's label instead of raising it.
@@ -56,9 +56,10 @@ end
 function DiagnosticsPage.Memory()
     local names, numbers = label("memPanel/labels"), label("memPanel/numbers")
     debugManager():PrintCurrentMemoryInfo({ names, numbers })
-    names.TextValue = firstLines(names.TextValue, MEMORY_LINES)
+    local shown
+    names.TextValue, shown = firstLines(names.TextValue, MEMORY_LINES)
     numbers.TextValue = firstLines(numbers.TextValue, MEMORY_LINES)
-    show("memoryState", "内存报告 memory report: 前 " .. MEMORY_LINES .. " 行 first lines →")
+    show("memoryState", "内存报告 memory report: 前 " .. shown .. " 行 first lines →")
 end
 
 -- The debug build's profiler, or one of the page's own (it goes with the page).
@@ -112,7 +113,8 @@ function DiagnosticsPage.Record()
     local r = recorder()
     if r:IsRecording() then
         r:StopRecord("demo", "演示 Demo", "", "gallery")
-        showRecords("已停止 stopped, 已上传 uploaded gallery.conf")
+        -- The upload's outcome goes to the log; the address is the recordUploadUrl setting.
+        showRecords("已停止 stopped · gallery.conf → recordUploadUrl")
     else
         r:StartRecord()
         DiagnosticsPage.records = 0
@@ -147,7 +149,7 @@ function DiagnosticsPage.Sync()
     local files = 0
     local function done(ok, message)
         if ok then
-            show("syncState", string.format("同步完成 synced %d files", files))
+            show("syncState", string.format("同步完成 synced %d files → DownloadedBundle/", files))
         else
             show("syncState", "同步失败 sync failed: " .. tostring(message))
         end

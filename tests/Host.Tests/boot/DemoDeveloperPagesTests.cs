@@ -93,7 +93,7 @@ public sealed class DemoDeveloperPagesTests
             GalleryRoad.Click(page, "memory");
             var names = textOf("memPanel/labels").TextValue.Split('\n');
             Assert.Equal("----- 当前内存分配信息 -----", names[0]);
-            Assert.InRange(names.Length, 7, 12);
+            Assert.InRange(names.Length, 7, 20);
             Assert.Equal(names.Length, textOf("memPanel/numbers").TextValue.Split('\n').Length);
 
             // The page's own profiler starts with its graphs; each press steps to the next mode.
@@ -136,7 +136,7 @@ public sealed class DemoDeveloperPagesTests
             GalleryRoad.Click(page, "sync");
             boot.Road.StepUntil(() => textOf("syncState").TextValue.StartsWith("同步完成", StringComparison.Ordinal)
                 || textOf("syncState").TextValue.Contains("失败", StringComparison.Ordinal), 10);
-            Assert.Equal("同步完成 synced 2 files", textOf("syncState").TextValue);
+            Assert.Equal("同步完成 synced 2 files → DownloadedBundle/", textOf("syncState").TextValue);
             var bundle = Path.Combine(boot.Road.Host.Player.App.PersistentDataPath, VskSyncHFS.BundleFolder, "build");
             Assert.Equal("b", File.ReadAllText(Path.Combine(bundle, "sub", "b.txt")));
 
