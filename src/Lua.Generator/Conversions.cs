@@ -138,6 +138,37 @@ namespace Veskar.Lua.Generator
             return 1;
         }
 
+        /// <summary>
+        /// Order among overloads that differ only in number types: the widest integer first (an integer
+        /// argument keeps its value), then floating point; characters and enums last.
+        /// </summary>
+        public static int NumberOrder(ITypeSymbol t)
+        {
+            if (t.TypeKind == TypeKind.Enum)
+            {
+                return 12;
+            }
+            switch (t.SpecialType)
+            {
+                case SpecialType.System_Int64: return 0;
+                case SpecialType.System_Int32: return 1;
+                case SpecialType.System_UInt64: return 2;
+                case SpecialType.System_UInt32: return 3;
+                case SpecialType.System_Int16: return 4;
+                case SpecialType.System_UInt16: return 5;
+                case SpecialType.System_SByte: return 6;
+                case SpecialType.System_Byte: return 7;
+                case SpecialType.System_Double: return 8;
+                case SpecialType.System_Single: return 9;
+                case SpecialType.System_Decimal: return 10;
+                case SpecialType.System_Char: return 11;
+                default: return 0;
+            }
+        }
+
+        public static bool IsFloating(ITypeSymbol t) =>
+            t.SpecialType == SpecialType.System_Single || t.SpecialType == SpecialType.System_Double || t.SpecialType == SpecialType.System_Decimal;
+
         public static bool IsNumeric(ITypeSymbol t)
         {
             switch (t.SpecialType)

@@ -212,6 +212,7 @@ namespace Veskar.Lua.Generator
                 .ThenBy(c => c.Count)
                 .ThenBy(c => c.Method.IsStatic ? 1 : 0)
                 .ThenBy(c => c.Method.Parameters.Take(c.Count).Sum(p => Conversions.Rank(p.Type)))
+                .ThenBy(c => string.Concat(c.Method.Parameters.Take(c.Count).Select(p => Conversions.NumberOrder(p.Type).ToString("D2", CultureInfo.InvariantCulture))))
                 .ToList();
 
             _w.Line(Uco);
@@ -238,7 +239,14 @@ namespace Veskar.Lua.Generator
                 }
                 for (var i = 0; i < c.Count; i++)
                 {
-                    conds.Add(Conversions.Check(c.Method.Parameters[i].Type, (i + offset).ToString(CultureInfo.InvariantCulture))!);
+                    var type = c.Method.Parameters[i].Type;
+                    var index = (i + offset).ToString(CultureInfo.InvariantCulture);
+                    conds.Add(Conversions.Check(type, index)!);
+                    // With a floating-point sibling an integer overload takes only integers, so 1.5 is not cut to 1.
+                    if (Conversions.IsNumeric(type) && !Conversions.IsFloating(type) && HasFloatingSibling(candidates, c, i))
+                    {
+                        conds.Add(H + ".IsInteger(L, " + index + ")");
+                    }
                 }
                 _w.Line("if (" + string.Join(" && ", conds) + ")");
                 _w.Open();
@@ -296,6 +304,9 @@ namespace Veskar.Lua.Generator
             WriteCatch();
             _w.Close();
         }
+
+        private static bool HasFloatingSibling(List<Candidate> candidates, Candidate c, int i) =>
+            candidates.Any(o => o != c && o.Count == c.Count && o.IsParams == c.IsParams && Conversions.IsFloating(o.Method.Parameters[i].Type));
 
         private string SelfCheck() => "arg1 is " + _e.TypeName;
 

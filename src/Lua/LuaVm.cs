@@ -53,6 +53,7 @@ public sealed unsafe partial class LuaVm : IDisposable
         Delegates = new Delegates.LuaDelegateCache(this);
         Waits = new Loop.LuaWaits(this);
         InitCore();
+        Logging.BindingLog.Attach(this);
     }
 
     /// <summary>The raw state pointer; valid until <see cref="Close"/>.</summary>
@@ -337,6 +338,7 @@ public sealed unsafe partial class LuaVm : IDisposable
             return;
         }
         _closing = true;
+        Logging.BindingLog.Detach(this);
         var l = _state;
         Closing?.Invoke();
         LuaApi.lua_close(l);

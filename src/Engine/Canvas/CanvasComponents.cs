@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Veskar.Engine.Canvas.Controls;
 using Veskar.Engine.Canvas.Events;
+using Veskar.Engine.Canvas.Extensions;
 using Veskar.Engine.Canvas.Graphics;
 using Veskar.Engine.Canvas.Layout;
 using Veskar.Engine.Canvas.Scrolling;
@@ -25,6 +26,9 @@ public static class CanvasComponents
         registry.Register<EventTrigger>();
         registry.Register<Image>();
         registry.Register<RawImage>();
+        registry.Register<HitArea>();
+        registry.Register<LinePrimitive>();
+        registry.Register<CirclePrimitive>();
         registry.Register<CanvasRenderer>();
         registry.Register<Mask>();
         registry.Register<RectMask2D>();
@@ -44,7 +48,9 @@ public static class CanvasComponents
         registry.Register<ToggleGroup>();
         registry.Register<Slider>();
         registry.Register<InputField>();
+        registry.Register<MeshTextInputField>();
         registry.Register<Scrollbar>();
+        registry.Register<Dropdown>();
         registry.Register<ScrollRect>();
     }
 

@@ -13,4 +13,7 @@ public interface IWebViewDevice
 
     /// <summary>Drops the page of a view that is going away.</summary>
     void Close(WebView view);
+
+    /// <summary>Runs a script in the page and reports its result with <see cref="WebView.ReportScriptResult"/>; without a page the result is empty.</summary>
+    void EvaluateScript(WebView view, string script) => view.ReportScriptResult(string.Empty);
 }

@@ -12,4 +12,6 @@ public sealed class NullWebViewDevice : IWebViewDevice
     public void SetVisible(WebView view, bool visible, float duration) => Calls.Add(visible ? "show" : "hide");
 
     public void Close(WebView view) => Calls.Add("close");
+
+    public void EvaluateScript(WebView view, string script) => Calls.Add("eval " + script);
 }

@@ -7,13 +7,41 @@ namespace Veskar.Engine.Gestures;
 public class Gesture
 {
     private readonly List<Finger> _fingers = new();
+    private GestureState _state = GestureState.Ready;
 
-    public GestureState State { get; internal set; } = GestureState.Ready;
+    public Gesture()
+    {
+        Touches = new FingerList(_fingers);
+    }
+
+    /// <summary>Called with the gesture each time its state changes.</summary>
+    public delegate void StateChangedHandler(Gesture gesture);
+
+    /// <summary>Raised once per change of <see cref="State"/>.</summary>
+    public event StateChangedHandler? StateChanged;
+
+    public GestureState State
+    {
+        get => _state;
+        internal set
+        {
+            if (_state == value)
+            {
+                return;
+            }
+            PreviousState = _state;
+            _state = value;
+            StateChanged?.Invoke(this);
+        }
+    }
 
     public GestureState PreviousState { get; internal set; } = GestureState.Ready;
 
     /// <summary>The fingers taking part, in the order they went down.</summary>
     public IReadOnlyList<Finger> Fingers => _fingers;
+
+    /// <summary>The same fingers as a list with averages over them.</summary>
+    public FingerList Touches { get; }
 
     /// <summary>Current position (the fingers' centre unless the recogniser says otherwise).</summary>
     public Vector2 Position { get; set; }

@@ -1,13 +1,14 @@
 namespace Veskar.Engine.Skeletal2D;
 
-/// <summary>A named set of bone timelines over <see cref="Duration"/> seconds.</summary>
+/// <summary>A named set of bone timelines and events over <see cref="Duration"/> seconds.</summary>
 public sealed class Animation
 {
-    public Animation(string name, float duration, IReadOnlyList<BoneTimeline> timelines)
+    public Animation(string name, float duration, IReadOnlyList<BoneTimeline> timelines, IReadOnlyList<AnimationEventKey>? events = null)
     {
         Name = name;
         Duration = duration;
         Timelines = timelines;
+        Events = events is null ? System.Array.Empty<AnimationEventKey>() : events.OrderBy(static e => e.Time).ToArray();
     }
 
     public string Name { get; }
@@ -15,6 +16,9 @@ public sealed class Animation
     public float Duration { get; }
 
     public IReadOnlyList<BoneTimeline> Timelines { get; }
+
+    /// <summary>Named events in time order.</summary>
+    public IReadOnlyList<AnimationEventKey> Events { get; }
 
     /// <summary>Poses the keyed bones at <paramref name="time"/> (wrapped when looping) on top of their setup pose.</summary>
     public void Apply(Skeleton skeleton, float time, bool loop)

@@ -9,8 +9,8 @@ public sealed class SkeletonData
         Name = name;
         Bones = bones;
         Slots = slots;
-        Skins = skins;
-        Animations = animations;
+        Skins = new ItemList<Skin>(skins ?? throw new ArgumentNullException(nameof(skins)));
+        Animations = new ItemList<Animation>(animations ?? throw new ArgumentNullException(nameof(animations)));
         Pages = pages;
     }
 
@@ -20,9 +20,9 @@ public sealed class SkeletonData
 
     public IReadOnlyList<SlotData> Slots { get; }
 
-    public IReadOnlyList<Skin> Skins { get; }
+    public ItemList<Skin> Skins { get; }
 
-    public IReadOnlyList<Animation> Animations { get; }
+    public ItemList<Animation> Animations { get; }
 
     /// <summary>Atlas page names; a region's page index points into this list and into the atlas's materials.</summary>
     public IReadOnlyList<string> Pages { get; }

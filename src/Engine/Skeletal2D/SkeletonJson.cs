@@ -140,7 +140,24 @@ public static class SkeletonJson
                     duration = Math.Max(duration, t.Times[^1]);
                 }
             }
-            animations.Add(new Animation(Str(a, "name", file, at), duration, timelines));
+            var events = new List<AnimationEventKey>();
+            j = 0;
+            foreach (var e in Array(a, "events", file))
+            {
+                var eat = $"{at}.events[{j}]";
+                var time = Num(e, "time", -1);
+                if (time < 0)
+                {
+                    throw Fail(file, eat, "\"time\" must be a number from 0");
+                }
+                events.Add(new AnimationEventKey(time, Str(e, "name", file, eat)));
+                if (!a.TryGetProperty("duration", out _))
+                {
+                    duration = Math.Max(duration, time);
+                }
+                j++;
+            }
+            animations.Add(new Animation(Str(a, "name", file, at), duration, timelines, events));
             i++;
         }
         return new SkeletonData(name, bones, slots, skins, animations, pages);

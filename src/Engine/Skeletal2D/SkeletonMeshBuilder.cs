@@ -13,6 +13,9 @@ public sealed class SkeletonMeshBuilder
     private readonly List<UIVertex> _vertices = new();
     private readonly List<int> _triangles = new();
 
+    /// <summary>Raised once per <see cref="FillMesh"/>, after the mesh holds the new vertices.</summary>
+    public event MeshGeneratedHandler? MeshGenerated;
+
     public int VertexCount => _vertices.Count;
 
     public int TriangleIndexCount => _triangles.Count;
@@ -83,5 +86,6 @@ public sealed class SkeletonMeshBuilder
         mesh.Clear();
         mesh.Vertices.AddRange(_vertices);
         mesh.Indices.AddRange(_triangles);
+        MeshGenerated?.Invoke(this);
     }
 }

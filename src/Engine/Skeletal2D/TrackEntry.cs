@@ -23,4 +23,7 @@ public sealed class TrackEntry
 
     /// <summary>A one-shot that has reached its end (it holds its last pose).</summary>
     public bool IsComplete => !Loop && TrackTime >= Animation.Duration;
+
+    /// <summary>Set once the state raised the one-shot's completion.</summary>
+    internal bool CompleteRaised { get; set; }
 }

@@ -39,6 +39,7 @@ public static class HostContext
         s_mainThreadId = Environment.CurrentManagedThreadId;
         DebugEx.ApplyTo(player);
         VskStageShaders.Ensure(player.Rendering.Shaders);
+        Veskar.Engine.Tweening.Tweens.Player = player;
         PlayerChanged?.Invoke();
     }
 
@@ -48,6 +49,10 @@ public static class HostContext
         if (ReferenceEquals(s_player, player))
         {
             s_player = null;
+            if (ReferenceEquals(Veskar.Engine.Tweening.Tweens.Player, player))
+            {
+                Veskar.Engine.Tweening.Tweens.Player = null;
+            }
             PlayerChanged?.Invoke();
         }
     }

@@ -49,6 +49,6 @@ public class MemoryCheck : Component
     {
         var button = buttons.Find(b => b.SceneObject.Name == name)
             ?? throw new InvalidOperationException("The memory panel is missing its button \"" + name + "\".");
-        button.OnClick.AddListener(onClick);
+        button.OnClick.AddListener(onClick.Invoke);
     }
 }

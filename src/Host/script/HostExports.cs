@@ -27,12 +27,13 @@ namespace Veska;
 [LuaExport(typeof(ScriptHelper), Module = "", Members = "GetType NetManager MusicManager BundleManager ChatManager DebugManager DownloadManager LuaManager VersionManager GestureManager HotfixManager Action OnCallLuaFunc OnJsonCallFunc")]
 [LuaExport(typeof(LuaBehaviour), Module = "", Members = "")]
 // The binding layer's logger.
+[LuaExport(typeof(Veskar.Lua.Logging.BindingLog), Module = "", StaticLibrary = true, Members = "Log LogWarning LogError Enabled")]
 // SLOT root-logger
 [LuaExport(typeof(VskPrefabSE), Module = "", Name = "VskObjectSE", Members = "SEPath delay")]
 [LuaExport(typeof(KeyChain), Module = "", Members = "Initialize GetString SetString DeleteKey PrintOutAllKeys")]
 [LuaExport(typeof(ColliderEventListener), Module = "", Members = "Get onTriggerEnter2D onTriggerExit2D onTriggerStay2D")]
 // The finger-gesture package's gestures.
-[LuaExport(typeof(Veskar.Engine.Gestures.Gesture), Module = "", NoNew = true, Members = "State Position StartPosition ElapsedTime")]
+[LuaExport(typeof(Veskar.Engine.Gestures.Gesture), Module = "", NoNew = true, Members = "State PreviousState Position StartPosition ElapsedTime Touches StateChanged")]
 [LuaExport(typeof(Veskar.Engine.Gestures.ContinuousGesture), Module = "", NoNew = true, Members = "Phase")]
 [LuaExport(typeof(Veskar.Engine.Gestures.TapGesture), Module = "", NoNew = true, Members = "Taps")]
 [LuaExport(typeof(Veskar.Engine.Gestures.DragGesture), Module = "", NoNew = true, Members = "DeltaMove TotalMove")]
@@ -69,6 +70,7 @@ namespace Veska;
 [LuaExport(typeof(VskFileProxy), Module = "", Members = "downloadFile CallCallback Url")]
 [LuaExport(typeof(VskCountDown), Module = "", Members = "SetCountingTime onOver format")]
 // The gesture package's screen raycaster.
+[LuaExport(typeof(Veskar.Engine.Gestures.ScreenRaycaster), Module = "", NoNew = true, Members = "Raycast")]
 // SLOT root-raycaster
 [LuaExport(typeof(VskReUseScrollrect), Module = "", Members = "SetCurrentFirst Select SetTotalNumber ForceRestPadding ForceReuse SetOnRefresh GetLeastReuseNumber RefreshData onRefresh _currentFirst needReuse CurrentFirst isTop isBottom")]
 [LuaExport(typeof(VskText), Module = "", Members = "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying")]
@@ -82,6 +84,7 @@ namespace Veska;
 [LuaExport(typeof(VskRandomNumberFx), Module = "", Members = "StartRandom EndRandom target maxNumber MaxNumber")]
 [LuaExport(typeof(VskInputFieldLimit), Module = "", Members = "GetStringLength")]
 // The web view.
+[LuaExport(typeof(Veskar.Engine.Web.WebView), Module = "", NoNew = true, Members = "Load Show Hide EvaluateScript Close Url IsVisible LastMessage LoadStarted LoadComplete LoadFailed MessageReceived ScriptResult Closed KeyPressed InsetsChanged")]
 // SLOT root-webview
 [LuaExport(typeof(VskWebView), Module = "", Members = "SetFailedCallback")]
 [LuaExport(typeof(ImageAnimatorController), Module = "", Members = "Play Stop Animator")]
@@ -90,8 +93,17 @@ namespace Veska;
 [LuaExport(typeof(SingleTonGO<ResourcesManager>), Module = "", Members = "Me forceResetMe")]
 [LuaExport(typeof(SingleTonGO<GameGenerator>), Module = "", Members = "Me forceResetMe")]
 // System.
+[LuaExport(typeof(DateTime), Module = "System", Members = "Year Month Day Hour Minute Second Millisecond DayOfWeek DayOfYear Ticks Date TimeOfDay AddDays AddHours AddMinutes AddSeconds AddMilliseconds AddTicks Add Subtract CompareTo ToString DaysInMonth IsLeapYear MinValue MaxValue UnixEpoch")]
+[LuaExport(typeof(TimeSpan), Module = "System", Members = "Days Hours Minutes Seconds Milliseconds Ticks TotalDays TotalHours TotalMinutes TotalSeconds TotalMilliseconds FromDays FromHours FromMinutes FromSeconds FromMilliseconds Add Subtract Negate Duration CompareTo ToString Zero")]
+[LuaExport(typeof(DayOfWeek), Module = "System")]
+[LuaExport(typeof(Convert), Module = "System", StaticLibrary = true, Members = "ToInt32 ToInt64 ToDouble ToBoolean ToString ToBase64String FromBase64String ToHexString FromHexString")]
 // SLOT system-types
 // System.Collections.Generic.
+[LuaExport(typeof(Dictionary<string, string>), Module = "System.Collections.Generic", Name = "Dictionary_System_String_System_String", Members = "Add ContainsKey ContainsValue Remove Clear Count")]
+[LuaExport(typeof(List<Veskar.Engine.Canvas.Controls.Dropdown.OptionData>), Module = "System.Collections.Generic", Name = "List_Veskar_Engine_Canvas_Controls_Dropdown_OptionData", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
+[LuaExport(typeof(List<string>), Module = "System.Collections.Generic", Name = "List_System_String", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
+[LuaExport(typeof(List<int>), Module = "System.Collections.Generic", Name = "List_System_Int32", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
+[LuaExport(typeof(List<SceneObject>), Module = "System.Collections.Generic", Name = "List_Veskar_Engine_Objects_SceneObject", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
 // SLOT system-collections
 // The engine module.
 [LuaExport(typeof(EngineObject), Module = "Engine")]
@@ -122,27 +134,51 @@ namespace Veska;
 // Engine.UI.
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Graphic), Module = "Engine.UI", NoNew = true, Members = "Color RaycastTarget SetVerticesDirty")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.MaskableGraphic), Module = "Engine.UI", NoNew = true, Members = "")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.PrimitiveGraphic), Module = "Engine.UI", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Typography.Text), Module = "Engine.UI", NoNew = true, Members = "TextValue FontSize")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Image), Module = "Engine.UI", NoNew = true, Members = "FillAmount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Selectable), Module = "Engine.UI", NoNew = true, Members = "Interactable IsPointerDown")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Button), Module = "Engine.UI", NoNew = true, Members = "OnClick")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Slider), Module = "Engine.UI", NoNew = true, Members = "Value MinValue MaxValue OnValueChanged")]
-[LuaExport(typeof(Veskar.Engine.Canvas.Controls.InputField), Module = "Engine.UI", NoNew = true, Members = "TextValue")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.InputField), Module = "Engine.UI", NoNew = true, Members = "TextValue OnValidateInput OnValueChanged OnEndEdit Paste")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Scrolling.ScrollRect), Module = "Engine.UI", NoNew = true, Members = "VerticalNormalizedPosition HorizontalNormalizedPosition Velocity StopMovement")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.RawImage), Module = "Engine.UI", NoNew = true, Members = "Texture UvRect")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Toggle), Module = "Engine.UI", NoNew = true, Members = "IsOn Group Graphic OnValueChanged SetIsOnWithoutNotify")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.ToggleGroup), Module = "Engine.UI", NoNew = true, Members = "AllowSwitchOff AnyTogglesOn GetFirstActiveToggle EnsureValidState")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Scrollbar), Module = "Engine.UI", NoNew = true, Members = "Value Size NumberOfSteps HandleRect OnValueChanged SetValueWithoutNotify")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Dropdown), Module = "Engine.UI", NoNew = true, Members = "Value Options CaptionText CaptionImage IsExpanded OnValueChanged AddOptions AddTextOptions ClearOptions RefreshShownValue Show Hide SetValueWithoutNotify")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Mask), Module = "Engine.UI", NoNew = true, Members = "ShowMaskGraphic MaskEnabled")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.RectMask2D), Module = "Engine.UI", NoNew = true, Members = "CanvasRect")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.BaseMeshEffect), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.LayoutGroup), Module = "Engine.UI", NoNew = true, Members = "Padding ChildAlignment PreferredWidth PreferredHeight SetDirty")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.HorizontalOrVerticalLayoutGroup), Module = "Engine.UI", NoNew = true, Members = "Spacing ChildForceExpandWidth ChildForceExpandHeight ChildControlWidth ChildControlHeight ReverseArrangement")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.HorizontalLayoutGroup), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.VerticalLayoutGroup), Module = "Engine.UI", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.GridLayoutGroup), Module = "Engine.UI", NoNew = true, Members = "CellSize Spacing StartCorner StartAxis Constraint ConstraintCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.LayoutElement), Module = "Engine.UI", NoNew = true, Members = "IgnoreLayout MinWidth MinHeight PreferredWidth PreferredHeight FlexibleWidth FlexibleHeight")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Layout.ContentSizeFitter), Module = "Engine.UI", NoNew = true, Members = "HorizontalFit VerticalFit SetDirty")]
 // SLOT engine-ui-before
 [LuaExport(typeof(VskToggle), Module = "Engine.UI", Members = "SetDeslectAction SetReactCondition SetElseAction Rebuild LayoutComplete GraphicUpdateComplete OnPointerClick OnSubmit OnDeselect toggleTransition onValueChanged group isOn")]
 [LuaExport(typeof(VskToggleGroup), Module = "Engine.UI", Members = "NotifyToggleOn UnregisterToggle RegisterToggle AnyTogglesOn ActiveToggles SetAllTogglesOff allowSwitchOff")]
 [LuaExport(typeof(VskToggleClick), Module = "Engine.UI", Members = "OnPointerDown OnPointerClick onClicked")]
 [LuaExport(typeof(VskReuseScroll), Module = "Engine.UI", Members = "LayoutComplete GraphicUpdateComplete Rebuild")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Events.GraphicRaycaster), Module = "Engine.UI", NoNew = true, Members = "IgnoreReversedGraphics")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.PrimitiveGraphic), Module = "Engine.UI", NoNew = true, Members = "Sprite OverrideSprite AlphaHitTestMinimumThreshold")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Extensions.HitArea), Module = "Engine.UI", NoNew = true, Members = "")]
 // SLOT engine-ui-after
 // Engine.UI.Extensions.
+[LuaExport(typeof(Veskar.Engine.Canvas.Extensions.LinePrimitive), Module = "Engine.UI.Extensions", NoNew = true, Members = "Points Thickness RelativeSize")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Extensions.CirclePrimitive), Module = "Engine.UI.Extensions", NoNew = true, Members = "Segments RingThickness FillPercent")]
 // SLOT engine-ui-extensions
 // Nested types of the engine's UI classes.
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.ButtonClickedEvent), Module = "Engine.UI.Button", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.SliderEvent), Module = "Engine.UI.Slider", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Scrolling.ScrollRectEvent), Module = "Engine.UI.ScrollRect", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Dropdown.OptionData), Module = "Engine.UI.Dropdown", Members = "Text Image")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Dropdown.DropdownEvent), Module = "Engine.UI.Dropdown", NoNew = true, Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Graphics.ImageType), Module = "Engine.UI.Image", Name = "Type")]
 // SLOT engine-ui-nested
 [LuaExport(typeof(VskToggle.ToggleEvent), Module = "Engine.UI.VskToggle", Members = "")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.LineType), Module = "Engine.UI.InputField")]
 // SLOT engine-ui-nested-after
 // The engine's further sub-modules.
 // SLOT engine-submodules-a
@@ -151,6 +187,9 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<float>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<bool>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<int, bool>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<string>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<int>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<System.Numerics.Vector2>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 // SLOT engine-events
 // SLOT engine-recttransform
 // Veska.
@@ -254,13 +293,41 @@ namespace Veska;
 [LuaExport(typeof(VskClient.ProtoBuffer), Module = "Veska.VskClient", Members = "protocal buffer")]
 [LuaExport(typeof(StoryDisplayMB.StoryDisplayData), Module = "StoryDisplayMB", Members = "id speak_pattern window_pattern mid_role mid_face speak_role left_face mid_effect animation bg bg_blur remote_talk remote_talk_bg bgm sound bgv speed name")]
 // The rich-text hyperlink component.
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Hyperlink), Module = "Hyperlink", NoNew = true, Members = "GetLink LinkAt SourceText LinkCount")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.Hyperlink.LinkInfo), Module = "Hyperlink.Hyperlink", NoNew = true, Members = "Href Text Index")]
 // SLOT hyperlink
 // The tween library.
+[LuaExport(typeof(Veskar.Engine.Tweening.Ease), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.LoopMode), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.TweenState), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.RotationMode), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.UpdateTiming), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.PathKind), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.PlayDirection), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.Axes), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.TextReveal), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.TweenAnimationKind), Module = "Tweening")]
+[LuaExport(typeof(Veskar.Engine.Tweening.Tween), Module = "Tweening", NoNew = true, Members = "Play Pause Kill Restart Complete PlayBackward PlayForward SetEase SetLoops SetDelay SetTarget Apply State IsPlaying IsPaused IsComplete IsDone Elapsed CompletedLoops Duration TotalDuration Delay Loops LoopMode Ease EaseFormula Overshoot Period Timing Direction Target OnStart OnUpdate OnLoop OnComplete OnKill")]
+[LuaExport(typeof(Veskar.Engine.Tweening.ValueTween), Module = "Tweening", NoNew = true, Members = "SetRelative IsRelative Axes TextReveal Truncate")]
+[LuaExport(typeof(Veskar.Engine.Tweening.TweenTimeline), Module = "Tweening", NoNew = true, Members = "Append Join Insert AppendInterval AppendCallback InsertCallback")]
+[LuaExport(typeof(Veskar.Engine.Tweening.TweenSettings), Module = "Tweening", New = true, Members = "Clear Ease Loops LoopMode Delay Timing IsRelative")]
+[LuaExport(typeof(Veskar.Engine.Tweening.TweenAnimation), Module = "Tweening", Members = "Play Pause Restart Kill Target Kind EndValue EndColor Duration Delay Ease Loops LoopMode RotationMode IsRelative Autoplay Tween")]
+[LuaExport(typeof(Veskar.Engine.Tweening.TweenShortcuts), Module = "Tweening", NoNew = true, Members = "MoveTo LocalMoveTo ScaleTo RotateTo FadeTo ColorTo TextTo SizeDeltaTo AnchorPosTo")]
+[LuaExport(typeof(Veskar.Engine.Tweening.Tweens), Module = "Tweening", Members = "To Path Timeline Kill Complete Pause Play KillAll PauseAll PlayAll IsTweening DefaultEase DefaultLoopMode Count")]
 // SLOT tweening
+[LuaExport(typeof(Veskar.Engine.Tweening.Core.TweenGroup), Module = "Tweening.Core", NoNew = true, Members = "EntryCount")]
+[LuaExport(typeof(Veskar.Engine.Tweening.Core.ValueTween<System.Numerics.Vector2>), Module = "Tweening.Core", NoNew = true, Members = "StartValue EndValue Value")]
+[LuaExport(typeof(Veskar.Engine.Tweening.Core.ValueTween<System.Numerics.Vector3>), Module = "Tweening.Core", NoNew = true, Members = "StartValue EndValue Value")]
+[LuaExport(typeof(Veskar.Engine.Tweening.Core.ValueTween<System.Numerics.Quaternion>), Module = "Tweening.Core", NoNew = true, Members = "StartValue EndValue Value")]
 // SLOT tweening-core
 // The finger-gesture package's finger list.
+[LuaExport(typeof(Veskar.Engine.Gestures.FingerList), Module = "FingerGestures", NoNew = true, Members = "Get IndexOf GetPosition AverageDistance AverageVector AverageValue Count AveragePosition AverageStartPosition AverageDelta AllMoving")]
 // SLOT fingergestures
 // The text-mesh text package.
+[LuaExport(typeof(Veskar.Engine.Canvas.Typography.MeshText), Module = "TextMesh", NoNew = true, Members = "SetCharacterColor LayOutNow TextValue FontSize FontAsset SupportRichText CharacterCount Layout")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Typography.MeshTextFontAsset), Module = "TextMesh", NoNew = true, Members = "LineHeight HasCharacters DesignSize")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Controls.MeshTextInputField), Module = "TextMesh", NoNew = true, Members = "MeshTextComponent OnValidateChar")]
+[LuaExport(typeof(Veskar.Engine.Canvas.Typography.MeshTextLayout), Module = "TextMesh", NoNew = true, Members = "CharacterCount")]
 // SLOT textmesh
 [LuaExport(typeof(ProfileMode), Module = "VskProfiler")]
 [LuaExport(typeof(VskImage.Type), Module = "VskImage")]
@@ -268,14 +335,15 @@ namespace Veska;
 [LuaExport(typeof(VskScrollRect.DisableDirection), Module = "VskScrollRect")]
 [LuaExport(typeof(VskScrollRect.RefreshItem), Module = "VskScrollRect", Members = "")]
 // The skeletal 2D package.
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonData), Module = "Skeletal2D", NoNew = true, Members = "Name FindAnimation FindSkin")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonData), Module = "Skeletal2D", NoNew = true, Members = "FindAnimation FindSkin Name Animations Skins DefaultSkin")]
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.Animation), Module = "Skeletal2D", NoNew = true, Members = "Name Duration")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.Skin), Module = "Skeletal2D", NoNew = true, Members = "Name")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.Skeleton), Module = "Skeletal2D", NoNew = true, Members = "Data SetSkin FindBone Time")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.Bone), Module = "Skeletal2D", NoNew = true, Members = "X Y Rotation ScaleX ScaleY WorldX WorldY")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.AnimationState), Module = "Skeletal2D", NoNew = true, Members = "SetAnimation GetCurrent ClearTrack ClearTracks TimeScale")]
-[LuaExport(typeof(Veskar.Engine.Skeletal2D.TrackEntry), Module = "Skeletal2D.AnimationState", NoNew = true, Members = "Animation Loop TrackTime TimeScale IsComplete")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.Skin), Module = "Skeletal2D", NoNew = true, Members = "Name Count")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.ItemList<Veskar.Engine.Skeletal2D.Animation>), Module = "Skeletal2D", NoNew = true, Members = "Get IndexOf Count")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.ItemList<Veskar.Engine.Skeletal2D.Skin>), Module = "Skeletal2D", NoNew = true, Members = "Get IndexOf Count")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.AnimationState), Module = "Skeletal2D", NoNew = true, Members = "SetAnimation Update GetCurrent GetTrackTime GetAnimationName IsTrackComplete ClearTrack ClearTracks TimeScale Start End Complete Event")]
 // SLOT skeletal2d
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonDataAsset), Module = "Skeletal2D.Canvas", NoNew = true, Members = "GetSkeletonData Clear Error")]
+[LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonMeshBuilder), Module = "Skeletal2D.Canvas", NoNew = true, Members = "VertexCount TriangleIndexCount MeshGenerated")]
 // SLOT skeletal2d-canvas
 [LuaExport(typeof(VskMaskedSkeletalView), Module = "Skeletal2D.Canvas.Widgets", Name = "MaskableSkeletalMultiGraphic", Members = "GetMeshBounds Clear TrimRenderers Update LateUpdate Initialize UpdateMesh GetModifiedMaterial initialSkinName startingAnimation startingLoop timeScale unscaledTime freeze material canvasRenderers skeletonDataAsset Skeleton AnimationState MeshGenerator IsValid Canvas UpdateLocal UpdateWorld UpdateComplete")]
 [LuaExport(typeof(LockFreeRing<VskClient.ProtoBuffer>), Module = "LockFree", NoNew = true, Members = "TryDequeue Dequeue Count Capacity")]
@@ -302,10 +370,41 @@ namespace Veska;
 [LuaDelegate(typeof(Action<int, bool>))]
 [LuaDelegate(typeof(Action<double, double, double>))]
 [LuaDelegate(typeof(Action<Veskar.Engine.Cutscenes.Cutscene>), Module = "System")]
+[LuaDelegate(typeof(Action<StoryDisplayMB.StoryDisplayData>))]
+[LuaDelegate(typeof(Action<int, string, string>))]
+[LuaDelegate(typeof(Action<long, long>))]
+[LuaDelegate(typeof(Action<System.Numerics.Quaternion>))]
+[LuaDelegate(typeof(Action<List<Veskar.Engine.Gif.GifFrame>, int, int, int>))]
+[LuaDelegate(typeof(Action<Veskar.Engine.Skeletal2D.Animation>))]
+[LuaDelegate(typeof(Action<Veskar.Engine.Textures.Texture2D[]>))]
+[LuaDelegate(typeof(Predicate<float>))]
+[LuaDelegate(typeof(Predicate<double>))]
+[LuaDelegate(typeof(Predicate<byte[]>))]
+[LuaDelegate(typeof(Predicate<SceneObject>))]
+[LuaDelegate(typeof(Comparison<float>))]
+[LuaDelegate(typeof(Comparison<double>))]
+[LuaDelegate(typeof(Comparison<bool>))]
+[LuaDelegate(typeof(Comparison<SceneObject>))]
+[LuaDelegate(typeof(Func<float>))]
+[LuaDelegate(typeof(Action<Veskar.Engine.Canvas.Controls.Dropdown.OptionData>))]
 // SLOT system-delegates
+[LuaDelegate(typeof(System.Reflection.MemberFilter))]
+[LuaDelegate(typeof(System.Reflection.TypeFilter))]
+[LuaDelegate(typeof(System.Net.UploadDataCompletedEventHandler))]
 // SLOT system-reflection-net-delegates
 // Engine.
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.InputField.InputValidator), Module = "Engine.UI.InputField")]
 // SLOT engine-ui-nested-delegates
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<float>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<bool>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<int>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<string>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<System.Numerics.Vector2>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<Veskar.Engine.Canvas.Events.BaseEventData>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<SceneObject>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<int, bool>), Module = "Engine.Events")]
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<int, int>), Module = "Engine.Events")]
 // SLOT engine-events-delegates
 // SLOT engine-recttransform-delegates
 // SLOT engine-delegates
@@ -325,11 +424,49 @@ namespace Veska;
 [LuaDelegate(typeof(VskSyncHFS.FileFinish))]
 [LuaDelegate(typeof(VskEmojiChecker.CharValidCallback))]
 // Packages.
+[LuaDelegate(typeof(Veskar.Engine.Tweening.TweenHandler), Module = "Tweening")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.TweenHandler<float>), Module = "Tweening")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.TweenHandler<int>), Module = "Tweening")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.EaseFormula), Module = "Tweening")]
 // SLOT tweening-delegates
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<float>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<float>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<double>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<double>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<int>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<int>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<uint>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<uint>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<long>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<long>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<ulong>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<ulong>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<string>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<string>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<System.Numerics.Vector2>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<System.Numerics.Vector2>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<System.Numerics.Vector3>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<System.Numerics.Vector3>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<System.Numerics.Vector4>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<System.Numerics.Vector4>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<System.Numerics.Quaternion>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<System.Numerics.Quaternion>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<Veskar.Engine.Mathematics.Color>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<Veskar.Engine.Mathematics.Color>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<Veskar.Engine.Mathematics.Rect>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<Veskar.Engine.Mathematics.Rect>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<Veskar.Engine.Canvas.Layout.RectOffset>), Module = "Tweening.Core")]
+[LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<Veskar.Engine.Canvas.Layout.RectOffset>), Module = "Tweening.Core")]
 // SLOT tweening-core-delegates
+[LuaDelegate(typeof(Veskar.Engine.Gestures.FingerList.VectorPropertyGetter), Module = "FingerGestures.FingerList")]
+[LuaDelegate(typeof(Veskar.Engine.Gestures.FingerList.FloatPropertyGetter), Module = "FingerGestures.FingerList")]
 // SLOT fingergestures-delegates
+[LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.MeshTextInputField.CharValidator), Module = "TextMesh.MeshTextInputField")]
 // SLOT textmesh-delegates
 [LuaDelegate(typeof(Veskar.Engine.Skeletal2D.BoneUpdateHandler), Module = "Skeletal2D.Canvas")]
+[LuaDelegate(typeof(Veskar.Engine.Skeletal2D.MeshGeneratedHandler), Module = "Skeletal2D.Canvas")]
+[LuaDelegate(typeof(Veskar.Engine.Skeletal2D.AnimationState.TrackEntryHandler), Module = "Skeletal2D.AnimationState")]
+[LuaDelegate(typeof(Veskar.Engine.Skeletal2D.AnimationState.TrackEventHandler), Module = "Skeletal2D.AnimationState")]
 // SLOT skeletal2d-delegates
 // Delegate types of root classes, in their class tables.
 [LuaDelegate(typeof(FingerGestureManager.DragHandler))]
@@ -337,6 +474,7 @@ namespace Veska;
 [LuaDelegate(typeof(FingerGestureManager.TapHandler))]
 [LuaDelegate(typeof(FingerGestureManager.TwistHandler))]
 [LuaDelegate(typeof(ColliderEventListener.ColliderDelegate))]
+[LuaDelegate(typeof(Veskar.Engine.Gestures.Gesture.StateChangedHandler), Module = "Gesture")]
 // SLOT gesture-delegates
 [LuaDelegate(typeof(LongClickListener.LongClickDelegate))]
 [LuaDelegate(typeof(EventTriggerListener.VoidDelegate))]
@@ -354,6 +492,14 @@ namespace Veska;
 [LuaDelegate(typeof(VskCountDown.VoidCallback))]
 [LuaDelegate(typeof(VskReUseScrollrect.Refresh))]
 [LuaDelegate(typeof(VskText.VoidCallBack))]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.LoadStartedHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.LoadCompleteHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.LoadFailedHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.MessageReceivedHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.ScriptResultHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.ClosedHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.KeyHandler), Module = "WebView")]
+[LuaDelegate(typeof(Veskar.Engine.Web.WebView.InsetsChangedHandler), Module = "WebView")]
 // SLOT webview-delegates
 // Preloads.
 // SLOT preloads

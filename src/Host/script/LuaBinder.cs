@@ -1,5 +1,6 @@
 using Veska;
 using Veskar.Lua;
+using Veskar.Lua.Logging;
 
 /// <summary>Registers the script API into a new VM in one pass, then logs how long it took.</summary>
 public static class LuaBinder
@@ -11,6 +12,6 @@ public static class LuaBinder
         var start = clock?.RealtimeSinceStartup ?? 0f;
         HostExports.Register(L.Registrar);
         var elapsed = (clock?.RealtimeSinceStartup ?? 0f) - start;
-        L.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Register lua type cost time: {0}", elapsed));
+        BindingLog.Log(L, string.Format(System.Globalization.CultureInfo.InvariantCulture, "Register lua type cost time: {0}", elapsed));
     }
 }

@@ -5,7 +5,7 @@ using Veskar.Engine.Objects;
 public class HypertextLinkClicked : Component
 {
     /// <summary>Adds <paramref name="callback"/> to the link-clicked event of the object's hyperlink text; logs when there is none.</summary>
-    public void AddHypertextLinkClickedDelegate(Action<HyperlinkInfo> callback)
+    public void AddHypertextLinkClickedDelegate(Action<Hyperlink.LinkInfo> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
         var link = GetComponent<Hyperlink>();
@@ -14,6 +14,6 @@ public class HypertextLinkClicked : Component
             Player.Log.Warning("HypertextLinkClicked: no hyperlink text on the object", SceneObject);
             return;
         }
-        link!.LinkClicked.AddListener(callback);
+        link!.LinkClicked.AddListener(callback.Invoke);
     }
 }

@@ -85,7 +85,7 @@ public class VskConfirmUI : Component
         button.OnClick.RemoveAllListeners();
         if (callback is not null)
         {
-            button.OnClick.AddListener(callback);
+            button.OnClick.AddListener(callback.Invoke);
         }
         button.OnClick.AddListener(() =>
         {

@@ -27,8 +27,8 @@ public class VskEmojiChecker : Component
     public bool mHasSurrogates;
     public string mLastValidString = string.Empty;
 
-    private InputValidator? m_validator;
-    private Action<string>? m_changed;
+    private InputField.InputValidator? m_validator;
+    private UiAction<string>? m_changed;
 
     public delegate bool CharValidCallback(char word);
 

@@ -107,6 +107,9 @@ public static unsafe class LuaHost
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsNumber(IntPtr l, int i) => LuaApi.lua_type(l, i) == LuaApi.TNumber;
 
+    /// <summary>A number of Lua's integer subtype (3, not 3.0 or 2.5).</summary>
+    public static bool IsInteger(IntPtr l, int i) => LuaApi.lua_isinteger(l, i) != 0;
+
     public static bool IsBoolean(IntPtr l, int i) => LuaApi.lua_type(l, i) == LuaApi.TBoolean;
 
     /// <summary>Strings accept nil (a null string) and numbers (converted as Lua does).</summary>
@@ -158,7 +161,7 @@ public static unsafe class LuaHost
         where T : Delegate
     {
         var t = LuaApi.lua_type(l, i);
-        return t == LuaApi.TNil || t == LuaApi.TFunction || (t == LuaApi.TUserData && vm.Objects.Get(l, i) is T);
+        return t == LuaApi.TNil || t == LuaApi.TFunction || (t == LuaApi.TUserData && Delegates.DelegateAdapter.Fits<T>(vm.Objects.Get(l, i)));
     }
 
     public static double ToNumber(IntPtr l, int i) => LuaApi.ToNumber(l, i);
@@ -196,7 +199,7 @@ public static unsafe class LuaHost
                 var f = new LuaFunctionHandle(vm, vm.TakeRef(l, i));
                 return Delegates.DelegateSlot<T>.Create(f, null);
             case LuaApi.TUserData:
-                return vm.Objects.Get(l, i) as T;
+                return Delegates.DelegateAdapter.Adapt<T>(vm.Objects.Get(l, i));
             default:
                 return null;
         }

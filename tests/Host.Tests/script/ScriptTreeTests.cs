@@ -31,8 +31,6 @@ public sealed class ScriptTreeTests : IDisposable
     /// <summary>Mismatches in types whose subsystem is being built elsewhere right now; empty once it lands.</summary>
     private static readonly string[] s_knownInFlight =
     {
-        // The skeletal package's track entry, moving out of the tree.
-        "extra registration: Skeletal2D.AnimationState.TrackEntry",
         // The portrait row of the dress-up panel writes its PNG through this helper, until the engine's render texture can.
         "extra registration: Veska.VskCaptureFile",
     };

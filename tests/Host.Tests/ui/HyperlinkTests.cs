@@ -23,7 +23,7 @@ public sealed class HyperlinkTests
         var link = obj.AddComponent<Hyperlink>();
         link.SourceText = "见 <a href=\"https://example.test/rules\">活动规则</a> 和 <a href=faq>帮助</a>";
         var clicked = obj.AddComponent<HypertextLinkClicked>();
-        var seen = new List<HyperlinkInfo>();
+        var seen = new List<Hyperlink.LinkInfo>();
         clicked.AddHypertextLinkClickedDelegate(seen.Add);
         rig.Player.Step();
         CanvasSystem.Of(rig.Player).Rebuild();

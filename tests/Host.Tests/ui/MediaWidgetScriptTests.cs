@@ -47,14 +47,16 @@ public sealed class MediaWidgetScriptTests : IDisposable
             view.UpdateComplete = view.UpdateComplete + function(source) completes = completes + 1 end
             view.timeScale = 2
             view:Initialize(false)
-            local entry = view.AnimationState:SetAnimation(0, "wave", false)
+            view.AnimationState:SetAnimation(0, "wave", false)
             view:Update(0.25)
             view:UpdateMesh()
             local readOnly = not pcall(function() view.IsValid = false end)
-            return view.IsValid, entry.TrackTime, view.Skeleton:FindBone("arm").Rotation, view.canvasRenderers ~= nil, readOnly, completes,
+            return view.IsValid, view.AnimationState:GetTrackTime(0), view.AnimationState:GetAnimationName(0), view.canvasRenderers ~= nil, readOnly, completes,
                 Skeletal2D.Canvas.Widgets.MaskableSkeletalMultiGraphic ~= nil
             """)!;
-        Assert.Equal(new object?[] { true, 0.5, 135.0, true, true, 1.0, true }, r);
+        Assert.Equal(new object?[] { true, 0.5, "wave", true, true, 1.0, true }, r);
+        // The skeleton is a plain host object to scripts; its pose is checked here.
+        Assert.Equal(135f, view.Skeleton!.FindBone("arm")!.Rotation, 3);
         Assert.Equal(3, view.canvasRenderers.Count);
     }
 

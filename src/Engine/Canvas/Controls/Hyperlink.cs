@@ -11,15 +11,15 @@ namespace Veskar.Engine.Canvas.Controls;
 /// Rich text with links for the text on the same object: &lt;a href=...&gt;...&lt;/a&gt; in
 /// <see cref="SourceText"/> is shown coloured, and a click on a link's glyphs raises <see cref="LinkClicked"/>.
 /// </summary>
-public class Hyperlink : Component, IPointerClickHandler
+public partial class Hyperlink : Component, IPointerClickHandler
 {
-    private readonly List<(int Start, int End, HyperlinkInfo Info)> _links = new();
+    private readonly List<(int Start, int End, LinkInfo Info)> _links = new();
     private string _sourceText = string.Empty;
     private string _linkColor = "#3c8cff";
     private bool _awake;
 
     /// <summary>Raised with the link under a left click.</summary>
-    public UiEvent<HyperlinkInfo> LinkClicked { get; } = new();
+    public UiEvent<LinkInfo> LinkClicked { get; } = new();
 
     /// <summary>The text with its link tags; setting it rewrites the shown text.</summary>
     public string SourceText
@@ -33,7 +33,19 @@ public class Hyperlink : Component, IPointerClickHandler
     }
 
     /// <summary>The links of the current text, in order.</summary>
-    public IReadOnlyList<HyperlinkInfo> Links => _links.ConvertAll(static l => l.Info);
+    public IReadOnlyList<LinkInfo> Links => _links.ConvertAll(static l => l.Info);
+
+    public int LinkCount => _links.Count;
+
+    /// <summary>The link at <paramref name="index"/> in text order; throws outside 0 to <see cref="LinkCount"/> − 1.</summary>
+    public LinkInfo GetLink(int index)
+    {
+        if (index < 0 || index >= _links.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"link index out of range (count {_links.Count})");
+        }
+        return _links[index].Info;
+    }
 
     public void OnPointerClick(PointerEventData eventData)
     {
@@ -55,7 +67,7 @@ public class Hyperlink : Component, IPointerClickHandler
     }
 
     /// <summary>The link whose glyph cells hold <paramref name="local"/> (the text's local space), or null.</summary>
-    public HyperlinkInfo? LinkAt(UiText text, Vector2 local)
+    public LinkInfo? LinkAt(UiText text, Vector2 local)
     {
         ArgumentNullException.ThrowIfNull(text);
         var generator = text.CachedTextGenerator;
@@ -128,7 +140,7 @@ public class Hyperlink : Component, IPointerClickHandler
             shown.Append("<color=").Append(_linkColor).Append('>');
             var start = shown.Length;
             shown.Append(label);
-            _links.Add((start, shown.Length, new HyperlinkInfo(href, label, _links.Count)));
+            _links.Add((start, shown.Length, new LinkInfo(href, label, _links.Count)));
             shown.Append("</color>");
             i = endTag + 4;
         }

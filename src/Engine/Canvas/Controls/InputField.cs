@@ -16,6 +16,9 @@ namespace Veskar.Engine.Canvas.Controls;
 /// </summary>
 public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandler, ISubmitHandler
 {
+    /// <summary>Decides about one character about to be inserted at <paramref name="charIndex"/>; returning '\0' drops it.</summary>
+    public delegate char InputValidator(string text, int charIndex, char addedChar);
+
     private readonly StringBuilder _edit = new();
     private UiText? _textComponent;
     private Graphic? _placeholder;
@@ -358,7 +361,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         }
     }
 
-    private void UpdateLabel()
+    protected virtual void UpdateLabel()
     {
         if (Alive(_textComponent))
         {

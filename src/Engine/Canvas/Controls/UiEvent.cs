@@ -3,18 +3,18 @@ namespace Veskar.Engine.Canvas.Controls;
 /// <summary>A list of listeners without arguments: add, remove, remove all, invoke (in order added).</summary>
 public class UiEvent
 {
-    private readonly List<Action> _listeners = new();
-    private readonly List<Action> _scratch = new();
+    private readonly List<UiAction> _listeners = new();
+    private readonly List<UiAction> _scratch = new();
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action listener)
+    public void AddListener(UiAction listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
     }
 
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void RemoveListener(UiAction listener) => _listeners.Remove(listener);
 
     public void RemoveAllListeners() => _listeners.Clear();
 

@@ -3,18 +3,18 @@ namespace Veskar.Engine.Canvas.Controls;
 /// <summary>A list of listeners taking one argument: add, remove, remove all, invoke (in order added).</summary>
 public class UiEvent<T>
 {
-    private readonly List<Action<T>> _listeners = new();
-    private readonly List<Action<T>> _scratch = new();
+    private readonly List<UiAction<T>> _listeners = new();
+    private readonly List<UiAction<T>> _scratch = new();
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action<T> listener)
+    public void AddListener(UiAction<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
     }
 
-    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+    public void RemoveListener(UiAction<T> listener) => _listeners.Remove(listener);
 
     public void RemoveAllListeners() => _listeners.Clear();
 

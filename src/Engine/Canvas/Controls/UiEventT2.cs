@@ -3,18 +3,18 @@ namespace Veskar.Engine.Canvas.Controls;
 /// <summary>A list of listeners taking two arguments: add, remove, remove all, invoke (in order added).</summary>
 public class UiEvent<T0, T1>
 {
-    private readonly List<Action<T0, T1>> _listeners = new();
-    private readonly List<Action<T0, T1>> _scratch = new();
+    private readonly List<UiAction<T0, T1>> _listeners = new();
+    private readonly List<UiAction<T0, T1>> _scratch = new();
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action<T0, T1> listener)
+    public void AddListener(UiAction<T0, T1> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
     }
 
-    public void RemoveListener(Action<T0, T1> listener) => _listeners.Remove(listener);
+    public void RemoveListener(UiAction<T0, T1> listener) => _listeners.Remove(listener);
 
     public void RemoveAllListeners() => _listeners.Clear();
 

@@ -15,7 +15,7 @@ public class EventTrigger : Component, IPointerEnterHandler, IPointerExitHandler
     public List<Entry> Triggers { get; } = new();
 
     /// <summary>Adds a callback for <paramref name="kind"/> and returns its entry.</summary>
-    public Entry Add(EventTriggerType kind, Action<BaseEventData> callback)
+    public Entry Add(EventTriggerType kind, UiAction<BaseEventData> callback)
     {
         var entry = new Entry(kind);
         entry.Callback.AddListener(callback);

@@ -31,8 +31,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     private bool _dragging;
     private bool _scrolling;
     private bool _hasRebuiltLayout;
-    private Action<float>? _onHorizontalBar;
-    private Action<float>? _onVerticalBar;
+    private UiAction<float>? _onHorizontalBar;
+    private UiAction<float>? _onVerticalBar;
 
     public ScrollRectEvent OnValueChanged { get; } = new();
 

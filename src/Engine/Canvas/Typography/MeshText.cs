@@ -1,5 +1,6 @@
 using System.Numerics;
 using Veskar.Engine.Canvas.Graphics;
+using Veskar.Engine.Mathematics;
 using Veskar.Engine.Scenes;
 using Veskar.Engine.Textures;
 
@@ -18,6 +19,7 @@ public class MeshText : MaskableGraphic
     private readonly MeshTextLayout _info;
     private string _text = string.Empty;
     private Font? _font;
+    private MeshTextFontAsset? _fontAsset;
     private int _fontSize = 36;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private bool _richText = true;
@@ -56,6 +58,21 @@ public class MeshText : MaskableGraphic
         }
     }
 
+    /// <summary>The font asset; setting it draws with its font at its design size.</summary>
+    public MeshTextFontAsset? FontAsset
+    {
+        get => _fontAsset;
+        set
+        {
+            _fontAsset = value;
+            if (value is not null)
+            {
+                Font = value.SourceFont;
+                FontSize = value.DesignSize;
+            }
+        }
+    }
+
     public int FontSize
     {
         get => _fontSize;
@@ -80,6 +97,36 @@ public class MeshText : MaskableGraphic
 
     /// <summary>The last layout's characters and meshes.</summary>
     public MeshTextLayout Layout => _info;
+
+    /// <summary>Characters of the last layout (rich-text tags are not characters).</summary>
+    public int CharacterCount => _info.CharacterCount;
+
+    /// <summary>
+    /// Recolours character <paramref name="index"/> of the last layout and shows it; the colour holds
+    /// until the text or its settings change. False for a character without a quad (a space).
+    /// </summary>
+    public bool SetCharacterColor(int index, Color color)
+    {
+        if (index < 0 || index >= _info.CharacterCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"character index out of range (count {_info.CharacterCount})");
+        }
+        var c = _info.Characters[index];
+        if (!c.IsDrawn)
+        {
+            return false;
+        }
+        var data = _info.Meshes[c.MeshIndex];
+        var c32 = color.ToColor32();
+        for (var k = 0; k < 4; k++)
+        {
+            data.Colors[c.FirstVertex + k] = c32;
+        }
+        data.ApplyColors();
+        // The redraw re-applies the edited arrays to the graphic's mesh.
+        SetVerticesDirty();
+        return true;
+    }
 
     /// <summary>How many times a mesh was handed to the renderer.</summary>
     public int UploadCount { get; private set; }
