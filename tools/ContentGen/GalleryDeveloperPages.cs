@@ -54,7 +54,7 @@ internal static class GalleryDeveloperPages
     }
 
     private static JsonArray LibrariesPage() => new(
-        Label("caption", "pb · protobuf_c · skynet_crypt · socket.core：输入一行，编码、哈希、回环 · Type a line, encode, hash, echo", 0, 280, 1160, 36, 20, Centre, White),
+        Label("caption", "protobuf_c · skynet_crypt · socket.core：输入一行，编码、哈希、回环 · Type a line, encode, hash, echo", 0, 280, 1160, 36, 20, Centre, White),
         Input("input", "你好 Veskar", "输入一行文字 Type a line", 0, 225, 900, 50),
         Button("encode", "编码 Encode", -300, 160, 260, 52, Blue),
         Button("crypt", "哈希与交换 Crypt", 0, 160, 260, 52, Rose),
