@@ -8,6 +8,7 @@ using Veskar.Engine.Materials;
 using Veskar.Engine.Mathematics;
 using Veskar.Engine.Models;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Physics;
 using Veskar.Engine.Scenes;
 
 namespace Veskar.Bench;
@@ -57,7 +58,7 @@ public class CameraBenchmarks
         _head = character.Root!.Find(VskPath.HEAD_DUMMY_PATH)!;
         _focus = _camera.FocusTarget!.Transform;
         _zoom = _rig.Owner.GetComponent<LegacyAnimation>()!["dressUpCamera"]!;
-        _bodyCentre = _body.Owner.GetComponent<SphereCollider>()!.center;
+        _bodyCentre = _body.Owner.GetComponent<SphereCollider>()!.Center;
     }
 
     [GlobalCleanup]

@@ -42,6 +42,39 @@ public sealed class AudioClip : Asset
         return new AudioClip(name, new float[checked(lengthSamples * channels)], lengthSamples, channels, frequency);
     }
 
+    /// <summary>Fills the next block of a generated clip.</summary>
+    public delegate void SampleReader(SampleBlock data);
+
+    /// <summary>Told the frame a generated clip will be read from next.</summary>
+    public delegate void SamplePositionHandler(int position);
+
+    /// <summary>Frames asked of a reader at a time while a generated clip is filled.</summary>
+    public const int ReaderChunkFrames = 4096;
+
+    /// <summary>
+    /// A clip whose samples come from <paramref name="reader"/>: the position callback hears frame 0 once,
+    /// then the reader is asked once per chunk of up to <see cref="ReaderChunkFrames"/> frames until the clip is full.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">A size or rate the mixer cannot play.</exception>
+    public static AudioClip Create(string name, int lengthSamples, int channels, int frequency, bool stream,
+        SampleReader? reader, SamplePositionHandler? setPosition)
+    {
+        var clip = Create(name, lengthSamples, channels, frequency, stream);
+        setPosition?.Invoke(0);
+        if (reader is null)
+        {
+            return clip;
+        }
+        for (var frame = 0; frame < lengthSamples; frame += ReaderChunkFrames)
+        {
+            var frames = Math.Min(ReaderChunkFrames, lengthSamples - frame);
+            var values = new float[frames * channels];
+            reader(new SampleBlock(values, frame, channels));
+            values.CopyTo(clip._data, frame * channels);
+        }
+        return clip;
+    }
+
     /// <summary>A clip over decoded interleaved values (taken, not copied); a partial last frame is dropped.</summary>
     public static AudioClip FromInterleaved(string name, float[] data, int channels, int frequency)
     {

@@ -12,6 +12,12 @@ namespace Veskar.Engine.Canvas;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Told that the canvases are about to be brought up to date and drawn.</summary>
+    public delegate void CanvasesDrawingHandler();
+
+    /// <summary>Raised once a frame before the canvases rebuild their layout and meshes and draw.</summary>
+    public static event CanvasesDrawingHandler? CanvasesDrawing;
+
     private RenderMode _renderMode;
     private float _scaleFactor = 1f;
     private float _referencePixelsPerUnit = 100f;
@@ -118,6 +124,27 @@ public sealed class Canvas : Component
     protected internal override void OnParentChanged()
     {
         CanvasSystem.Of(Player).MarkCanvasesChanged();
+    }
+
+    /// <summary>Raises <see cref="CanvasesDrawing"/>; a failing listener is logged and skipped.</summary>
+    internal static void RaiseCanvasesDrawing(Logging.EngineLog log)
+    {
+        var handlers = CanvasesDrawing;
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((CanvasesDrawingHandler)d)();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log.Exception(e);
+            }
+        }
     }
 
     public override void Serialize(IFieldVisitor fields)

@@ -141,6 +141,7 @@ public sealed class CanvasSystem
     /// <summary>Rebuilds, then draws every root canvas through the player's graphics device.</summary>
     public void RebuildAndDraw()
     {
+        Canvas.RaiseCanvasesDrawing(Player.Log);
         Rebuild();
         _drawer.BeginFrame(Player.Graphics, Player.Screen.Height, Player.Clock.DeltaTime, Player.Clock.UnscaledDeltaTime);
         for (var i = 0; i < _drawOrder.Count; i++)

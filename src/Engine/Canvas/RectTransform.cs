@@ -24,6 +24,12 @@ public sealed class RectTransform : Transform
     {
     }
 
+    /// <summary>Told which rect transform a layout drives when its driven values must be worked out again.</summary>
+    public delegate void DrivenPropertiesHandler(RectTransform driven);
+
+    /// <summary>Raised once each time a layout is queued to reapply the values it drives on a rect transform.</summary>
+    public static event DrivenPropertiesHandler? DrivenValuesQueued;
+
     /// <summary>Raised after the computed rectangle changed size or position (layout, resize, anchors).</summary>
     public event Action<RectTransform>? DimensionsChanged;
 
@@ -149,6 +155,9 @@ public sealed class RectTransform : Transform
         SizeDelta = delta;
     }
 
+    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(RectAxis axis, float size) => SetSizeWithCurrentAnchors((int)axis, size);
+
     /// <summary>Places the rectangle at <paramref name="inset"/> from one parent edge with <paramref name="size"/>.</summary>
     public void SetInsetAndSizeFromParentEdge(RectEdge edge, float inset, float size)
     {
@@ -257,6 +266,27 @@ public sealed class RectTransform : Transform
     {
         Version++;
         ParentRectTransform?.OnChildrenChanged();
+    }
+
+    /// <summary>Tells the listeners that <paramref name="driven"/>'s driven values are to be reapplied; a failing listener is logged and skipped.</summary>
+    internal static void RaiseDrivenValuesQueued(RectTransform driven)
+    {
+        var handlers = DrivenValuesQueued;
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((DrivenPropertiesHandler)d)(driven);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                driven.Owner.Player.Log.Exception(e);
+            }
+        }
     }
 
     /// <summary>Raised when a child was added, removed or reordered.</summary>

@@ -118,7 +118,33 @@ public sealed class Player
     /// <summary>True when asked to stop (the app quits after this frame).</summary>
     public bool QuitRequested { get; private set; }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit()
+    {
+        if (QuitRequested)
+        {
+            return;
+        }
+        QuitRequested = true;
+        var handlers = Quitting;
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)d)();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
+    /// <summary>Raised once, on the first request to quit.</summary>
+    public event Action? Quitting;
 
     /// <summary>Adds an engine system that runs once a frame at <paramref name="phase"/>.</summary>
     public void AddSystem(FramePhase phase, IFrameSystem system)

@@ -18,6 +18,15 @@ public sealed class Camera : Component, Canvas.ICanvasCamera
     /// <summary>Tag of the camera that <see cref="FindMain"/> returns.</summary>
     public const string MainCameraTag = "MainCamera";
 
+    /// <summary>Told about one camera as it draws.</summary>
+    public delegate void CameraDrawHandler(Camera camera);
+
+    /// <summary>Raised once each time a camera is about to draw (also for a camera drawn on request).</summary>
+    public static event CameraDrawHandler? DrawStarting;
+
+    /// <summary>Raised once each time a camera has drawn.</summary>
+    public static event CameraDrawHandler? DrawFinished;
+
     /// <summary>Vertical field of view in degrees (perspective).</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -235,6 +244,30 @@ public sealed class Camera : Component, Canvas.ICanvasCamera
         _commandBuffers.Where(e => e.Event == moment).Select(e => e.Buffer).ToArray();
 
     /// <inheritdoc/>
+    internal static void RaiseDrawStarting(Camera camera) => Raise(DrawStarting, camera);
+
+    internal static void RaiseDrawFinished(Camera camera) => Raise(DrawFinished, camera);
+
+    // A failing listener is logged and skipped, so the others and the draw still happen.
+    private static void Raise(CameraDrawHandler? handlers, Camera camera)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((CameraDrawHandler)d)(camera);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                camera.Player.Log.Exception(e);
+            }
+        }
+    }
+
     public override void Serialize(IFieldVisitor fields)
     {
         var fov = FieldOfView;

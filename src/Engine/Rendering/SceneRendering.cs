@@ -320,11 +320,13 @@ public sealed class SceneRendering
         var pass = _passes[_nesting++];
         try
         {
+            Camera.RaiseDrawStarting(camera);
             pass.Render(camera, replacement, tag);
         }
         finally
         {
             _nesting--;
+            Camera.RaiseDrawFinished(camera);
         }
     }
 

@@ -118,6 +118,22 @@ public class ImmediateGuiTests
         Assert.Throws<InvalidOperationException>(() => h.Player.Gui.Button(s_button, "x"));
     }
 
+    [Fact]
+    public void AWindow_IsATitledBoxWhoseContentsDrawOnceInside()
+    {
+        var h = HeadlessPlayer.Start();
+        var ids = new List<int>();
+        var frame = new Rect(10, 10, 300, 200);
+        h.Player.CreateObject("ui").AddComponent<GuiScript>().Draw = gui =>
+            Assert.Equal(frame, gui.Window(3, frame, id => { ids.Add(id); gui.Label(new Rect(20, 40, 100, 20), "inside"); }, "Tools"));
+
+        h.Player.Step();
+
+        Assert.Equal(new[] { 3 }, ids);
+        Assert.Equal(new[] { GuiCallKind.Box, GuiCallKind.Label }, h.Player.Gui.Calls.Select(c => c.Kind));
+        Assert.Equal("Tools", h.Player.Gui.Calls[0].Text);
+    }
+
     private static void Click(HeadlessPlayer h, Vector2 at)
     {
         h.Input.MousePosition = at;

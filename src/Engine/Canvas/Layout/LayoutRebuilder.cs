@@ -38,6 +38,7 @@ public sealed class LayoutRebuilder : ICanvasElement
         }
         var system = CanvasSystem.Of(rect.Owner.Player);
         system.Updates.RegisterForLayoutRebuild(system.RebuilderFor(root));
+        RectTransform.RaiseDrivenValuesQueued(rect);
     }
 
     /// <summary>Rebuilds the layout under <paramref name="root"/> now.</summary>

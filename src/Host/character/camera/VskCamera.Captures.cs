@@ -2,6 +2,7 @@ using System.Numerics;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Physics;
 using Veskar.Engine.Rendering;
 using Veskar.Engine.Textures;
 
@@ -135,8 +136,8 @@ public partial class VskCamera
             sphere = head.Owner.GetComponent<SphereCollider>();
         }
         _portraitTarget = target;
-        _portraitTargetRadius = sphere?.radius ?? _headRadius;
-        var centre = _portraitTarget!.Position + (sphere?.center ?? Vector3.Zero);
+        _portraitTargetRadius = sphere?.Radius ?? _headRadius;
+        var centre = _portraitTarget!.Position + (sphere?.Center ?? Vector3.Zero);
 
         _onFinish = callback;
         var cam = _goCamera3D.Transform;

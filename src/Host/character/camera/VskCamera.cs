@@ -2,6 +2,7 @@ using System.Numerics;
 using Veskar.Engine.Animation;
 using Veskar.Engine.Mathematics;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Physics;
 using Veskar.Engine.Rendering;
 using Veskar.Engine.Textures;
 
@@ -119,7 +120,7 @@ public partial class VskCamera : IVeskaCamera, IVskCaptureOwner
         _goFocusTarget = new SceneObject(stageRoot.Owner.Player, FocusName);
         _goFocusTarget.Transform.SetParent(_bodyDummy, false);
         _goFocusTarget.Transform.LocalRotation = Quaternion.Identity;
-        _goFocusTarget.Transform.LocalPosition = _bodyCollider.center;
+        _goFocusTarget.Transform.LocalPosition = _bodyCollider.Center;
 
         _capturer3D = TakeCapturer(_goCamera3D);
         if (_goCamera2D is not null && _camera2D is not null)
@@ -209,7 +210,7 @@ public partial class VskCamera : IVeskaCamera, IVskCaptureOwner
     {
         ArgumentNullException.ThrowIfNull(character);
         _headDummy = character.Root?.Find(VskPath.HEAD_DUMMY_PATH);
-        _headRadius = _headDummy?.Owner.GetComponent<SphereCollider>()?.radius ?? 0f;
+        _headRadius = _headDummy?.Owner.GetComponent<SphereCollider>()?.Radius ?? 0f;
     }
 
     public void OnRemoveCharacter() => _headDummy = null;
@@ -249,7 +250,7 @@ public partial class VskCamera : IVeskaCamera, IVskCaptureOwner
             return;
         }
         var p = _rig.Position;
-        var bodyCentre = _bodyDummy.Position + _bodyCollider.center;
+        var bodyCentre = _bodyDummy.Position + _bodyCollider.Center;
         var focus = Vector3.Lerp(bodyCentre, head.Position, Math.Clamp(MathF.Pow(Math.Clamp(_currentZoom, 0f, 1f), 0.4f), 0f, 1f));
         if (_goFocusTarget is { IsAlive: true } target)
         {

@@ -3,6 +3,7 @@ using Veska;
 using Veskar.Engine.Devices;
 using Veskar.Engine.Logging;
 using Veskar.Engine.Objects;
+using Veskar.Engine.Physics;
 using Veskar.Host.Tests.Support;
 
 namespace Veskar.Host.Tests.Character.DressUp;
@@ -91,9 +92,9 @@ public sealed class CameraCaptureTests : IDisposable
             aspectInside = camera.Aspect;
             _calls++;
         })!;
-        var centre = head.Position + sphere.center;
+        var centre = head.Position + sphere.Center;
         var distance = Vector3.Distance(camera.Transform.Position, centre);
-        Assert.Equal(114.59156f * MathF.Atan(sphere.radius / distance), camera.FieldOfView, 3);
+        Assert.Equal(114.59156f * MathF.Atan(sphere.Radius / distance), camera.FieldOfView, 3);
         Assert.Equal(1.5f, camera.Aspect, 5);
         Assert.Equal(1f, Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(centre - camera.Transform.Position)), 4);
         Assert.Equal((300, 200), (target.Width, target.Height));
@@ -118,7 +119,7 @@ public sealed class CameraCaptureTests : IDisposable
         var head = _f.Character!.Root!.Find(VskPath.HEAD_DUMMY_PATH)!;
         var sphere = head.Owner.GetComponent<SphereCollider>()!;
         var camera = C.Camera3D!.Transform;
-        Assert.Equal(1f, Vector3.Dot(camera.Forward, Vector3.Normalize(head.Position + sphere.center - camera.Position)), 4);
+        Assert.Equal(1f, Vector3.Dot(camera.Forward, Vector3.Normalize(head.Position + sphere.Center - camera.Position)), 4);
     }
 
     [Fact]
