@@ -48,6 +48,7 @@ internal static class Program
         characterFiles += FloorEffectsContent.Write(content);
         Console.WriteLine($"ContentGen: {PhysicsContent.Write(content)} physics data assets written under {content}/build");
         Console.WriteLine(LightingContent.Describe(LightingContent.Write(content)));
+        Console.WriteLine($"ContentGen: {GalleryDeveloperPages.Write(content)} gallery page templates written");
         Console.WriteLine($"ContentGen: {characterFiles} character files (part table, templates, makeup materials) written under {content}/build");
         Console.WriteLine($"ContentGen: {BodyPartNames.Length} body meshes, {materials} materials and the stage scene written under {content}");
         return 0;

@@ -90,6 +90,6 @@ function Gallery.Step(dt)
     end
 end
 
-for _, name in ipairs({ "lua.system.gallery_images", "lua.system.gallery_sound", "lua.system.gallery_network", "lua.system.gallery_controls", "lua.system.gallery_upload", "lua.system.gallery_voice", "lua.system.gallery_lists", "lua.system.gallery_media", "lua.system.gallery_text" }) do
+for _, name in ipairs({ "lua.system.gallery_images", "lua.system.gallery_sound", "lua.system.gallery_network", "lua.system.gallery_controls", "lua.system.gallery_upload", "lua.system.gallery_voice", "lua.system.gallery_lists", "lua.system.gallery_libraries", "lua.system.gallery_diagnostics", "lua.system.gallery_media", "lua.system.gallery_text" }) do
     require(name)
 end
