@@ -96,7 +96,14 @@ public class VskSyncHFS : Component
     /// <summary>The listing routine, not started.</summary>
     public IEnumerator GetRequest() => Listing(_generation);
 
-    protected override void Start() => ResetStatus();
+    // A sync asked for in the frame the component was added is already under way: keep it.
+    protected override void Start()
+    {
+        if (!running)
+        {
+            ResetStatus();
+        }
+    }
 
     protected override void Update()
     {

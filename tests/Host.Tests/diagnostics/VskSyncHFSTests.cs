@@ -57,6 +57,19 @@ public sealed class VskSyncHFSTests : IDisposable
     }
 
     [Fact]
+    public async Task RequestInTheFrameTheComponentIsAdded_StillCompletesOnce()
+    {
+        await using var server = DevFileServer.Start(_served);
+        var fresh = _host.Player.CreateObject("fresh").AddComponent<VskSyncHFS>();
+        var ends = new List<bool>();
+        fresh.SendRequest(server.Host + "/build/c.txt", (ok, _) => ends.Add(ok), null!, 1);
+        Pump.Until(_host.Player, () => ends.Count > 0);
+        _host.Player.Step(5);
+        Assert.Equal(new[] { true }, ends);
+        Assert.Equal("c", File.ReadAllText(Bundle("build/c.txt")));
+    }
+
+    [Fact]
     public async Task Folder_FewerFilesThanWorkers_StartsOnePerFile()
     {
         await using var server = DevFileServer.Start(_served);
