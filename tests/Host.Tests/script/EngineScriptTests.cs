@@ -13,23 +13,8 @@ namespace Veskar.Host.Tests.Script;
 
 /// <summary>Scripts reach the engine module: its preloaded classes, its libraries and the callbacks built with its delegate constructors.</summary>
 [Collection(HostCollection.Name)]
-public sealed class EngineScriptTests : IDisposable
+public sealed class EngineScriptTests : BoundVmTests
 {
-    private readonly HostFixture _host = new();
-    private readonly LuaVm _vm = new();
-
-    public EngineScriptTests()
-    {
-        DelegateFactory.Init();
-        LuaBinder.Bind(_vm);
-    }
-
-    public void Dispose()
-    {
-        _vm.Dispose();
-        _host.Dispose();
-    }
-
     [Theory]
     [InlineData("Engine.MeshRenderer")]
     [InlineData("Engine.BoxCollider")]
@@ -47,7 +32,7 @@ public sealed class EngineScriptTests : IDisposable
     public void APreload_RegistersOnFirstRequireAndReturnsTheSameTableAgain(string dotted)
     {
         var name = dotted["Engine.".Length..];
-        var r = _vm.DoString($$"""
+        var r = Vm.DoString($$"""
             local before = rawget(Engine, '{{name}}')
             local a = require('{{dotted}}')
             local b = require('{{dotted}}')
@@ -60,13 +45,13 @@ public sealed class EngineScriptTests : IDisposable
     public void PreloadedComponents_WorkOnObjectsFromScripts()
     {
         // A host object takes its class when it first crosses to the script, so the classes come first.
-        _vm.DoString("require('Engine.BoxCollider') require('Engine.Rigidbody') require('Engine.CharacterController')");
-        var obj = _host.Player.CreateObject("body");
+        Vm.DoString("require('Engine.BoxCollider') require('Engine.Rigidbody') require('Engine.CharacterController')");
+        var obj = Host.Player.CreateObject("body");
         obj.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
-        _vm.SetGlobal("box", obj.GetComponent<BoxCollider>());
-        _vm.SetGlobal("body", obj.AddComponent<Rigidbody>());
-        _vm.SetGlobal("walker", _host.Player.CreateObject("walker").AddComponent<CharacterController>());
-        var r = _vm.DoString("""
+        Vm.SetGlobal("box", obj.GetComponent<BoxCollider>());
+        Vm.SetGlobal("body", obj.AddComponent<Rigidbody>());
+        Vm.SetGlobal("walker", Host.Player.CreateObject("walker").AddComponent<CharacterController>());
+        var r = Vm.DoString("""
             local blend = require('Engine.BlendWeights').New(3)
             local hit = Engine.Physics.Raycast({ x = 0, y = 0, z = -10 }, { x = 0, y = 0, z = 1 }, 100)
             local d = Engine.Physics.RaycastDistance({ x = 0, y = 0, z = -10 }, { x = 0, y = 0, z = 1 }, 100)
@@ -83,9 +68,9 @@ public sealed class EngineScriptTests : IDisposable
     [Fact]
     public void TheCameraDrawHandler_HearsEachDrawOfTheCameraOnce()
     {
-        var camera = _host.Player.CreateObject("cam").AddComponent<Camera>();
-        _vm.SetGlobal("cam", camera);
-        _vm.DoString("""
+        var camera = Host.Player.CreateObject("cam").AddComponent<Camera>();
+        Vm.SetGlobal("cam", camera);
+        Vm.DoString("""
             pre, post = 0, 0
             onPre = Engine.Camera.CameraDrawHandler(function(c) if c == cam then pre = pre + 1 end end)
             onPost = Engine.Camera.CameraDrawHandler(function(c) if c == cam then post = post + 1 end end)
@@ -95,23 +80,23 @@ public sealed class EngineScriptTests : IDisposable
         try
         {
             camera.Render();
-            Assert.Equal(new object?[] { 1.0, 1.0 }, _vm.DoString("return pre, post"));
+            Assert.Equal(new object?[] { 1.0, 1.0 }, Vm.DoString("return pre, post"));
         }
         finally
         {
-            _vm.DoString("""
+            Vm.DoString("""
                 Engine.Camera.DrawStarting = Engine.Camera.DrawStarting - onPre
                 Engine.Camera.DrawFinished = Engine.Camera.DrawFinished - onPost
                 """);
         }
         camera.Render();
-        Assert.Equal(new object?[] { 1.0, 1.0 }, _vm.DoString("return pre, post"));
+        Assert.Equal(new object?[] { 1.0, 1.0 }, Vm.DoString("return pre, post"));
     }
 
     [Fact]
     public void TheApplicationCallbacks_HearTheLogTheQuitAndTheIdentifierOnce()
     {
-        _vm.DoString("""
+        Vm.DoString("""
             logs, quits, ids = {}, 0, {}
             onLog = Engine.Application.LogListener(function(text, stack, level) logs[#logs + 1] = text .. '|' .. level end)
             onQuit = Engine.Application.QuitListener(function() quits = quits + 1 end)
@@ -122,15 +107,15 @@ public sealed class EngineScriptTests : IDisposable
             """);
         try
         {
-            _host.Player.Log.Warning("low on paper");
-            _host.Player.Quit();
-            _host.Player.Quit();
-            var r = _vm.DoString("return #logs, logs[1], quits, ok, #ids, ids[1][1], ids[1][2], ids[1][3] ~= ''")!;
+            Host.Player.Log.Warning("low on paper");
+            Host.Player.Quit();
+            Host.Player.Quit();
+            var r = Vm.DoString("return #logs, logs[1], quits, ok, #ids, ids[1][1], ids[1][2], ids[1][3] ~= ''")!;
             Assert.Equal(new object?[] { 1.0, "low on paper|" + (double)Veskar.Engine.Logging.LogLevel.Warning, 1.0, false, 1.0, "", false, true }, r);
         }
         finally
         {
-            _vm.DoString("""
+            Vm.DoString("""
                 Engine.Application.LogMessageReceived = Engine.Application.LogMessageReceived - onLog
                 Engine.Application.Quitting = Engine.Application.Quitting - onQuit
                 """);
@@ -140,7 +125,7 @@ public sealed class EngineScriptTests : IDisposable
     [Fact]
     public void AFailingLogListener_KeepsTheMessageFromNoOtherListener()
     {
-        _vm.DoString("""
+        Vm.DoString("""
             heard = 0
             broken = Engine.Application.LogListener(function() error('listener broke') end)
             counting = Engine.Application.LogListener(function() heard = heard + 1 end)
@@ -148,20 +133,20 @@ public sealed class EngineScriptTests : IDisposable
             """);
         try
         {
-            _host.Player.Log.Info("one");
-            _host.Player.Log.Info("two");
-            Assert.Equal(2.0, _vm.DoString("return heard")![0]);
+            Host.Player.Log.Info("one");
+            Host.Player.Log.Info("two");
+            Assert.Equal(2.0, Vm.DoString("return heard")![0]);
         }
         finally
         {
-            _vm.DoString("Engine.Application.LogMessageReceived = Engine.Application.LogMessageReceived - broken - counting");
+            Vm.DoString("Engine.Application.LogMessageReceived = Engine.Application.LogMessageReceived - broken - counting");
         }
     }
 
     [Fact]
     public void AGeneratedClip_AsksItsReaderOncePerBlockAndHoldsWhatItWrote()
     {
-        var r = _vm.DoString("""
+        var r = Vm.DoString("""
             local reads, frames, positions = 0, {}, {}
             local reader = Engine.AudioClip.SampleReader(function(block)
                 reads = reads + 1
@@ -178,7 +163,7 @@ public sealed class EngineScriptTests : IDisposable
     [Fact]
     public void AReaderThatFails_FailsTheScriptCall()
     {
-        var r = _vm.DoString("""
+        var r = Vm.DoString("""
             local reader = Engine.AudioClip.SampleReader(function(block) block:Set(block.Length, 1) end)
             return pcall(Engine.AudioClip.Create, 'bad', 100, 1, 8000, false, reader, nil)
             """)!;
@@ -188,34 +173,34 @@ public sealed class EngineScriptTests : IDisposable
     [Fact]
     public void TheCanvasCallback_HearsEachCanvasFrameOnce()
     {
-        _host.Player.CreateObject("Canvas").AddComponent<UiCanvas>();
-        _vm.DoString("""
+        Host.Player.CreateObject("Canvas").AddComponent<UiCanvas>();
+        Vm.DoString("""
             frames = 0
             onCanvases = Engine.Canvas.CanvasesDrawingHandler(function() frames = frames + 1 end)
             Engine.Canvas.CanvasesDrawing = Engine.Canvas.CanvasesDrawing + onCanvases
             """);
         try
         {
-            _host.Player.Step(3);
-            Assert.Equal(3.0, _vm.DoString("return frames")![0]);
+            Host.Player.Step(3);
+            Assert.Equal(3.0, Vm.DoString("return frames")![0]);
         }
         finally
         {
-            _vm.DoString("Engine.Canvas.CanvasesDrawing = Engine.Canvas.CanvasesDrawing - onCanvases");
+            Vm.DoString("Engine.Canvas.CanvasesDrawing = Engine.Canvas.CanvasesDrawing - onCanvases");
         }
     }
 
     [Fact]
     public void TheRectTransformCallback_HearsEachQueuedLayoutOnce()
     {
-        var canvas = _host.Player.CreateObject("Canvas");
+        var canvas = Host.Player.CreateObject("Canvas");
         canvas.AddComponent<UiCanvas>();
-        var row = _host.Player.CreateObject("row");
+        var row = Host.Player.CreateObject("row");
         row.Transform.SetParent(canvas.Transform, false);
         var rect = RectTransform.Ensure(row);
         row.AddComponent<HorizontalLayoutGroup>();
-        _vm.SetGlobal("row", rect);
-        _vm.DoString("""
+        Vm.SetGlobal("row", rect);
+        Vm.DoString("""
             driven = {}
             onDriven = Engine.RectTransform.DrivenPropertiesHandler(function(r) driven[#driven + 1] = r end)
             Engine.RectTransform.DrivenValuesQueued = Engine.RectTransform.DrivenValuesQueued + onDriven
@@ -223,18 +208,18 @@ public sealed class EngineScriptTests : IDisposable
         try
         {
             LayoutRebuilder.MarkLayoutForRebuild(rect);
-            Assert.Equal(new object?[] { 1.0, true }, _vm.DoString("return #driven, driven[1] == row"));
+            Assert.Equal(new object?[] { 1.0, true }, Vm.DoString("return #driven, driven[1] == row"));
         }
         finally
         {
-            _vm.DoString("Engine.RectTransform.DrivenValuesQueued = Engine.RectTransform.DrivenValuesQueued - onDriven");
+            Vm.DoString("Engine.RectTransform.DrivenValuesQueued = Engine.RectTransform.DrivenValuesQueued - onDriven");
         }
     }
 
     [Fact]
     public void AGuiWindow_DrawsItsContentsOnceWithItsId()
     {
-        _vm.DoString("""
+        Vm.DoString("""
             ids = {}
             function drawPanel()
                 local rect = Engine.GUI.Window(7, Engine.Rect.New(10, 20, 200, 100),
@@ -242,10 +227,10 @@ public sealed class EngineScriptTests : IDisposable
                 width = rect.Width
             end
             """);
-        _host.Player.CreateObject("panel").AddComponent<GuiProbe>().Draw = () => _vm.DoString("drawPanel()");
-        _host.Player.Step();
-        Assert.Equal(new object?[] { 1.0, 7.0, 200.0 }, _vm.DoString("return #ids, ids[1], width"));
-        var bad = _vm.DoString("return pcall(Engine.GUI.WindowContents, 42)")!;
+        Host.Player.CreateObject("panel").AddComponent<GuiProbe>().Draw = () => Vm.DoString("drawPanel()");
+        Host.Player.Step();
+        Assert.Equal(new object?[] { 1.0, 7.0, 200.0 }, Vm.DoString("return #ids, ids[1], width"));
+        var bad = Vm.DoString("return pcall(Engine.GUI.WindowContents, 42)")!;
         Assert.Equal(false, bad[0]);
     }
 
@@ -256,8 +241,8 @@ public sealed class EngineScriptTests : IDisposable
             { "name": "Test/Warm", "keywords": ["GLOW"],
               "subShaders": [ { "passes": [ { "name": "A", "program": "void main() {}" }, { "name": "B", "program": "void main() {}" } ] } ] }
             """, new ShaderIncludes(), "warm.shader");
-        _vm.SetGlobal("shader", shader);
-        var r = _vm.DoString("""
+        Vm.SetGlobal("shader", shader);
+        var r = Vm.DoString("""
             local set = Engine.Rendering.ShaderVariants.ShaderWarmupSet.New()
             local added = set:Add(shader, { 'GLOW' })
             local again = set:Add(shader, { 'GLOW' })
@@ -271,8 +256,8 @@ public sealed class EngineScriptTests : IDisposable
     [Fact]
     public void TheSceneManagementAndLibraries_AnswerScripts()
     {
-        _vm.SetGlobal("scenes", _host.Player.Scenes);
-        var r = _vm.DoString("""
+        Vm.SetGlobal("scenes", Host.Player.Scenes);
+        var r = Vm.DoString("""
             Engine.Random.InitState(3)
             local a = Engine.Random.Range(2, 4)
             Engine.Random.InitState(3)

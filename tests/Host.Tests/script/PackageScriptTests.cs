@@ -22,49 +22,38 @@ namespace Veskar.Host.Tests.Script;
 
 /// <summary>Scripts drive the package types (gestures, web view, finger list, mesh text, hyperlink, skeletal) and hear their callbacks.</summary>
 [Collection(HostCollection.Name)]
-public sealed class PackageScriptTests : IDisposable
+public sealed class PackageScriptTests : BoundVmTests
 {
-    private readonly HostFixture _host = new();
-    private readonly LuaVm _vm = new();
-
     public PackageScriptTests()
     {
-        DelegateFactory.Init();
-        LuaBinder.Bind(_vm);
-        _host.Player.Input.MouseAsTouchDisabled = true;
-    }
-
-    public void Dispose()
-    {
-        _vm.Dispose();
-        _host.Dispose();
+        Host.Player.Input.MouseAsTouchDisabled = true;
     }
 
     private void Touch(int id, TouchPhase phase, Vector2 at)
     {
-        _host.Player.Input.InjectTouch(new Touch(id, phase, at, Vector2.Zero, 1));
+        Host.Player.Input.InjectTouch(new Touch(id, phase, at, Vector2.Zero, 1));
     }
 
     [Fact]
     public void AGestureStateHandler_HearsEveryChangeOnce()
     {
-        var tap = _host.Player.CreateObject("hub").AddComponent<TapRecognizer>();
+        var tap = Host.Player.CreateObject("hub").AddComponent<TapRecognizer>();
         var seen = new List<GestureState>();
         tap.Gesture.StateChanged += g => seen.Add(g.State);
-        _vm.SetGlobal("gesture", tap.Gesture);
-        _vm.DoString("""
+        Vm.SetGlobal("gesture", tap.Gesture);
+        Vm.DoString("""
             states = {}
             gesture.StateChanged = gesture.StateChanged + Gesture.StateChangedHandler(function(g)
                 states[#states + 1] = g.State
             end)
             """);
         Touch(0, TouchPhase.Began, new Vector2(100, 100));
-        _host.Player.Step();
+        Host.Player.Step();
         Touch(0, TouchPhase.Ended, new Vector2(100, 100));
-        _host.Player.Step();
-        _host.Player.Step();
+        Host.Player.Step();
+        Host.Player.Step();
         Assert.Contains(GestureState.Recognized, seen);
-        var fromLua = _vm.DoString("local t = {} for i, s in ipairs(states) do t[i] = s end return table.unpack(t)")!;
+        var fromLua = Vm.DoString("local t = {} for i, s in ipairs(states) do t[i] = s end return table.unpack(t)")!;
         Assert.Equal(seen.Select(s => (object?)(double)(int)s).ToArray(), fromLua);
         for (var i = 1; i < seen.Count; i++)
         {
@@ -75,12 +64,12 @@ public sealed class PackageScriptTests : IDisposable
     [Fact]
     public void TheScreenRaycaster_AnswersWithTheObjectUnderThePoint()
     {
-        var target = _host.Player.CreateObject("target");
-        var raycaster = _host.Player.CreateObject("hub").AddComponent<ScreenRaycaster>();
+        var target = Host.Player.CreateObject("target");
+        var raycaster = Host.Player.CreateObject("hub").AddComponent<ScreenRaycaster>();
         raycaster.Picker = p => p.X < 50 ? target : null;
-        _vm.SetGlobal("raycaster", raycaster);
-        _vm.SetGlobal("target", target);
-        var r = _vm.DoString("return raycaster:Raycast({ x = 10, y = 10 }) == target, raycaster:Raycast({ x = 90, y = 10 }) == nil")!;
+        Vm.SetGlobal("raycaster", raycaster);
+        Vm.SetGlobal("target", target);
+        var r = Vm.DoString("return raycaster:Raycast({ x = 10, y = 10 }) == target, raycaster:Raycast({ x = 90, y = 10 }) == nil")!;
         Assert.Equal(new object?[] { true, true }, r);
     }
 
@@ -89,11 +78,11 @@ public sealed class PackageScriptTests : IDisposable
     {
         Touch(0, TouchPhase.Began, new Vector2(10, 20));
         Touch(1, TouchPhase.Began, new Vector2(30, 60));
-        _host.Player.Step();
-        var tracker = FingerTracker.For(_host.Player);
+        Host.Player.Step();
+        var tracker = FingerTracker.For(Host.Player);
         var list = new FingerList(new[] { tracker.GetFinger(0), tracker.GetFinger(1) });
-        _vm.SetGlobal("list", list);
-        var r = _vm.DoString("""
+        Vm.SetGlobal("list", list);
+        var r = Vm.DoString("""
             local calls = 0
             local mean = list:AverageVector(FingerGestures.FingerList.VectorPropertyGetter(function(f)
                 calls = calls + 1
@@ -109,10 +98,10 @@ public sealed class PackageScriptTests : IDisposable
     [Fact]
     public void AWebView_RaisesEachOfItsEightEventsOncePerEvent()
     {
-        var view = _host.Player.CreateObject("web").AddComponent<WebView>();
-        var device = (NullWebViewDevice)WebViewSystem.Of(_host.Player).Device;
-        _vm.SetGlobal("view", view);
-        _vm.DoString("""
+        var view = Host.Player.CreateObject("web").AddComponent<WebView>();
+        var device = (NullWebViewDevice)WebViewSystem.Of(Host.Player).Device;
+        Vm.SetGlobal("view", view);
+        Vm.DoString("""
             n = {}
             local function count(name) return function(...) n[name] = (n[name] or 0) + 1 last = { ... } end end
             view.LoadStarted = view.LoadStarted + WebView.LoadStartedHandler(count("started"))
@@ -131,10 +120,10 @@ public sealed class PackageScriptTests : IDisposable
         view.ReportScriptResult("Title");
         view.ReportKey(4);
         view.ReportInsets(1, 2, 3, 4);
-        _vm.DoString("view:Close() view:Close() lastMessage = view.LastMessage");
-        _host.Player.Destroy(view);
-        _host.Player.Step();
-        var r = _vm.DoString("""
+        Vm.DoString("view:Close() view:Close() lastMessage = view.LastMessage");
+        Host.Player.Destroy(view);
+        Host.Player.Step();
+        var r = Vm.DoString("""
             return n.started, n.complete, n.failed, n.message, n.result, n.closed, n.key, n.insets,
                 failedWith, resultWas, keyWas, insetSum, lastMessage
             """)!;
@@ -148,9 +137,9 @@ public sealed class PackageScriptTests : IDisposable
         var json = FigureJson.Text.Replace("\"name\": \"wave\", \"timelines\"", "\"name\": \"wave\", \"events\": [{ \"time\": 0.5, \"name\": \"hit\" }], \"timelines\"", StringComparison.Ordinal);
         var asset = SkeletonDataAsset.Create(new TextAsset("figure.json", Encoding.UTF8.GetBytes(json)), new Texture2D?[] { null, null, null });
         var state = new AnimationState(asset.GetAnimationStateData()!);
-        _vm.SetGlobal("data", asset.GetSkeletonData(false));
-        _vm.SetGlobal("state", state);
-        var r = _vm.DoString("""
+        Vm.SetGlobal("data", asset.GetSkeletonData(false));
+        Vm.SetGlobal("state", state);
+        var r = Vm.DoString("""
             local log = {}
             local function note(what) return Skeletal2D.AnimationState.TrackEntryHandler(function(entry) log[#log + 1] = what end) end
             state.Start = state.Start + note("start")
@@ -174,20 +163,20 @@ public sealed class PackageScriptTests : IDisposable
     public void TheSkeletalMeshBuilder_ReportsEachBuiltMeshOnce()
     {
         var builder = new SkeletonMeshBuilder();
-        _vm.SetGlobal("builder", builder);
-        _vm.DoString("""
+        Vm.SetGlobal("builder", builder);
+        Vm.DoString("""
             built = 0
             builder.MeshGenerated = builder.MeshGenerated + Skeletal2D.Canvas.MeshGeneratedHandler(function(b) built = built + 1 lastCount = b.VertexCount end)
             """);
         builder.Begin();
         builder.FillMesh(new UiMesh());
         builder.FillMesh(new UiMesh());
-        Assert.Equal(new object?[] { 2.0, 0.0 }, _vm.DoString("return built, lastCount"));
+        Assert.Equal(new object?[] { 2.0, 0.0 }, Vm.DoString("return built, lastCount"));
     }
 
     private SceneObject NewCanvas()
     {
-        var canvas = _host.Player.CreateObject("Canvas");
+        var canvas = Host.Player.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         return canvas;
     }
@@ -196,17 +185,17 @@ public sealed class PackageScriptTests : IDisposable
     public void AMeshTextInputField_AsksTheScriptValidatorPerCharacter_AndShowsTheTextOnItsMeshText()
     {
         var canvas = NewCanvas();
-        var go = _host.Player.CreateObject("field");
+        var go = Host.Player.CreateObject("field");
         RectTransform.Ensure(go).SetParent(canvas.Transform, false);
         var field = go.AddComponent<MeshTextInputField>();
-        var label = _host.Player.CreateObject("label");
+        var label = Host.Player.CreateObject("label");
         RectTransform.Ensure(label).SetParent(go.Transform, false);
         RectTransform.Ensure(label).SizeDelta = new Vector2(300, 60);
         var text = label.AddComponent<MeshText>();
         field.MeshTextComponent = text;
-        _vm.SetGlobal("field", field);
-        _vm.SetGlobal("text", text);
-        _vm.DoString("""
+        Vm.SetGlobal("field", field);
+        Vm.SetGlobal("text", text);
+        Vm.DoString("""
             asked = 0
             field.OnValidateChar = TextMesh.MeshTextInputField.CharValidator(function(current, at, ch)
                 asked = asked + 1
@@ -215,7 +204,7 @@ public sealed class PackageScriptTests : IDisposable
             end)
             """);
         field.Paste("a1b2");
-        var r = _vm.DoString("""
+        var r = Vm.DoString("""
             text:LayOutNow()
             local recoloured = text:SetCharacterColor(0, { r = 1, g = 0, b = 0, a = 1 })
             local ok = pcall(function() text:SetCharacterColor(9, { r = 1, g = 0, b = 0, a = 1 }) end)
@@ -230,12 +219,12 @@ public sealed class PackageScriptTests : IDisposable
     public void AHyperlink_ShowsItsLinksToScripts()
     {
         var canvas = NewCanvas();
-        var go = _host.Player.CreateObject("link");
+        var go = Host.Player.CreateObject("link");
         RectTransform.Ensure(go).SetParent(canvas.Transform, false);
         go.AddComponent<UiText>();
         var link = go.AddComponent<Hyperlink>();
-        _vm.SetGlobal("link", link);
-        var r = _vm.DoString("""
+        Vm.SetGlobal("link", link);
+        var r = Vm.DoString("""
             link.SourceText = 'read <a href="https://a.test">this</a> or <a href="b">that</a>'
             local second = link:GetLink(1)
             local ok, err = pcall(function() return link:GetLink(2) end)

@@ -17,29 +17,23 @@ namespace Veskar.Host.Tests.Script;
 /// generic delegates built from Lua functions, and the binding layer's logger.
 /// </summary>
 [Collection(HostCollection.Name)]
-public sealed class SystemScriptTests : IDisposable
+public sealed class SystemScriptTests : BoundVmTests
 {
-    private readonly HostFixture _host = new();
-    private readonly LuaVm _vm;
-
     public SystemScriptTests()
+        : base(logToHost: true)
     {
-        _vm = new LuaVm(new LuaVmOptions { Log = _host.Player.Log });
-        DelegateFactory.Init();
-        LuaBinder.Bind(_vm);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         BindingLog.Enabled = true;
-        _vm.Dispose();
-        _host.Dispose();
+        base.Dispose();
     }
 
     [Fact]
     public void DateTime_BuiltByParts_AddsAcrossTheLeapDay_AndFormats()
     {
-        var r = _vm.DoString("""
+        var r = Vm.DoString("""
             local d = System.DateTime.New(2024, 2, 28, 23, 59, 30)
             local e = d:AddSeconds(45)
             return e:ToString("yyyy-MM-dd HH:mm:ss"), e.DayOfWeek == System.DayOfWeek.Thursday, e.DayOfYear,
@@ -52,7 +46,7 @@ public sealed class SystemScriptTests : IDisposable
     [Fact]
     public void TimeSpan_KeepsFractionsOfSeconds_AndDayOfWeekTurnsFromNumbers()
     {
-        var r = _vm.DoString("""
+        var r = Vm.DoString("""
             local s = System.TimeSpan.FromSeconds(1.5)
             local parts = System.TimeSpan.New(1, 2, 3)
             return s.TotalMilliseconds, parts.TotalSeconds, parts:Add(s).TotalSeconds, parts.Minutes, s:Negate():Duration().TotalSeconds,
@@ -77,7 +71,7 @@ public sealed class SystemScriptTests : IDisposable
     [InlineData("System.Convert.ToHexString('\\1\\171')", "01AB")]
     public void Convert_FromLua(string expression, object expected)
     {
-        var r = _vm.DoString("return " + expression)!;
+        var r = Vm.DoString("return " + expression)!;
         Assert.Equal(expected, Number(r[0] is byte[] bytes ? System.Text.Encoding.Latin1.GetString(bytes) : r[0]));
     }
 
@@ -87,7 +81,7 @@ public sealed class SystemScriptTests : IDisposable
     [InlineData("System.Convert.ToInt32('twelve')")]
     public void BadInput_IsALuaErrorTheScriptCanCatch(string expression)
     {
-        var r = _vm.DoString("local ok, e = pcall(function() return " + expression + " end) return ok, tostring(e)")!;
+        var r = Vm.DoString("local ok, e = pcall(function() return " + expression + " end) return ok, tostring(e)")!;
         Assert.Equal(false, r[0]);
         Assert.False(string.IsNullOrEmpty((string?)r[1]));
     }
@@ -124,17 +118,17 @@ public sealed class SystemScriptTests : IDisposable
     [MemberData(nameof(Delegates))]
     public void Delegate_FromALuaFunction_CallsItOnceWithTheArguments(string name, string body, Func<Delegate, Player, object?> invoke, object? expected)
     {
-        var made = _vm.DoString("calls = 0 seen = nil return " + name + "(function(a, b, c, d) calls = calls + 1 " + body + " end)")!;
+        var made = Vm.DoString("calls = 0 seen = nil return " + name + "(function(a, b, c, d) calls = calls + 1 " + body + " end)")!;
         var d = Assert.IsAssignableFrom<Delegate>(made[0]);
-        var result = invoke(d, _host.Player);
-        Assert.Equal(1.0, Number(_vm.DoString("return calls")![0]));
-        Assert.Equal(expected, result ?? Number(_vm.DoString("return seen")![0]));
+        var result = invoke(d, Host.Player);
+        Assert.Equal(1.0, Number(Vm.DoString("return calls")![0]));
+        Assert.Equal(expected, result ?? Number(Vm.DoString("return seen")![0]));
     }
 
     [Fact]
     public void ErrorInTheCallback_ReachesTheHostWithItsMessage()
     {
-        var p = (Predicate<float>)_vm.DoString("return System.Predicate_float(function(x) error('refused ' .. x) end)")![0]!;
+        var p = (Predicate<float>)Vm.DoString("return System.Predicate_float(function(x) error('refused ' .. x) end)")![0]!;
         var e = Assert.Throws<LuaException>(() => p(4f));
         Assert.Contains("refused 4", e.Message, StringComparison.Ordinal);
     }
@@ -142,23 +136,23 @@ public sealed class SystemScriptTests : IDisposable
     [Fact]
     public void BindingLog_WritesToTheScriptsVm_AtEachLevel_AndItsSwitchSilencesIt()
     {
-        _vm.DoString("BindingLog.Log('one') BindingLog.LogWarning('two') BindingLog.LogError(3)");
-        Assert.Contains("one", _host.Texts(LogLevel.Log));
-        Assert.Contains("two", _host.Texts(LogLevel.Warning));
-        Assert.Contains("3", _host.Texts(LogLevel.Error));
+        Vm.DoString("BindingLog.Log('one') BindingLog.LogWarning('two') BindingLog.LogError(3)");
+        Assert.Contains("one", Host.Texts(LogLevel.Log));
+        Assert.Contains("two", Host.Texts(LogLevel.Warning));
+        Assert.Contains("3", Host.Texts(LogLevel.Error));
 
-        _vm.DoString("BindingLog.Enabled = false BindingLog.Log('hidden')");
-        using (var second = new LuaVm(new LuaVmOptions { Log = _host.Player.Log }))
+        Vm.DoString("BindingLog.Enabled = false BindingLog.Log('hidden')");
+        using (var second = new LuaVm(new LuaVmOptions { Log = Host.Player.Log }))
         {
             LuaBinder.Bind(second);
         }
-        Assert.Equal(false, _vm.DoString("return BindingLog.Enabled")![0]);
-        Assert.DoesNotContain("hidden", _host.Texts(LogLevel.Log));
+        Assert.Equal(false, Vm.DoString("return BindingLog.Enabled")![0]);
+        Assert.DoesNotContain("hidden", Host.Texts(LogLevel.Log));
         // With the newer VM closed, this VM's scripts are heard again.
-        _vm.DoString("BindingLog.Enabled = true BindingLog.Log('back')");
-        Assert.Contains("back", _host.Texts(LogLevel.Log));
+        Vm.DoString("BindingLog.Enabled = true BindingLog.Log('back')");
+        Assert.Contains("back", Host.Texts(LogLevel.Log));
         // The timing line of the first binding came through; the second, with the switch off, did not.
-        Assert.Single(_host.Texts(LogLevel.Log), t => t.StartsWith("Register lua type cost time: ", StringComparison.Ordinal));
+        Assert.Single(Host.Texts(LogLevel.Log), t => t.StartsWith("Register lua type cost time: ", StringComparison.Ordinal));
     }
 
     private static object? Run(Action call)

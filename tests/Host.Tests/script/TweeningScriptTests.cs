@@ -7,29 +7,14 @@ namespace Veskar.Host.Tests.Script;
 
 /// <summary>Scripts tween host objects through the tween library's tables, on the host player's stepped clock.</summary>
 [Collection(HostCollection.Name)]
-public sealed class TweeningScriptTests : IDisposable
+public sealed class TweeningScriptTests : BoundVmTests
 {
-    private readonly HostFixture _host = new();
-    private readonly LuaVm _vm = new();
-
-    public TweeningScriptTests()
-    {
-        DelegateFactory.Init();
-        LuaBinder.Bind(_vm);
-    }
-
-    public void Dispose()
-    {
-        _vm.Dispose();
-        _host.Dispose();
-    }
-
     [Fact]
     public void AScript_TweensAPositionThroughAGetterSetterPairAndHearsTheEndOnce()
     {
-        var obj = _host.Player.CreateObject("mover");
-        _vm.SetGlobal("t", obj.Transform);
-        _vm.DoString("""
+        var obj = Host.Player.CreateObject("mover");
+        Vm.SetGlobal("t", obj.Transform);
+        Vm.DoString("""
             done = 0
             local core = Tweening.Core
             tween = Tweening.Tweens.To(
@@ -39,20 +24,20 @@ public sealed class TweeningScriptTests : IDisposable
             tween.Ease = Tweening.Ease.Linear
             tween.OnComplete = Tweening.TweenHandler(function() done = done + 1 end)
             """);
-        _host.Player.Step(1, 0.25f);
+        Host.Player.Step(1, 0.25f);
         Assert.Equal(new Vector3(1, 2, 0), obj.Transform.LocalPosition);
-        _host.Player.Step(6, 0.25f);
+        Host.Player.Step(6, 0.25f);
         Assert.Equal(new Vector3(2, 4, 0), obj.Transform.LocalPosition);
-        Assert.Equal(new object?[] { 1.0, true, 4.0 }, _vm.DoString("return done, tween.IsComplete, tween.EndValue.y"));
-        Assert.Equal(0, TweenSystem.Of(_host.Player).Count);
+        Assert.Equal(new object?[] { 1.0, true, 4.0 }, Vm.DoString("return done, tween.IsComplete, tween.EndValue.y"));
+        Assert.Equal(0, TweenSystem.Of(Host.Player).Count);
     }
 
     [Fact]
     public void AScript_BuildsALoopingTimelineOfShortcutsWithProgressAndLoopHandlers()
     {
-        var obj = _host.Player.CreateObject("panel");
-        _vm.SetGlobal("t", obj.Transform);
-        _vm.DoString("""
+        var obj = Host.Player.CreateObject("panel");
+        Vm.SetGlobal("t", obj.Transform);
+        Vm.DoString("""
             loops, calls, updates = {}, 0, 0
             local T = Tweening
             local move = T.TweenShortcuts.LocalMoveTo(t, { x = 4, y = 0, z = 0 }, 1)
@@ -63,17 +48,17 @@ public sealed class TweeningScriptTests : IDisposable
             timeline.OnLoop = T.TweenHandler_int(function(n) loops[#loops + 1] = n end)
             timeline.OnUpdate = T.TweenHandler_float(function(p) updates = updates + 1 end)
             """);
-        _host.Player.Step(6, 0.25f);
+        Host.Player.Step(6, 0.25f);
         Assert.Equal(2, obj.Transform.LocalPosition.X, 3);
-        _host.Player.Step(10, 0.25f);
+        Host.Player.Step(10, 0.25f);
         Assert.Equal(0, obj.Transform.LocalPosition.X, 3);
-        Assert.Equal(new object?[] { 1.0, 2.0, 1.0, 8.0, true }, _vm.DoString("return loops[1], loops[2], calls, updates, timeline.IsComplete"));
+        Assert.Equal(new object?[] { 1.0, 2.0, 1.0, 8.0, true }, Vm.DoString("return loops[1], loops[2], calls, updates, timeline.IsComplete"));
     }
 
     [Fact]
     public void ScriptValueKinds_RoundTypeOutAndUseACustomEase_AndAFailingCallbackIsLoggedOnce()
     {
-        _vm.DoString("""
+        Vm.DoString("""
             n, s, kills, ends = 0, "", 0, 0
             local core = Tweening.Core
             local count = Tweening.Tweens.To(core.Getter_int(function() return n end), core.Setter_int(function(v) n = v end), 3, 1)
@@ -83,12 +68,12 @@ public sealed class TweeningScriptTests : IDisposable
             text.Ease = Tweening.Ease.Linear
             text.OnKill = Tweening.TweenHandler(function() kills = kills + 1 end)
             """);
-        _host.Player.Step(2, 0.25f);
-        Assert.Equal(new object?[] { 2.0, "hel" }, _vm.DoString("return n, s"));
-        _vm.DoString("text:Kill() text:Kill()");
-        _host.Player.Step(4, 0.25f);
-        Assert.Equal(new object?[] { 3.0, "hel", 1.0, 1.0 }, _vm.DoString("return n, s, kills, ends"));
-        Assert.Contains(_host.Messages, m => m.Text.Contains("handler broke", StringComparison.Ordinal));
+        Host.Player.Step(2, 0.25f);
+        Assert.Equal(new object?[] { 2.0, "hel" }, Vm.DoString("return n, s"));
+        Vm.DoString("text:Kill() text:Kill()");
+        Host.Player.Step(4, 0.25f);
+        Assert.Equal(new object?[] { 3.0, "hel", 1.0, 1.0 }, Vm.DoString("return n, s, kills, ends"));
+        Assert.Contains(Host.Messages, m => m.Text.Contains("handler broke", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -97,7 +82,7 @@ public sealed class TweeningScriptTests : IDisposable
     [InlineData("Tweening.Core.Getter_float(42)", "bad argument #1 to 'Getter_float' (function expected, got number)")]
     public void BadScriptCalls_RaiseLuaErrors(string script, string message)
     {
-        var e = Assert.ThrowsAny<Exception>(() => _vm.DoString(script));
+        var e = Assert.ThrowsAny<Exception>(() => Vm.DoString(script));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
     }
 }

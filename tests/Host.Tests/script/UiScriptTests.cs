@@ -9,26 +9,11 @@ namespace Veskar.Host.Tests.Script;
 
 /// <summary>Scripts drive the engine's UI classes, their events and the collection instances.</summary>
 [Collection(HostCollection.Name)]
-public sealed class UiScriptTests : IDisposable
+public sealed class UiScriptTests : BoundVmTests
 {
-    private readonly HostFixture _host = new();
-    private readonly LuaVm _vm = new();
-
-    public UiScriptTests()
-    {
-        DelegateFactory.Init();
-        LuaBinder.Bind(_vm);
-    }
-
-    public void Dispose()
-    {
-        _vm.Dispose();
-        _host.Dispose();
-    }
-
     private T Add<T>(string name) where T : Veskar.Engine.Objects.Component, new()
     {
-        var obj = _host.Player.CreateObject(name);
+        var obj = Host.Player.CreateObject(name);
         RectTransform.Ensure(obj);
         return obj.AddComponent<T>();
     }
@@ -37,8 +22,8 @@ public sealed class UiScriptTests : IDisposable
     public void AScript_FillsADropdownThroughLists_AndHearsEachChangeOnce()
     {
         var dropdown = Add<Dropdown>("dropdown");
-        _vm.SetGlobal("dd", dropdown);
-        var r = _vm.DoString("""
+        Vm.SetGlobal("dd", dropdown);
+        var r = Vm.DoString("""
             local G = System.Collections.Generic
             local options = G.List_Veskar_Engine_Canvas_Controls_Dropdown_OptionData.New()
             options:Add(Engine.UI.Dropdown.OptionData.New("red"))
@@ -67,9 +52,9 @@ public sealed class UiScriptTests : IDisposable
     {
         var button = Add<Button>("button");
         var slider = Add<Slider>("slider");
-        _vm.SetGlobal("button", button);
-        _vm.SetGlobal("slider", slider);
-        _vm.DoString("""
+        Vm.SetGlobal("button", button);
+        Vm.SetGlobal("slider", slider);
+        Vm.DoString("""
             calls = {}
             local function note(s) calls[#calls + 1] = s end
             plain = System.Action(function() note("system") end)
@@ -81,10 +66,10 @@ public sealed class UiScriptTests : IDisposable
             """);
         button.OnClick.Invoke();
         slider.Value = 0.5f;
-        _vm.DoString("button.OnClick:RemoveListener(plain)");
+        Vm.DoString("button.OnClick:RemoveListener(plain)");
         button.OnClick.Invoke();
 
-        var calls = (string)_vm.DoString("return table.concat(calls, ' ')")![0]!;
+        var calls = (string)Vm.DoString("return table.concat(calls, ' ')")![0]!;
         Assert.Equal("function ui system v0.5 s0.5 function ui", calls);
         Assert.Equal(2, button.OnClick.ListenerCount);
     }
@@ -93,8 +78,8 @@ public sealed class UiScriptTests : IDisposable
     public void AValidationDelegate_ChangesAndDropsTypedCharacters()
     {
         var field = Add<InputField>("field");
-        _vm.SetGlobal("field", field);
-        _vm.DoString("""
+        Vm.SetGlobal("field", field);
+        Vm.DoString("""
             asked = 0
             field.OnValidateInput = Engine.UI.InputField.InputValidator(function(text, pos, c)
                 asked = asked + 1
@@ -106,7 +91,7 @@ public sealed class UiScriptTests : IDisposable
             """);
 
         Assert.Equal("Ab", field.TextValue);
-        Assert.Equal(3.0, _vm.DoString("return asked")![0]);
+        Assert.Equal(3.0, Vm.DoString("return asked")![0]);
     }
 
     [Fact]
@@ -114,9 +99,9 @@ public sealed class UiScriptTests : IDisposable
     {
         var line = Add<LinePrimitive>("line");
         var circle = Add<CirclePrimitive>("circle");
-        _vm.SetGlobal("line", line);
-        _vm.SetGlobal("circle", circle);
-        var r = _vm.DoString("""
+        Vm.SetGlobal("line", line);
+        Vm.SetGlobal("circle", circle);
+        var r = Vm.DoString("""
             line.Thickness = 3
             circle.FillPercent = 2
             local ev = Engine.UI.Dropdown.DropdownEvent
@@ -130,7 +115,7 @@ public sealed class UiScriptTests : IDisposable
     [Fact]
     public void ADelegateConstructor_RefusesANonFunction()
     {
-        var ex = Assert.ThrowsAny<Exception>(() => _vm.DoString("Engine.Events.UiAction_string(42)"));
+        var ex = Assert.ThrowsAny<Exception>(() => Vm.DoString("Engine.Events.UiAction_string(42)"));
         Assert.Contains("function", ex.Message, StringComparison.OrdinalIgnoreCase);
     }
 }
