@@ -28,7 +28,6 @@ namespace Veska;
 [LuaExport(typeof(LuaBehaviour), Module = "", Members = "")]
 // The binding layer's logger.
 [LuaExport(typeof(Veskar.Lua.Logging.BindingLog), Module = "", StaticLibrary = true, Members = "Log LogWarning LogError Enabled")]
-// SLOT root-logger
 [LuaExport(typeof(VskPrefabSE), Module = "", Name = "VskObjectSE", Members = "SEPath delay")]
 [LuaExport(typeof(KeyChain), Module = "", Members = "Initialize GetString SetString DeleteKey PrintOutAllKeys")]
 [LuaExport(typeof(ColliderEventListener), Module = "", Members = "Get onTriggerEnter2D onTriggerExit2D onTriggerStay2D")]
@@ -40,7 +39,6 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Gestures.PinchGesture), Module = "", NoNew = true, Members = "Delta Gap")]
 [LuaExport(typeof(Veskar.Engine.Gestures.TwistGesture), Module = "", NoNew = true, Members = "DeltaRotation TotalRotation")]
 [LuaExport(typeof(Veskar.Engine.Gestures.GestureState), Module = "")]
-// SLOT root-gestures
 [LuaExport(typeof(LongClickListener), Module = "", Members = "OnPointerDown OnPointerUp Get onClick")]
 [LuaExport(typeof(EventTriggerListener), Module = "", Members = "Get OnPointerClick OnPointerDown OnPointerUp OnPointerEnter OnPointerExit OnSelect OnUpdateSelected OnBeginDrag OnEndDrag onClick onDown onEnter onExit onUp onSelect onUpdateSelect onBeginDrag onEndDrag")]
 [LuaExport(typeof(ClickEventListener), Module = "", Members = "SetButton Get OnPointerClick onClick")]
@@ -71,7 +69,6 @@ namespace Veska;
 [LuaExport(typeof(VskCountDown), Module = "", Members = "SetCountingTime onOver format")]
 // The gesture package's screen raycaster.
 [LuaExport(typeof(Veskar.Engine.Gestures.ScreenRaycaster), Module = "", NoNew = true, Members = "Raycast")]
-// SLOT root-raycaster
 [LuaExport(typeof(VskReUseScrollrect), Module = "", Members = "SetCurrentFirst Select SetTotalNumber ForceRestPadding ForceReuse SetOnRefresh GetLeastReuseNumber RefreshData onRefresh _currentFirst needReuse CurrentFirst isTop isBottom")]
 [LuaExport(typeof(VskText), Module = "", Members = "SetSeparator ResetSeparator MyUpdateGeometry SetPrintWord StartPrint SetNextWordTime IsLastWord StopPrint OnEnd timePerChar charAnimTime alphaCurve yOffsetCurve separator IsPlaying")]
 [LuaExport(typeof(VskSliderHuaDongKongZhi), Module = "", Members = "SetValueTo ForceValueTo leftTime mtext")]
@@ -85,7 +82,6 @@ namespace Veska;
 [LuaExport(typeof(VskInputFieldLimit), Module = "", Members = "GetStringLength")]
 // The web view.
 [LuaExport(typeof(Veskar.Engine.Web.WebView), Module = "", NoNew = true, Members = "Load Show Hide EvaluateScript Close Url IsVisible LastMessage LoadStarted LoadComplete LoadFailed MessageReceived ScriptResult Closed KeyPressed InsetsChanged")]
-// SLOT root-webview
 [LuaExport(typeof(VskWebView), Module = "", Members = "SetFailedCallback")]
 [LuaExport(typeof(ImageAnimatorController), Module = "", Members = "Play Stop Animator")]
 [LuaExport(typeof(LuaValueInfo), Module = "", Members = "name valueType valueStr isValue")]
@@ -97,14 +93,12 @@ namespace Veska;
 [LuaExport(typeof(TimeSpan), Module = "System", Members = "Days Hours Minutes Seconds Milliseconds Ticks TotalDays TotalHours TotalMinutes TotalSeconds TotalMilliseconds FromDays FromHours FromMinutes FromSeconds FromMilliseconds Add Subtract Negate Duration CompareTo ToString Zero")]
 [LuaExport(typeof(DayOfWeek), Module = "System")]
 [LuaExport(typeof(Convert), Module = "System", StaticLibrary = true, Members = "ToInt32 ToInt64 ToDouble ToBoolean ToString ToBase64String FromBase64String ToHexString FromHexString")]
-// SLOT system-types
 // System.Collections.Generic.
 [LuaExport(typeof(Dictionary<string, string>), Module = "System.Collections.Generic", Name = "Dictionary_System_String_System_String", Members = "Add ContainsKey ContainsValue Remove Clear Count")]
 [LuaExport(typeof(List<Veskar.Engine.Canvas.Controls.Dropdown.OptionData>), Module = "System.Collections.Generic", Name = "List_Veskar_Engine_Canvas_Controls_Dropdown_OptionData", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
 [LuaExport(typeof(List<string>), Module = "System.Collections.Generic", Name = "List_System_String", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
 [LuaExport(typeof(List<int>), Module = "System.Collections.Generic", Name = "List_System_Int32", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
 [LuaExport(typeof(List<SceneObject>), Module = "System.Collections.Generic", Name = "List_Veskar_Engine_Objects_SceneObject", Members = "Add Insert Remove RemoveAt Clear Contains IndexOf Count")]
-// SLOT system-collections
 // The engine module.
 [LuaExport(typeof(EngineObject), Module = "Engine")]
 [LuaExport(typeof(SceneObject), Module = "Engine")]
@@ -174,7 +168,6 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Textures.TextureWrapMode), Module = "Engine")]
 [LuaExport(typeof(Veskar.Engine.Textures.RenderTextureFormat), Module = "Engine")]
 [LuaExport(typeof(Veskar.Engine.Textures.CubemapFace), Module = "Engine")]
-// SLOT engine-types
 // Engine.UI.
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.Graphic), Module = "Engine.UI", NoNew = true, Members = "Color RaycastTarget SetVerticesDirty")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.MaskableGraphic), Module = "Engine.UI", NoNew = true, Members = "")]
@@ -200,7 +193,6 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Layout.GridLayoutGroup), Module = "Engine.UI", NoNew = true, Members = "CellSize Spacing StartCorner StartAxis Constraint ConstraintCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Layout.LayoutElement), Module = "Engine.UI", NoNew = true, Members = "IgnoreLayout MinWidth MinHeight PreferredWidth PreferredHeight FlexibleWidth FlexibleHeight")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Layout.ContentSizeFitter), Module = "Engine.UI", NoNew = true, Members = "HorizontalFit VerticalFit SetDirty")]
-// SLOT engine-ui-before
 [LuaExport(typeof(VskToggle), Module = "Engine.UI", Members = "SetDeslectAction SetReactCondition SetElseAction Rebuild LayoutComplete GraphicUpdateComplete OnPointerClick OnSubmit OnDeselect toggleTransition onValueChanged group isOn")]
 [LuaExport(typeof(VskToggleGroup), Module = "Engine.UI", Members = "NotifyToggleOn UnregisterToggle RegisterToggle AnyTogglesOn ActiveToggles SetAllTogglesOff allowSwitchOff")]
 [LuaExport(typeof(VskToggleClick), Module = "Engine.UI", Members = "OnPointerDown OnPointerClick onClicked")]
@@ -208,11 +200,9 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Events.GraphicRaycaster), Module = "Engine.UI", NoNew = true, Members = "IgnoreReversedGraphics")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.PrimitiveGraphic), Module = "Engine.UI", NoNew = true, Members = "Sprite OverrideSprite AlphaHitTestMinimumThreshold")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Extensions.HitArea), Module = "Engine.UI", NoNew = true, Members = "")]
-// SLOT engine-ui-after
 // Engine.UI.Extensions.
 [LuaExport(typeof(Veskar.Engine.Canvas.Extensions.LinePrimitive), Module = "Engine.UI.Extensions", NoNew = true, Members = "Points Thickness RelativeSize")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Extensions.CirclePrimitive), Module = "Engine.UI.Extensions", NoNew = true, Members = "Segments RingThickness FillPercent")]
-// SLOT engine-ui-extensions
 // Nested types of the engine's UI classes.
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.ButtonClickedEvent), Module = "Engine.UI.Button", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.SliderEvent), Module = "Engine.UI.Slider", NoNew = true, Members = "")]
@@ -220,10 +210,8 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Dropdown.OptionData), Module = "Engine.UI.Dropdown", Members = "Text Image")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Dropdown.DropdownEvent), Module = "Engine.UI.Dropdown", NoNew = true, Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Graphics.ImageType), Module = "Engine.UI.Image", Name = "Type")]
-// SLOT engine-ui-nested
 [LuaExport(typeof(VskToggle.ToggleEvent), Module = "Engine.UI.VskToggle", Members = "")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.LineType), Module = "Engine.UI.InputField")]
-// SLOT engine-ui-nested-after
 // The engine's further sub-modules.
 [LuaExport(typeof(Veskar.Engine.Shaders.ShaderWarmupSet), Module = "Engine.Rendering.ShaderVariants", Members = "Count IsWarmedUp Add Remove Contains Clear WarmUp")]
 [LuaExport(typeof(Veskar.Engine.Rendering.ShadowCastingMode), Module = "Engine.Rendering")]
@@ -231,7 +219,6 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Scenes.Scene), Module = "Engine.SceneManagement", NoNew = true, Members = "Name BuildIndex IsLoaded")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Events.EventSystem), Module = "Engine.EventSystems", NoNew = true, Members = "CurrentSelected FirstSelected PixelDragThreshold SetSelected IsPointerOverObject GetPointerData")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Events.PointerEventData), Module = "Engine.EventSystems", NoNew = true, Members = "PointerId Position Delta PressPosition ClickCount Dragging PointerPress PointerDrag")]
-// SLOT engine-submodules-a
 // Engine.Events.
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<float>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
@@ -240,10 +227,8 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<string>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<int>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.UiEvent<System.Numerics.Vector2>), Module = "Engine.Events", NoNew = true, Members = "AddListener RemoveListener RemoveAllListeners Invoke ListenerCount")]
-// SLOT engine-events
 [LuaExport(typeof(Veskar.Engine.Canvas.RectAxis), Module = "Engine.RectTransform", Name = "Axis")]
 [LuaExport(typeof(Veskar.Engine.Canvas.RectEdge), Module = "Engine.RectTransform", Name = "Edge")]
-// SLOT engine-recttransform
 // Veska.
 [LuaExport(typeof(Util), Module = "Veska", Members = "Int Float Long Random Uid GetTime FromUnixTime Child Peer WalkSceneObject Vibrate Encode Decode IsNumeric HashToMD5Hex md5 md5file ClearChild GetPlane PlaneGetDistanceToPoint GetKey GetInt GetFloat HasKey SetInt SetFloat GetString SetString RemoveData ClearMemory IsNumber GetFileText AppContentPath AddClick LuaPath SearchLuaPath AddLuaPath RemoveLuaPath Log LogWarning LogError LoadAsset AddComponent LoadTemplate CallMethod CheckEnvironment GetSkeletonDataList InstantiateAssetSafe DataPath NetAvailable IsWifi isLogin isMain isFight isApplePlatform")]
 [LuaExport(typeof(ByteBuffer), Module = "Veska")]
@@ -345,7 +330,6 @@ namespace Veska;
 // The rich-text hyperlink component.
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Hyperlink), Module = "Hyperlink", NoNew = true, Members = "GetLink LinkAt SourceText LinkCount")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.Hyperlink.LinkInfo), Module = "Hyperlink.Hyperlink", NoNew = true, Members = "Href Text Index")]
-// SLOT hyperlink
 // The tween library.
 [LuaExport(typeof(Veskar.Engine.Tweening.Ease), Module = "Tweening")]
 [LuaExport(typeof(Veskar.Engine.Tweening.LoopMode), Module = "Tweening")]
@@ -364,21 +348,17 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Tweening.TweenAnimation), Module = "Tweening", Members = "Play Pause Restart Kill Target Kind EndValue EndColor Duration Delay Ease Loops LoopMode RotationMode IsRelative Autoplay Tween")]
 [LuaExport(typeof(Veskar.Engine.Tweening.TweenShortcuts), Module = "Tweening", NoNew = true, Members = "MoveTo LocalMoveTo ScaleTo RotateTo FadeTo ColorTo TextTo SizeDeltaTo AnchorPosTo")]
 [LuaExport(typeof(Veskar.Engine.Tweening.Tweens), Module = "Tweening", Members = "To Path Timeline Kill Complete Pause Play KillAll PauseAll PlayAll IsTweening DefaultEase DefaultLoopMode Count")]
-// SLOT tweening
 [LuaExport(typeof(Veskar.Engine.Tweening.Core.TweenGroup), Module = "Tweening.Core", NoNew = true, Members = "EntryCount")]
 [LuaExport(typeof(Veskar.Engine.Tweening.Core.ValueTween<System.Numerics.Vector2>), Module = "Tweening.Core", NoNew = true, Members = "StartValue EndValue Value")]
 [LuaExport(typeof(Veskar.Engine.Tweening.Core.ValueTween<System.Numerics.Vector3>), Module = "Tweening.Core", NoNew = true, Members = "StartValue EndValue Value")]
 [LuaExport(typeof(Veskar.Engine.Tweening.Core.ValueTween<System.Numerics.Quaternion>), Module = "Tweening.Core", NoNew = true, Members = "StartValue EndValue Value")]
-// SLOT tweening-core
 // The finger-gesture package's finger list.
 [LuaExport(typeof(Veskar.Engine.Gestures.FingerList), Module = "FingerGestures", NoNew = true, Members = "Get IndexOf GetPosition AverageDistance AverageVector AverageValue Count AveragePosition AverageStartPosition AverageDelta AllMoving")]
-// SLOT fingergestures
 // The text-mesh text package.
 [LuaExport(typeof(Veskar.Engine.Canvas.Typography.MeshText), Module = "TextMesh", NoNew = true, Members = "SetCharacterColor LayOutNow TextValue FontSize FontAsset SupportRichText CharacterCount Layout")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Typography.MeshTextFontAsset), Module = "TextMesh", NoNew = true, Members = "LineHeight HasCharacters DesignSize")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Controls.MeshTextInputField), Module = "TextMesh", NoNew = true, Members = "MeshTextComponent OnValidateChar")]
 [LuaExport(typeof(Veskar.Engine.Canvas.Typography.MeshTextLayout), Module = "TextMesh", NoNew = true, Members = "CharacterCount")]
-// SLOT textmesh
 [LuaExport(typeof(ProfileMode), Module = "VskProfiler")]
 [LuaExport(typeof(VskImage.Type), Module = "VskImage")]
 [LuaExport(typeof(VskMyReuseScroll.RefreshItem), Module = "VskMyReuseScroll", Members = "")]
@@ -391,10 +371,8 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.ItemList<Veskar.Engine.Skeletal2D.Animation>), Module = "Skeletal2D", NoNew = true, Members = "Get IndexOf Count")]
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.ItemList<Veskar.Engine.Skeletal2D.Skin>), Module = "Skeletal2D", NoNew = true, Members = "Get IndexOf Count")]
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.AnimationState), Module = "Skeletal2D", NoNew = true, Members = "SetAnimation Update GetCurrent GetTrackTime GetAnimationName IsTrackComplete ClearTrack ClearTracks TimeScale Start End Complete Event")]
-// SLOT skeletal2d
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonDataAsset), Module = "Skeletal2D.Canvas", NoNew = true, Members = "GetSkeletonData Clear Error")]
 [LuaExport(typeof(Veskar.Engine.Skeletal2D.SkeletonMeshBuilder), Module = "Skeletal2D.Canvas", NoNew = true, Members = "VertexCount TriangleIndexCount MeshGenerated")]
-// SLOT skeletal2d-canvas
 [LuaExport(typeof(VskMaskedSkeletalView), Module = "Skeletal2D.Canvas.Widgets", Name = "MaskableSkeletalMultiGraphic", Members = "GetMeshBounds Clear TrimRenderers Update LateUpdate Initialize UpdateMesh GetModifiedMaterial initialSkinName startingAnimation startingLoop timeScale unscaledTime freeze material canvasRenderers skeletonDataAsset Skeleton AnimationState MeshGenerator IsValid Canvas UpdateLocal UpdateWorld UpdateComplete")]
 [LuaExport(typeof(LockFreeRing<VskClient.ProtoBuffer>), Module = "LockFree", NoNew = true, Members = "TryDequeue Dequeue Count Capacity")]
 [LuaExport(typeof(Veskar.Engine.Cutscenes.Cutscene), Module = "Cutscene", NoNew = true, Members = "Duration RunningTime IsPlaying Play Stop Finished")]
@@ -437,14 +415,11 @@ namespace Veska;
 [LuaDelegate(typeof(Comparison<SceneObject>))]
 [LuaDelegate(typeof(Func<float>))]
 [LuaDelegate(typeof(Action<Veskar.Engine.Canvas.Controls.Dropdown.OptionData>))]
-// SLOT system-delegates
 [LuaDelegate(typeof(System.Reflection.MemberFilter))]
 [LuaDelegate(typeof(System.Reflection.TypeFilter))]
 [LuaDelegate(typeof(System.Net.UploadDataCompletedEventHandler))]
-// SLOT system-reflection-net-delegates
 // Engine.
 [LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.InputField.InputValidator), Module = "Engine.UI.InputField")]
-// SLOT engine-ui-nested-delegates
 [LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction), Module = "Engine.Events")]
 [LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<float>), Module = "Engine.Events")]
 [LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<bool>), Module = "Engine.Events")]
@@ -455,9 +430,7 @@ namespace Veska;
 [LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<SceneObject>), Module = "Engine.Events")]
 [LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<int, bool>), Module = "Engine.Events")]
 [LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.UiAction<int, int>), Module = "Engine.Events")]
-// SLOT engine-events-delegates
 [LuaDelegate(typeof(Veskar.Engine.Canvas.RectTransform.DrivenPropertiesHandler), Module = "Engine.RectTransform")]
-// SLOT engine-recttransform-delegates
 [LuaDelegate(typeof(Veskar.Engine.Rendering.Camera.CameraDrawHandler), Module = "Engine.Camera")]
 [LuaDelegate(typeof(ScriptApplication.LogListener), Module = "Engine.Application")]
 [LuaDelegate(typeof(ScriptApplication.QuitListener), Module = "Engine.Application")]
@@ -466,7 +439,6 @@ namespace Veska;
 [LuaDelegate(typeof(Veskar.Engine.Audio.AudioClip.SamplePositionHandler), Module = "Engine.AudioClip")]
 [LuaDelegate(typeof(Veskar.Engine.Canvas.Canvas.CanvasesDrawingHandler), Module = "Engine.Canvas")]
 [LuaDelegate(typeof(Veskar.Engine.Gui.ImmediateGui.WindowContents), Module = "Engine.GUI")]
-// SLOT engine-delegates
 // Veska.
 [LuaDelegate(typeof(ChatManager.WavCallback))]
 [LuaDelegate(typeof(ChatManager.AudioCallback))]
@@ -487,7 +459,6 @@ namespace Veska;
 [LuaDelegate(typeof(Veskar.Engine.Tweening.TweenHandler<float>), Module = "Tweening")]
 [LuaDelegate(typeof(Veskar.Engine.Tweening.TweenHandler<int>), Module = "Tweening")]
 [LuaDelegate(typeof(Veskar.Engine.Tweening.EaseFormula), Module = "Tweening")]
-// SLOT tweening-delegates
 [LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<float>), Module = "Tweening.Core")]
 [LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<float>), Module = "Tweening.Core")]
 [LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<double>), Module = "Tweening.Core")]
@@ -516,17 +487,13 @@ namespace Veska;
 [LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<Veskar.Engine.Mathematics.Rect>), Module = "Tweening.Core")]
 [LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Getter<Veskar.Engine.Canvas.Layout.RectOffset>), Module = "Tweening.Core")]
 [LuaDelegate(typeof(Veskar.Engine.Tweening.Core.Setter<Veskar.Engine.Canvas.Layout.RectOffset>), Module = "Tweening.Core")]
-// SLOT tweening-core-delegates
 [LuaDelegate(typeof(Veskar.Engine.Gestures.FingerList.VectorPropertyGetter), Module = "FingerGestures.FingerList")]
 [LuaDelegate(typeof(Veskar.Engine.Gestures.FingerList.FloatPropertyGetter), Module = "FingerGestures.FingerList")]
-// SLOT fingergestures-delegates
 [LuaDelegate(typeof(Veskar.Engine.Canvas.Controls.MeshTextInputField.CharValidator), Module = "TextMesh.MeshTextInputField")]
-// SLOT textmesh-delegates
 [LuaDelegate(typeof(Veskar.Engine.Skeletal2D.BoneUpdateHandler), Module = "Skeletal2D.Canvas")]
 [LuaDelegate(typeof(Veskar.Engine.Skeletal2D.MeshGeneratedHandler), Module = "Skeletal2D.Canvas")]
 [LuaDelegate(typeof(Veskar.Engine.Skeletal2D.AnimationState.TrackEntryHandler), Module = "Skeletal2D.AnimationState")]
 [LuaDelegate(typeof(Veskar.Engine.Skeletal2D.AnimationState.TrackEventHandler), Module = "Skeletal2D.AnimationState")]
-// SLOT skeletal2d-delegates
 // Delegate types of root classes, in their class tables.
 [LuaDelegate(typeof(FingerGestureManager.DragHandler))]
 [LuaDelegate(typeof(FingerGestureManager.PinchHandler))]
@@ -534,7 +501,6 @@ namespace Veska;
 [LuaDelegate(typeof(FingerGestureManager.TwistHandler))]
 [LuaDelegate(typeof(ColliderEventListener.ColliderDelegate))]
 [LuaDelegate(typeof(Veskar.Engine.Gestures.Gesture.StateChangedHandler), Module = "Gesture")]
-// SLOT gesture-delegates
 [LuaDelegate(typeof(LongClickListener.LongClickDelegate))]
 [LuaDelegate(typeof(EventTriggerListener.VoidDelegate))]
 [LuaDelegate(typeof(ClickEventListener.VoidDelegate))]
@@ -559,7 +525,6 @@ namespace Veska;
 [LuaDelegate(typeof(Veskar.Engine.Web.WebView.ClosedHandler), Module = "WebView")]
 [LuaDelegate(typeof(Veskar.Engine.Web.WebView.KeyHandler), Module = "WebView")]
 [LuaDelegate(typeof(Veskar.Engine.Web.WebView.InsetsChangedHandler), Module = "WebView")]
-// SLOT webview-delegates
 // Preloads.
 [LuaExport(typeof(Veskar.Engine.Rendering.MeshRenderer), Module = "Engine", Preload = true, NoNew = true, Members = "SharedMesh")]
 [LuaExport(typeof(Veskar.Engine.Physics.BoxCollider), Module = "Engine", Preload = true, NoNew = true, Members = "Center Size")]
@@ -574,7 +539,6 @@ namespace Veska;
 [LuaExport(typeof(Veskar.Engine.Textures.RenderTexture), Module = "Engine", Preload = true, NoNew = true, Members = "Width Height DepthBits Format AntiAliasing FilterMode WrapMode IsCreated Create ReleaseStorage")]
 [LuaExport(typeof(Veskar.Engine.Physics.Rigidbody), Module = "Engine", Preload = true, NoNew = true, Members = "Mass Velocity Drag UseGravity IsKinematic AddForce AddImpulse")]
 [LuaExport(typeof(Veskar.Engine.Rendering.SpriteRenderer), Module = "Engine", Preload = true, NoNew = true, Members = "Sprite Color FlipX FlipY Size")]
-// SLOT preloads
 [LuaExportList]
 public static partial class HostExports
 {
