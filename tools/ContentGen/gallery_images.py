@@ -127,14 +127,14 @@ def images_page():
             {"name": "modes", "components": [centred(0, 190, 1080, 200)], "children": modes},
             {"name": "gradients", "components": [centred(0, -20, 1080, 200)], "children": gradients},
             {"name": "corner", "components": [
-                centred(-300, -230, 260, 170), {"type": "Image", "fields": {"color": [0.16, 0.18, 0.24, 1], "raycastTarget": False}}],
+                centred(-300, -200, 240, 130), {"type": "Image", "fields": {"color": [0.16, 0.18, 0.24, 1], "raycastTarget": False}}],
              "children": [
                  {"name": "quad", "components": [
                      stretch(), {"type": "VskUIMeshImage", "fields": {"color": [0.98, 0.8, 0.35, 1], "raycastTarget": False, "uvmode": 1}},
                      {"type": "VskGradient", "fields": {"_gradientType": 0, "_blendMode": 1}}]},
              ]},
-            label("cornerLabel", "自由角 · 右上角跟随指针", -300, -335, 320),
-            {"name": "hint", "components": [centred(230, -230, 560, 120),
+            label("cornerLabel", "自由角 · 右上角跟随指针", -300, -285, 320),
+            {"name": "hint", "components": [centred(230, -210, 560, 120),
                                             text("九宫格保持边框，反九宫保持中心；填充图自动转动。\n"
                                                  "Sliced keeps the frame, inverse keeps the centre; the fill turns by itself.", 18,
                                                  (0.75, 0.8, 0.88, 1))]},

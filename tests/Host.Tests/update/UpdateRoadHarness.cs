@@ -28,9 +28,13 @@ internal sealed class UpdateRoadHarness : IAsyncDisposable
         var ui = host.Player.CreateObject("UI");
         var canvas = host.Player.CreateObject("Canvas");
         canvas.Transform.SetParent(ui.Transform, false);
+        // The game scene's root and layer stretch over the canvas, so pages laid out on them get its size.
         var root = host.Player.CreateObject("root");
         root.Transform.SetParent(canvas.Transform, false);
-        host.Player.CreateObject("uiLayer").Transform.SetParent(root.Transform, false);
+        Stretch(root);
+        var layer = host.Player.CreateObject("uiLayer");
+        layer.Transform.SetParent(root.Transform, false);
+        Stretch(layer);
         UpdateEnvironment.Reset();
         BootContext.ChannelData = new VskChannelData { id = 3, version = "1.0.5", updateServerUrl = server.LookupUrl };
         UpdateEnvironment.UpdateServerUrl = server.BaseUrl;
@@ -146,6 +150,9 @@ internal sealed class UpdateRoadHarness : IAsyncDisposable
             Host.Player.Routines.Start(null, AnswerLater(target, answer));
         }
     }
+
+    private static void Stretch(SceneObject obj) =>
+        Veskar.Engine.Canvas.RectTransform.Ensure(obj).Set(System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
 
     private static System.Collections.IEnumerator AnswerLater(VskConfirmUI ui, Action<VskConfirmUI> answer)
     {
