@@ -100,6 +100,19 @@ public sealed class Material : Asset
 
     public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
 
+    /// <summary>Turns <paramref name="keyword"/> on or off.</summary>
+    public void SetKeyword(string keyword, bool enabled)
+    {
+        if (enabled)
+        {
+            EnableKeyword(keyword);
+        }
+        else
+        {
+            DisableKeyword(keyword);
+        }
+    }
+
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
     /// <summary>Takes every value and keyword of <paramref name="other"/> (its shader stays).</summary>

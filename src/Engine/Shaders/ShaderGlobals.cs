@@ -19,5 +19,18 @@ public sealed class ShaderGlobals
 
     public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
 
+    /// <summary>Turns <paramref name="keyword"/> on or off.</summary>
+    public void SetKeyword(string keyword, bool enabled)
+    {
+        if (enabled)
+        {
+            EnableKeyword(keyword);
+        }
+        else
+        {
+            DisableKeyword(keyword);
+        }
+    }
+
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 }

@@ -86,14 +86,7 @@ public sealed class VskFogScene : Component
     private void Keyword(bool on)
     {
         var g = Player.Rendering.Globals;
-        if (on)
-        {
-            g.EnableKeyword(VskStageShaders.FogKeyword);
-        }
-        else
-        {
-            g.DisableKeyword(VskStageShaders.FogKeyword);
-        }
+        g.SetKeyword(VskStageShaders.FogKeyword, on);
     }
 
     private static Texture2D NewCurveTexture() => new((int)CURVE_TEX_WIDTH, 1)

@@ -43,6 +43,28 @@ public class VskBloomHelper
         public Vector4 rtParams;
     }
 
+    /// <summary>The values the next <see cref="Blur(SceneRendering, RenderTexture, RenderTexture?, bool)"/> runs with.</summary>
+    public static void SetParameters(float threshold, float softness, float intensity, float intensityGlobal, float thresholdGlobal)
+    {
+        ref var p = ref parameters;
+        p.threshold = threshold;
+        p.softness = softness;
+        p.intensity = intensity;
+        p.intensityGlobal = intensityGlobal;
+        p.thresholdGlobal = thresholdGlobal;
+    }
+
+    /// <summary>Sets a post effect's final material to add <paramref name="bloom"/>, or no bloom when it is none.</summary>
+    public static void SetFinalPass(Material final, RenderTexture? bloom)
+    {
+        final.SetVector("_BloomParameter", parameters.rtParams);
+        final.SetKeyword(VskImageEffectCharacter.BloomKeyword, bloom is not null);
+        if (bloom is not null)
+        {
+            final.SetTexture("_BloomTex", bloom);
+        }
+    }
+
     /// <summary>Bloom of <paramref name="source"/> on the current player; see <see cref="Blur(SceneRendering, RenderTexture, RenderTexture?, bool)"/>.</summary>
     public static RenderTexture? Blur(RenderTexture source, RenderTexture? glow, bool bloomEnabled) =>
         Blur((HostContext.Current ?? throw new InvalidOperationException("No player is running.")).Rendering, source, glow, bloomEnabled);
@@ -68,14 +90,7 @@ public class VskBloomHelper
         }
         if (blur.IsKeywordEnabled(ReduseDownsampleKeyword) != ReduseDownsample)
         {
-            if (ReduseDownsample)
-            {
-                blur.EnableKeyword(ReduseDownsampleKeyword);
-            }
-            else
-            {
-                blur.DisableKeyword(ReduseDownsampleKeyword);
-            }
+            blur.SetKeyword(ReduseDownsampleKeyword, ReduseDownsample);
         }
         fmt = source.Format;
         var w = source.Width;
@@ -95,14 +110,7 @@ public class VskBloomHelper
         down.SetFloat("_BloomThreshold", p.threshold);
         down.SetTexture("_GlowTex", glow);
         var globals = rendering.Globals;
-        if (influenceBkg)
-        {
-            globals.EnableKeyword(InfluenceBkgKeyword);
-        }
-        else
-        {
-            globals.DisableKeyword(InfluenceBkgKeyword);
-        }
+        globals.SetKeyword(InfluenceBkgKeyword, influenceBkg);
         rendering.DiscardContents(a4);
         var prefilter = !bloomEnabled ? PassGlowOnly : glow is not null ? PassPrefilterWithGlow : PassPrefilter;
         rendering.Blit(source, a4, down, prefilter);

@@ -257,54 +257,24 @@ public class VskImageEffectCharacter : Component, IVskCharacterPostEffect, IImag
         RenderTexture? bloom = null;
         if (glow is not null || _bBloomEnable)
         {
-            ref var p = ref VskBloomHelper.parameters;
-            p.threshold = BloomThreshold;
-            p.softness = BloomSoftness;
-            p.intensity = BloomIntensity;
-            p.intensityGlobal = BloomGlobalIntensity;
-            p.thresholdGlobal = BloomGlobalThreshold;
+            VskBloomHelper.SetParameters(BloomThreshold, BloomSoftness, BloomIntensity, BloomGlobalIntensity, BloomGlobalThreshold);
             bloom = VskBloomHelper.Blur(rendering, source, glow, _bBloomEnable);
         }
         rendering.ReleaseTemporary(glow);
 
-        final.SetVector("_BloomParameter", VskBloomHelper.parameters.rtParams);
-        if (bloom is not null)
-        {
-            final.EnableKeyword(BloomKeyword);
-            final.SetTexture("_BloomTex", bloom);
-        }
-        else
-        {
-            final.DisableKeyword(BloomKeyword);
-        }
+        VskBloomHelper.SetFinalPass(final, bloom);
+        final.SetKeyword(VignetteKeyword, VignetteEnabled);
         if (VignetteEnabled)
         {
-            final.EnableKeyword(VignetteKeyword);
             final.SetVector("_VignetteParam", new Vector4(VignetteRadius, _camera?.Aspect ?? 1f, VignetteStrength, 0));
         }
-        else
-        {
-            final.DisableKeyword(VignetteKeyword);
-        }
-        if (TonemappingEnabled)
-        {
-            final.EnableKeyword(TonemappingKeyword);
-            final.SetTexture("_CurveTex", _curveTex);
-            final.SetVector("_MaxLuminance", VskToneCurve.MaxLuminanceVector(_maxLuminance));
-        }
-        else
-        {
-            final.DisableKeyword(TonemappingKeyword);
-        }
+        VskToneCurve.SetFinalPass(final, TonemappingEnabled, _curveTex, _maxLuminance);
         final.SetFloat("_Gamma", 1f / Gamma);
-        if (ColorGradingEnabled && LutTex is { IsAlive: true } lut)
+        var lut = ColorGradingEnabled && LutTex is { IsAlive: true } l ? l : null;
+        final.SetKeyword(ColorGradingKeyword, lut is not null);
+        if (lut is not null)
         {
-            final.EnableKeyword(ColorGradingKeyword);
             final.SetTexture("_LutTex", lut);
-        }
-        else
-        {
-            final.DisableKeyword(ColorGradingKeyword);
         }
         rendering.Blit(source, destination, final, 0);
         rendering.ReleaseTemporary(bloom);

@@ -112,34 +112,11 @@ public class VskImageEffectScene : Component, IImageEffect
         if (_bBloomEnable)
         {
             VskBloomHelper.influenceBkg = InfluenceBackGroundUI;
-            ref var p = ref VskBloomHelper.parameters;
-            p.threshold = BloomThreshold;
-            p.softness = BloomSoftness;
-            p.intensity = BloomIntensity;
-            p.intensityGlobal = BloomGlobalIntensity;
-            p.thresholdGlobal = BloomGlobalThreshold;
+            VskBloomHelper.SetParameters(BloomThreshold, BloomSoftness, BloomIntensity, BloomGlobalIntensity, BloomGlobalThreshold);
             bloom = VskBloomHelper.Blur(rendering, source, null, true);
         }
-        if (bloom is not null)
-        {
-            final.EnableKeyword(VskImageEffectCharacter.BloomKeyword);
-            final.SetVector("_BloomParameter", VskBloomHelper.parameters.rtParams);
-            final.SetTexture("_BloomTex", bloom);
-        }
-        else
-        {
-            final.DisableKeyword(VskImageEffectCharacter.BloomKeyword);
-        }
-        if (TonemappingEnabled)
-        {
-            final.EnableKeyword(VskImageEffectCharacter.TonemappingKeyword);
-            final.SetTexture("_CurveTex", _curveTex);
-            final.SetVector("_MaxLuminance", VskToneCurve.MaxLuminanceVector(_maxLuminance));
-        }
-        else
-        {
-            final.DisableKeyword(VskImageEffectCharacter.TonemappingKeyword);
-        }
+        VskBloomHelper.SetFinalPass(final, bloom);
+        VskToneCurve.SetFinalPass(final, TonemappingEnabled, _curveTex, _maxLuminance);
         rendering.Blit(source, destination, final, 0);
         rendering.ReleaseTemporary(bloom);
     }

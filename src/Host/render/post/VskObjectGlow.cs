@@ -161,9 +161,9 @@ public class VskObjectGlow : Component
         {
             return;
         }
-        SetKeyword(m, "GLOW_CELL", GlowAnimType == UVAnimType.CellAnim);
-        SetKeyword(m, "GLOW_ROTATE", GlowAnimType == UVAnimType.Rotate);
-        SetKeyword(m, "MASK_ROTATE", MaskAnimType == UVAnimType.Rotate);
+        m.SetKeyword("GLOW_CELL", GlowAnimType == UVAnimType.CellAnim);
+        m.SetKeyword("GLOW_ROTATE", GlowAnimType == UVAnimType.Rotate);
+        m.SetKeyword("MASK_ROTATE", MaskAnimType == UVAnimType.Rotate);
     }
 
     public void ResetTintColor() => _matGlow?.SetColor("_GlowColor", new Color(1, 1, 1, 1));
@@ -334,16 +334,4 @@ public class VskObjectGlow : Component
     }
 
     private static float Frac(float x) => x - MathF.Floor(x);
-
-    private static void SetKeyword(Material m, string keyword, bool on)
-    {
-        if (on)
-        {
-            m.EnableKeyword(keyword);
-        }
-        else
-        {
-            m.DisableKeyword(keyword);
-        }
-    }
 }

@@ -162,13 +162,6 @@ public class VskScreenCapturer : Component, IImageEffect
         {
             return;
         }
-        if (on)
-        {
-            material.EnableKeyword(DiscardAlphaKeyword);
-        }
-        else
-        {
-            material.DisableKeyword(DiscardAlphaKeyword);
-        }
+        material.SetKeyword(DiscardAlphaKeyword, on);
     }
 }

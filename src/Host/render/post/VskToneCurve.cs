@@ -1,4 +1,5 @@
 using System.Numerics;
+using Veskar.Engine.Materials;
 using Veskar.Engine.Mathematics;
 using Veskar.Engine.Rendering;
 using Veskar.Engine.Textures;
@@ -30,4 +31,15 @@ public static class VskToneCurve
 
     /// <summary>(max, 1 ÷ max, 0, 0); a curve ending at 0 gives 0 for the reciprocal instead of infinity.</summary>
     public static Vector4 MaxLuminanceVector(float max) => new(max, max > 0 ? 1f / max : 0f, 0, 0);
+
+    /// <summary>Sets a post effect's final material to map through the baked curve, or not.</summary>
+    public static void SetFinalPass(Material final, bool enabled, Texture2D? curve, float maxLuminance)
+    {
+        final.SetKeyword(VskImageEffectCharacter.TonemappingKeyword, enabled);
+        if (enabled)
+        {
+            final.SetTexture("_CurveTex", curve);
+            final.SetVector("_MaxLuminance", MaxLuminanceVector(maxLuminance));
+        }
+    }
 }
