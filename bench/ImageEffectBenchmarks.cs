@@ -1,9 +1,5 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Veskar.Engine.Devices;
 using Veskar.Engine.Loop;
-using Veskar.Engine.Materials;
-using Veskar.Engine.Meshes;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Rendering;
 using Veskar.Engine.Textures;
@@ -58,20 +54,8 @@ public class ImageEffectBenchmarks
 
     private static Player Stage(int effects)
     {
-        var player = new Player(new PlayerOptions { RenderDevice = new CountingDevice(), Window = new NullWindow(1280, 720) });
-        var cam = player.CreateObject("stage").AddComponent<Camera>();
-        cam.Transform.Position = new Vector3(0, 1.5f, -8);
+        var (player, cam) = LitSphereStage.Create(spheres: 24);
         cam.AllowHdr = true;
-        var sphere = MeshPrimitives.Sphere(0.4f);
-        var material = new Material(player.Rendering.Shaders.Find("Vsk/Standard")!);
-        for (var i = 0; i < 24; i++)
-        {
-            var r = player.CreateObject("ball").AddComponent<MeshRenderer>();
-            r.SharedMesh = sphere;
-            r.SharedMaterial = material;
-            r.Transform.Position = new Vector3(i % 6 - 2.5f, i / 6 * 0.9f, i % 3);
-        }
-        player.CreateObject("key").AddComponent<Light>().Transform.EulerAngles = new Vector3(40, 30, 0);
         for (var i = 0; i < effects; i++)
         {
             cam.SceneObject.AddComponent<CopyEffect>();
@@ -89,21 +73,6 @@ public class ImageEffectBenchmarks
             rendering.Blit(source, half);
             rendering.Blit(half, destination);
             rendering.ReleaseTemporary(half);
-        }
-    }
-
-    private sealed class CountingDevice : IRenderDevice
-    {
-        public int Draws { get; private set; }
-
-        public void BeginCamera(in CameraSetup setup)
-        {
-        }
-
-        public void Draw(in RenderDraw draw) => Draws++;
-
-        public void EndCamera()
-        {
         }
     }
 }

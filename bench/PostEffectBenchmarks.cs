@@ -1,10 +1,6 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Veska;
-using Veskar.Engine.Devices;
 using Veskar.Engine.Loop;
-using Veskar.Engine.Materials;
-using Veskar.Engine.Meshes;
 using Veskar.Engine.Objects;
 using Veskar.Engine.Rendering;
 using Veskar.Engine.Textures;
@@ -64,19 +60,7 @@ public class PostEffectBenchmarks
 
     private static Player Stage(bool post)
     {
-        var player = new Player(new PlayerOptions { RenderDevice = new CountingDevice(), Window = new NullWindow(1280, 720) });
-        var cam = player.CreateObject("stage").AddComponent<Camera>();
-        cam.Transform.Position = new Vector3(0, 1.5f, -8);
-        var sphere = MeshPrimitives.Sphere(0.4f);
-        var material = new Material(player.Rendering.Shaders.Find("Vsk/Standard")!);
-        for (var i = 0; i < 12; i++)
-        {
-            var r = player.CreateObject("ball").AddComponent<MeshRenderer>();
-            r.SharedMesh = sphere;
-            r.SharedMaterial = material;
-            r.Transform.Position = new Vector3(i % 6 - 2.5f, i / 6 * 0.9f, i % 3);
-        }
-        player.CreateObject("key").AddComponent<Light>().Transform.EulerAngles = new Vector3(40, 30, 0);
+        var (player, cam) = LitSphereStage.Create(spheres: 12);
         if (post)
         {
             var effect = cam.SceneObject.AddComponent<VskImageEffectCharacter>();
@@ -96,20 +80,5 @@ public class PostEffectBenchmarks
     public sealed class PlainCopy : Component, IImageEffect
     {
         public void OnRenderImage(RenderTexture source, RenderTexture? destination) => Player.Rendering.Blit(source, destination);
-    }
-
-    private sealed class CountingDevice : IRenderDevice
-    {
-        public int Draws { get; private set; }
-
-        public void BeginCamera(in CameraSetup setup)
-        {
-        }
-
-        public void Draw(in RenderDraw draw) => Draws++;
-
-        public void EndCamera()
-        {
-        }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Veskar.Engine.Devices;
 using Veskar.Engine.Loop;
 using Veskar.Engine.Materials;
 using Veskar.Engine.Mathematics;
@@ -97,7 +96,7 @@ public class SkinningBenchmarks
 
     private static Player NewPlayer()
     {
-        var player = new Player(new PlayerOptions { RenderDevice = new CountingDevice() });
+        var player = new Player(new PlayerOptions { RenderDevice = new CountingRenderDevice() });
         var cam = player.CreateObject("cam").AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 1, -4);
         return player;
@@ -173,8 +172,8 @@ public class SkinningBenchmarks
 
     private static Player StagePlayer()
     {
-        var content = Path.Combine(RepoRoot(), "content");
-        var player = new Player(new PlayerOptions { RenderDevice = new CountingDevice() });
+        var content = Path.Combine(BenchContent.Root(), "content");
+        var player = new Player(new PlayerOptions { RenderDevice = new CountingRenderDevice() });
         // The demo's camera and lighting components live in the app; stand-ins read nothing.
         player.Components.Register("OrbitCamera", static () => new StandIn(), typeof(StandIn));
         player.Components.Register("StageLighting", static () => new StandIn(), typeof(StandIn));
@@ -191,34 +190,7 @@ public class SkinningBenchmarks
         return player;
     }
 
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Veskar.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("Run the benchmarks from inside the repository.");
-    }
-
     private sealed class StandIn : Component
     {
-    }
-
-    private sealed class CountingDevice : IRenderDevice
-    {
-        public int Draws { get; private set; }
-
-        public void BeginCamera(in CameraSetup setup)
-        {
-        }
-
-        public void Draw(in RenderDraw draw) => Draws++;
-
-        public void EndCamera()
-        {
-        }
     }
 }

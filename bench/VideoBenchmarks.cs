@@ -24,12 +24,7 @@ public class VideoBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Veskar.sln")))
-        {
-            dir = dir.Parent;
-        }
-        _clip = Path.Combine(dir?.FullName ?? throw new InvalidOperationException("Veskar.sln not found"), "content", "video", "demo.mp4");
+        _clip = Path.Combine(BenchContent.Root(), "content", "video", "demo.mp4");
         using var probe = FfmpegVideoDecoder.Open(_clip);
         _frame = new byte[probe.Info.FrameBytes];
         _player = new Player(new PlayerOptions { Graphics = new SilentGraphicsDevice() });
