@@ -31,4 +31,15 @@ bool vsk_Skin(inout vec4 position, inout vec3 normal)
     normal = mat3(m) * normal;
     return true;
 }
+
+// The vertex in world space, skinned when the draw has bones; the normal turns with it.
+vec4 vsk_SkinnedToWorld(vec4 position, inout vec3 normal)
+{
+    if (vsk_Skin(position, normal))
+    {
+        return position;
+    }
+    normal = mat3(vsk_ObjectToWorld) * normal;
+    return vsk_ObjectToWorld * position;
+}
 #endif

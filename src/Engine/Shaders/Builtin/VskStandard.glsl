@@ -13,16 +13,7 @@ void main()
 {
     vec4 p = vec4(vertexPosition, 1.0);
     vec3 n = vertexNormal;
-    vec4 world;
-    if (vsk_Skin(p, n))
-    {
-        world = p;
-    }
-    else
-    {
-        world = vsk_ObjectToWorld * p;
-        n = mat3(vsk_ObjectToWorld) * n;
-    }
+    vec4 world = vsk_SkinnedToWorld(p, n);
     v_uv = vertexTexCoord;
     v_normal = n;
     v_world = world.xyz;

@@ -15,16 +15,7 @@ void main()
 {
     vec4 p = vec4(vertexPosition, 1.0);
     vec3 n = vertexNormal;
-    vec4 world;
-    if (vsk_Skin(p, n))
-    {
-        world = p;
-    }
-    else
-    {
-        world = vsk_ObjectToWorld * p;
-        n = mat3(vsk_ObjectToWorld) * n;
-    }
+    vec4 world = vsk_SkinnedToWorld(p, n);
     n = normalize(n);
     float h = float(VSK_FUR_SHELL) / float(max(VSK_FUR_SHELLS - 1, 1));
     world.xyz += n * (_FurLength * h);
