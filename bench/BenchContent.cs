@@ -25,6 +25,23 @@ internal static class BenchContent
         throw new DirectoryNotFoundException("Run the benchmarks from inside the repository.");
     }
 
+    /// <summary>
+    /// A player attached as the current host, with the stage's shaders, pictures and clips, and the stage
+    /// manager reading characters and parts from the built content through the returned assets.
+    /// </summary>
+    public static FolderAssets AttachStagePlayer(Player player)
+    {
+        HostContext.Attach(player);
+        var root = Root();
+        var stageFolder = Path.Combine(root, "content", "Stage");
+        StageShaders.Register(player.Rendering.Shaders);
+        player.Assets.Add(new RenderAssetFolder(stageFolder, player.Rendering, player.Log));
+        player.Assets.Add(new AnimationAssetFolder(stageFolder, player.Log));
+        var assets = new FolderAssets(player, Path.Combine(root, "content", "build"));
+        VskVeskaManager.ContentSource = _ => new VskStageContent(assets, assets, assets);
+        return assets;
+    }
+
     // The content folder as the bundles would serve it; templates are parsed once, as a loaded bundle keeps them.
     internal sealed class FolderAssets : ICharacterAssets, IPartAssets, IAnimationClipSource
     {

@@ -1,12 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Veska;
-using Veskar.Engine.Animation;
-using Veskar.Engine.Assets;
 using Veskar.Engine.Loop;
-using Veskar.Engine.Materials;
-using Veskar.Engine.Models;
 using Veskar.Engine.Objects;
-using Veskar.Engine.Scenes;
 
 namespace Veskar.Bench;
 
@@ -31,14 +26,7 @@ public class StageBenchmarks
     public void Setup()
     {
         _player = new Player();
-        HostContext.Attach(_player);
-        var root = BenchContent.Root();
-        var stageFolder = Path.Combine(root, "content", "Stage");
-        StageShaders.Register(_player.Rendering.Shaders);
-        _player.Assets.Add(new RenderAssetFolder(stageFolder, _player.Rendering, _player.Log));
-        _player.Assets.Add(new AnimationAssetFolder(stageFolder, _player.Log));
-        _assets = new BenchContent.FolderAssets(_player, Path.Combine(root, "content", "build"));
-        VskVeskaManager.ContentSource = _ => new VskStageContent(_assets, _assets, _assets);
+        _assets = BenchContent.AttachStagePlayer(_player);
         _stage = _player.Instantiate(_assets.LoadTemplate("prefabs/veska.prefab")!)!;
         var manager = _stage.GetComponent<VskVeskaManager>()!;
         _dressed = manager.AddCharacter(false)!;
