@@ -127,27 +127,26 @@ public class VskAnimation : IDisposable
                 _baseLayerBuffer?.PlayAnimation(clipName, fadeTime, startTime);
                 break;
             case VskDefines.AnimLayerIdxRHand:
-                if (string.IsNullOrEmpty(clipName))
+                if (WeighLayer(layer, clipName))
                 {
-                    _anim?.SetLayerWeight(layer, 0f);
-                    break;
+                    _rhLayerBuffer?.PlayAnimation(clipName, fadeTime, startTime);
                 }
-                _anim?.SetLayerWeight(layer, 1f);
-                _rhLayerBuffer?.PlayAnimation(clipName, fadeTime, startTime);
                 break;
             case VskDefines.AnimLayerIdxClothA:
-                if (string.IsNullOrEmpty(clipName))
-                {
-                    _anim?.SetLayerWeight(layer, 0f);
-                    break;
-                }
-                _anim?.SetLayerWeight(layer, 1f);
-                if (_clothLayerBufferA is { } cloth)
+                if (WeighLayer(layer, clipName) && _clothLayerBufferA is { } cloth)
                 {
                     cloth.PlayAnimation(clipName, cloth.FADE_TIME, withStart ? startTime : 0f);
                 }
                 break;
         }
+    }
+
+    // An overlay layer plays at full weight while it has a clip and is silenced by an empty name.
+    private bool WeighLayer(int layer, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? clipName)
+    {
+        var playing = !string.IsNullOrEmpty(clipName);
+        _anim?.SetLayerWeight(layer, playing ? 1f : 0f);
+        return playing;
     }
 
     public void PlayAnimations(IList<string>? clipNames, int layer)
